@@ -1,0 +1,128 @@
+namespace Quillon.Engine;
+
+public enum LogLevel
+{
+    Info = 0,
+    Warning = 1,
+    Error = 2,
+    Exception = 3,
+}
+
+/// <summary>One line of the engine's log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, EngineObject? Context, Exception? Exception)
+{
+    public override string ToString()
+    {
+        var tag = Level switch
+        {
+            LogLevel.Info => "info",
+            LogLevel.Warning => "warning",
+            LogLevel.Error => "error",
+            _ => "exception",
+        };
+        var ctx = Context is null ? "" : $" [{Context.name}]";
+        var text = $"{tag}{ctx}: {Message}";
+        return Exception is null ? text : $"{text}{Environment.NewLine}{Exception}";
+    }
+}
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The engine's log. Sinks are process-wide: the console and the log file are added by the host,
+/// tests add a <see cref="LogCapture"/>.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [];
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) sinks = [.. sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    public static void Info(string message, EngineObject? context = null) => Write(new LogEntry(LogLevel.Info, message, context, null));
+
+    public static void Warning(string message, EngineObject? context = null) => Write(new LogEntry(LogLevel.Warning, message, context, null));
+
+    public static void Error(string message, EngineObject? context = null) => Write(new LogEntry(LogLevel.Error, message, context, null));
+
+    public static void Exception(Exception exception, EngineObject? context = null) =>
+        Write(new LogEntry(LogLevel.Exception, $"{exception.GetType().Name}: {exception.Message}", context, exception));
+
+    public static void Write(in LogEntry entry)
+    {
+        var current = sinks;
+        foreach (var sink in current) sink.Write(entry);
+    }
+
+    /// <summary>Collects every line written while it is open; dispose to stop.</summary>
+    public static LogCapture Capture() => new();
+}
+
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    private readonly List<LogEntry> entries = [];
+
+    internal LogCapture() => Log.AddSink(this);
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (entries) return entries.ToArray(); }
+    }
+
+    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public bool Contains(LogLevel level, string fragment) => Messages(level).Any(m => m.Contains(fragment, StringComparison.Ordinal));
+
+    public void Write(in LogEntry entry)
+    {
+        lock (entries) entries.Add(entry);
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+}
+
+/// <summary>Writes to standard error; warnings and errors only unless verbose.</summary>
+public sealed class ConsoleLogSink(bool verbose = true) : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        if (!verbose && entry.Level == LogLevel.Info) return;
+        Console.Error.WriteLine(entry.ToString());
+    }
+}
+
+/// <summary>Appends every line to a text file with a timestamp.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        Path = path;
+    }
+
+    public string Path { get; }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (writer) writer.WriteLine($"{DateTime.UtcNow:O} {entry}");
+    }
+
+    public void Dispose()
+    {
+        lock (writer) writer.Dispose();
+    }
+}

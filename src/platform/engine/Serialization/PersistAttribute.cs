@@ -1,0 +1,20 @@
+namespace Quillon.Engine;
+
+/// <summary>
+/// Marks a non-public field as persisted: it is written to records and copied with templates
+/// like a public field. Public fields persist without it; <see cref="NonSerializedAttribute"/>
+/// leaves any field out.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class PersistAttribute : Attribute;
+
+/// <summary>
+/// Hooks a record type can implement to prepare itself before it is written and to rebuild
+/// derived state after it has been read.
+/// </summary>
+public interface IRecordCallbacks
+{
+    void OnBeforeWrite();
+
+    void OnAfterRead();
+}
