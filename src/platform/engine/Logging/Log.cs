@@ -20,7 +20,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message, EngineObj
             LogLevel.Error => "error",
             _ => "exception",
         };
-        var ctx = Context is null ? "" : $" [{Context.name}]";
+        var ctx = Context is null ? "" : $" [{Context.Name}]";
         var text = $"{tag}{ctx}: {Message}";
         return Exception is null ? text : $"{text}{Environment.NewLine}{Exception}";
     }
@@ -109,7 +109,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         Path = path;
     }

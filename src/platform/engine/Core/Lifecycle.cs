@@ -1,0 +1,273 @@
+namespace Quillon.Engine;
+
+/// <summary>
+/// Runs the lifecycle steps of components: creation, enabling, starting, the per-frame steps,
+/// disabling and destruction. Every call into a component is guarded: an exception is logged
+/// with its stack and the engine goes on with the next component.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly BehaviourList updates = new();
+    private readonly BehaviourList afterUpdates = new();
+    private readonly BehaviourList fixedUpdates = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<Behaviour> startBatch = new();
+
+    internal int UpdateCount => updates.Count;
+
+    /// <summary>A component joins an active object: creation step, then enabling.</summary>
+    public void Activate(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (!component.IsCreated)
+        {
+            component.IsCreated = true;
+            try
+            {
+                component.OnCreated();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, component);
+            }
+        }
+        if (component is Behaviour b && b.Enabled && !component.IsDestroyed && component.GameObject.ActiveInHierarchyCached) Enable(b);
+    }
+
+    public void Enable(Behaviour b)
+    {
+        if (b.isEnabledLive || b.IsDestroyed) return;
+        b.isEnabledLive = true;
+        var steps = Behaviour.StepsOf(b.GetType());
+        if ((steps & Behaviour.StepMask.Update) != 0) updates.Add(b, ref b.updateSlot);
+        if ((steps & Behaviour.StepMask.AfterUpdate) != 0) afterUpdates.Add(b, ref b.afterUpdateSlot);
+        if ((steps & Behaviour.StepMask.FixedUpdate) != 0) fixedUpdates.Add(b, ref b.fixedUpdateSlot);
+        if (!b.IsStarted && !b.startPending)
+        {
+            b.startPending = true;
+            startQueue.Add(b);
+        }
+        try
+        {
+            b.OnEnabled();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
+        }
+    }
+
+    public void Disable(Behaviour b)
+    {
+        if (!b.isEnabledLive) return;
+        b.isEnabledLive = false;
+        updates.Remove(ref b.updateSlot);
+        afterUpdates.Remove(ref b.afterUpdateSlot);
+        fixedUpdates.Remove(ref b.fixedUpdateSlot);
+        b.StopAllRoutines();
+        try
+        {
+            b.OnDisabled();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
+        }
+    }
+
+    /// <summary>Brings a subtree's enabled state in line with its active flags.</summary>
+    public void RefreshActivation(GameObject go)
+    {
+        var now = go.ComputeActiveInHierarchy();
+        if (now == go.ActiveInHierarchyCached) return;
+        go.ActiveInHierarchyCached = now;
+        // Components may add or remove others while we walk, so walk a snapshot.
+        var comps = go.components.ToArray();
+        foreach (var c in comps)
+        {
+            if (c.IsDestroyed || c is Transform) continue;
+            if (now) Activate(c);
+            else if (c is Behaviour b) Disable(b);
+        }
+        foreach (var child in go.Transform.children.ToArray())
+            if (!child.IsDestroyed) RefreshActivation(child.GameObject);
+    }
+
+    /// <summary>Creates and enables every component of a freshly placed subtree.</summary>
+    public void ActivateTree(GameObject go)
+    {
+        go.ActiveInHierarchyCached = go.ComputeActiveInHierarchy();
+        if (go.ActiveInHierarchyCached)
+            foreach (var c in go.components.ToArray())
+                if (c is not Transform) Activate(c);
+        foreach (var child in go.Transform.children.ToArray()) ActivateTree(child.GameObject);
+    }
+
+    public void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        startBatch.AddRange(startQueue);
+        startQueue.Clear();
+        foreach (var b in startBatch)
+        {
+            b.startPending = false;
+            if (b.IsStarted || b.IsDestroyed) continue;
+            if (!b.isEnabledLive)
+            {
+                // Disabled before it could start: it starts on its next enabling.
+                continue;
+            }
+            b.IsStarted = true;
+            try
+            {
+                b.OnStarted();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+        startBatch.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        var n = updates.Count;
+        var items = updates.Items;
+        for (var i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (b is null || !b.IsStarted) continue;
+            try
+            {
+                b.OnUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    public void RunAfterUpdates()
+    {
+        var n = afterUpdates.Count;
+        var items = afterUpdates.Items;
+        for (var i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (b is null || !b.IsStarted) continue;
+            try
+            {
+                b.OnAfterUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    public void RunFixedUpdates()
+    {
+        var n = fixedUpdates.Count;
+        var items = fixedUpdates.Items;
+        for (var i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (b is null || !b.IsStarted) continue;
+            try
+            {
+                b.OnFixedUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    public void Compact()
+    {
+        updates.Compact(static b => ref b.updateSlot);
+        afterUpdates.Compact(static b => ref b.afterUpdateSlot);
+        fixedUpdates.Compact(static b => ref b.fixedUpdateSlot);
+    }
+
+    /// <summary>The quit step for every created component of the loaded scenes.</summary>
+    public void NotifyQuit(IEnumerable<GameObject> objects)
+    {
+        foreach (var go in objects.ToArray())
+            foreach (var c in go.components.ToArray())
+            {
+                if (!c.IsCreated || c.IsDestroyed) continue;
+                try
+                {
+                    c.OnApplicationQuit();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, c);
+                }
+            }
+    }
+
+    public void RunDestroyed(Component c)
+    {
+        if (c is Behaviour b) Disable(b);
+        if (!c.IsCreated) return;
+        try
+        {
+            c.OnDestroyed();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c);
+        }
+    }
+}
+
+/// <summary>A list with holes: removal nulls a slot, compaction at the end of the frame.</summary>
+internal sealed class BehaviourList
+{
+    private Behaviour?[] items = new Behaviour?[64];
+    private int holes;
+
+    public int Count { get; private set; }
+
+    public Behaviour?[] Items => items;
+
+    public void Add(Behaviour b, ref int slot)
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        slot = Count;
+        items[Count++] = b;
+    }
+
+    public void Remove(ref int slot)
+    {
+        if (slot < 0) return;
+        items[slot] = null;
+        slot = -1;
+        holes++;
+    }
+
+    public delegate ref int SlotOf(Behaviour b);
+
+    public void Compact(SlotOf slotOf)
+    {
+        if (holes == 0) return;
+        var w = 0;
+        for (var r = 0; r < Count; r++)
+        {
+            var b = items[r];
+            if (b is null) continue;
+            items[w] = b;
+            slotOf(b) = w;
+            w++;
+        }
+        Array.Clear(items, w, Count - w);
+        Count = w;
+        holes = 0;
+    }
+}

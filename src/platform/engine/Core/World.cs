@@ -1,0 +1,198 @@
+using System.Reflection;
+
+namespace Quillon.Engine;
+
+public sealed class WorldOptions
+{
+    /// <summary>Where the preferences store and the log live; none keeps the store in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of <see cref="GameRandom"/>; none seeds from the clock.</summary>
+    public int? RandomSeed { get; init; }
+
+    public float FixedDeltaTime { get; init; } = 0.02f;
+
+    /// <summary>Assemblies searched for <see cref="StartupHookAttribute"/> methods.</summary>
+    public IReadOnlyList<Assembly> StartupAssemblies { get; init; } = [];
+}
+
+/// <summary>
+/// One running game: its scenes, clock, input, resources, preferences and random source.
+/// <see cref="Step"/> runs one frame: input snapshot, pending scene operations, fixed steps,
+/// starts, updates, routines, after-updates, then deferred destruction.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static World? current;
+    private PreferencesStore? preferences;
+    private bool quitting;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        if (current is not null && !current.IsDisposed)
+            throw new InvalidOperationException("Another world is running; dispose it first.");
+        current = this;
+        Time = new EngineTime { FixedDeltaTime = Options.FixedDeltaTime };
+        Lifecycle = new Lifecycle();
+        Destroyer = new Destroyer(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceRegistry();
+        Input = new InputState();
+        Random = new GameRandomSource(Options.RandomSeed ?? Environment.TickCount);
+        RunStartupHooks(StartupHookPhase.WorldCreated);
+    }
+
+    /// <summary>The running world.</summary>
+    public static World Current => current is { IsDisposed: false } w ? w : throw new InvalidOperationException("No world is running.");
+
+    public static World? CurrentOrNull => current is { IsDisposed: false } w ? w : null;
+
+    public WorldOptions Options { get; }
+
+    public EngineTime Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ResourceRegistry Resources { get; }
+
+    public InputState Input { get; }
+
+    public GameRandomSource Random { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal Destroyer Destroyer { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Runs during the fixed steps, before the fixed updates (physics goes here).</summary>
+    public event Action? FixedStepping;
+
+    /// <summary>Raised at the end of every step, after deferred destruction.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Raised once when the application starts quitting, before any quit step.</summary>
+    public event Action? Quitting;
+
+    public bool IsQuitting => quitting;
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The key-value store, opened on first use in the data directory.</summary>
+    public PreferencesStore Preferences => preferences ??= Options.DataDirectory is { } dir
+        ? PreferencesStore.OpenFile(Path.Combine(dir, "preferences.db"))
+        : PreferencesStore.OpenInMemory();
+
+    public int RunningRoutineCount => Routines.RunningCount;
+
+    internal int UpdateListCount => Lifecycle.UpdateCount;
+
+    public void Step(float deltaSeconds)
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(World));
+        Time.BeginFrame(deltaSeconds);
+        Input.BeginFrame();
+        Scenes.RunPendingOperations();
+        while (Time.NextFixedStep())
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                FixedStepping?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            Lifecycle.RunFixedUpdates();
+            Time.InFixedStep = false;
+        }
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.RunPhase();
+        Lifecycle.RunAfterUpdates();
+        Destroyer.ProcessEndOfFrame();
+        Lifecycle.Compact();
+        Input.EndFrame();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
+    public void Run(int frames, float deltaSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Step(deltaSeconds);
+    }
+
+    /// <summary>Steps frames until game time has advanced by <paramref name="seconds"/>.</summary>
+    public void RunFor(float seconds, float deltaSeconds = 1f / 60f)
+    {
+        var frames = (int)MathF.Ceiling(seconds / deltaSeconds - 1e-4f);
+        Run(frames, deltaSeconds);
+    }
+
+    /// <summary>The quit step for every live component, then every object is destroyed.</summary>
+    public void Quit()
+    {
+        if (quitting) return;
+        quitting = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        Lifecycle.NotifyQuit(Scenes.AllObjects(includeInactive: true));
+        Scenes.DestroyAll();
+        Destroyer.ProcessEndOfFrame();
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        Quit();
+        preferences?.Dispose();
+        IsDisposed = true;
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    private void RunStartupHooks(StartupHookPhase phase)
+    {
+        var methods = Options.StartupAssemblies
+            .SelectMany(a => a.GetTypes())
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Select(m => (m, attr: m.GetCustomAttribute<StartupHookAttribute>()))
+            .Where(x => x.attr is not null && x.attr.Phase == phase && x.m.GetParameters().Length == 0)
+            .OrderBy(x => x.attr!.Order)
+            .ThenBy(x => x.m.DeclaringType!.FullName, StringComparer.Ordinal);
+        foreach (var (m, _) in methods)
+        {
+            try
+            {
+                m.Invoke(null, null);
+            }
+            catch (TargetInvocationException e)
+            {
+                Log.Exception(e.InnerException ?? e);
+            }
+        }
+    }
+}
+
+public enum StartupHookPhase
+{
+    /// <summary>Right after a world is created, before any scene is loaded.</summary>
+    WorldCreated = 0,
+}
+
+/// <summary>Marks a static method without parameters to run when a world starts.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class StartupHookAttribute(StartupHookPhase phase = StartupHookPhase.WorldCreated) : Attribute
+{
+    public StartupHookPhase Phase { get; } = phase;
+
+    public int Order { get; init; }
+}

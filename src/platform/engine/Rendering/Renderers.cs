@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Quillon.Engine;
+
+/// <summary>Anything drawn in the 3D view. The host draws every live renderer through each camera.</summary>
+public abstract class Renderer : Behaviour
+{
+    private static readonly List<Renderer> Live = new();
+
+    public Color Color = Color.White;
+
+    /// <summary>Drawn after renderers with a smaller order.</summary>
+    public int SortingOrder;
+
+    public static IReadOnlyList<Renderer> All => Live;
+
+    protected internal override void OnEnabled() => Live.Add(this);
+
+    protected internal override void OnDisabled() => Live.Remove(this);
+}
+
+public enum PrimitiveShape
+{
+    Box = 0,
+    Sphere = 1,
+    Capsule = 2,
+    Plane = 3,
+    Cylinder = 4,
+}
+
+/// <summary>A primitive shape of unit size (scaled by the transform), in a colour or a texture.</summary>
+public sealed class ShapeRenderer : Renderer
+{
+    public PrimitiveShape Shape = PrimitiveShape.Box;
+    public Texture2D? Texture;
+    public bool Wireframe;
+}
+
+/// <summary>A sprite on a quad facing the transform's back (towards a camera looking forward).</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite;
+
+    /// <summary>World units per sprite pixel.</summary>
+    public float PixelsPerUnit = 100f;
+
+    public bool FlipX;
+}
+
+/// <summary>A text label in the world, always facing the camera.</summary>
+public sealed class TextLabel : Renderer
+{
+    public string Text = "";
+    public float Size = 0.5f;
+    public FontWeight Weight = FontWeight.Regular;
+
+    /// <summary>Where the label's anchor sits in its text box (0.5, 0.5 centres it).</summary>
+    public Vector2 Alignment = new(0.5f, 0.5f);
+}
+
+/// <summary>Screen captures, written by the host after the frame is drawn.</summary>
+public static class ScreenCapture
+{
+    /// <summary>Installed by the host; none when nothing can be drawn (headless).</summary>
+    public static Action<string>? Backend { get; set; }
+
+    private static readonly List<string> Requests = new();
+
+    /// <summary>Asks for a PNG of the next drawn frame. False when there is no display to capture.</summary>
+    public static bool CaptureScreenshot(string path)
+    {
+        if (Backend is null)
+        {
+            Log.Warning($"Screen capture unavailable without a display: {path}");
+            return false;
+        }
+        lock (Requests) Requests.Add(path);
+        return true;
+    }
+
+    /// <summary>The host takes the pending requests after drawing.</summary>
+    public static string[] TakeRequests()
+    {
+        lock (Requests)
+        {
+            var r = Requests.ToArray();
+            Requests.Clear();
+            return r;
+        }
+    }
+}
