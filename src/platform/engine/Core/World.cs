@@ -12,8 +12,11 @@ public sealed class WorldOptions
 
     public float FixedDeltaTime { get; init; } = 0.02f;
 
-    /// <summary>Assemblies searched for <see cref="StartupHookAttribute"/> methods.</summary>
-    public IReadOnlyList<Assembly> StartupAssemblies { get; init; } = [];
+    /// <summary>
+    /// Assemblies searched for <see cref="StartupHookAttribute"/> methods; none means every
+    /// loaded assembly that builds on the engine, and the ones they reference.
+    /// </summary>
+    public IReadOnlyList<Assembly>? StartupAssemblies { get; init; }
 }
 
 /// <summary>
@@ -161,12 +164,10 @@ public sealed class World : IDisposable
 
     private void RunStartupHooks(StartupHookPhase phase)
     {
-        var methods = Options.StartupAssemblies
-            .SelectMany(a => a.GetTypes())
-            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-            .Select(m => (m, attr: m.GetCustomAttribute<StartupHookAttribute>()))
-            .Where(x => x.attr is not null && x.attr.Phase == phase && x.m.GetParameters().Length == 0)
-            .OrderBy(x => x.attr!.Order)
+        var methods = (Options.StartupAssemblies ?? StartupHookDiscovery.EngineClients())
+            .SelectMany(StartupHookDiscovery.HooksOf)
+            .Where(x => x.attr.Phase == phase)
+            .OrderBy(x => x.attr.Order)
             .ThenBy(x => x.m.DeclaringType!.FullName, StringComparer.Ordinal);
         foreach (var (m, _) in methods)
         {
@@ -186,6 +187,50 @@ public enum StartupHookPhase
 {
     /// <summary>Right after a world is created, before any scene is loaded.</summary>
     WorldCreated = 0,
+}
+
+/// <summary>Finds the assemblies that build on the engine, loading referenced ones as needed.</summary>
+internal static class StartupHookDiscovery
+{
+    private static readonly string EngineName = typeof(World).Assembly.GetName().Name!;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, (MethodInfo m, StartupHookAttribute attr)[]> Hooks = new();
+
+    public static (MethodInfo m, StartupHookAttribute attr)[] HooksOf(Assembly assembly) =>
+        Hooks.GetOrAdd(assembly, a => a.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Select(m => (m, attr: m.GetCustomAttribute<StartupHookAttribute>()!))
+            .Where(x => x.attr is not null && x.m.GetParameters().Length == 0 && !x.m.ContainsGenericParameters)
+            .ToArray());
+
+    public static IReadOnlyList<Assembly> EngineClients()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var result = new List<Assembly>();
+        var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
+        while (queue.Count > 0)
+        {
+            var a = queue.Dequeue();
+            var name = a.GetName().Name ?? "";
+            if (a.IsDynamic || !seen.Add(name)) continue;
+            var refs = a.GetReferencedAssemblies();
+            var usesEngine = name == EngineName || refs.Any(r => r.Name == EngineName);
+            if (!usesEngine) continue;
+            result.Add(a);
+            foreach (var r in refs)
+            {
+                if (r.Name is null || seen.Contains(r.Name)) continue;
+                try
+                {
+                    queue.Enqueue(Assembly.Load(r));
+                }
+                catch (Exception)
+                {
+                    // A reference that cannot be loaded holds no hooks we can run.
+                }
+            }
+        }
+        return result;
+    }
 }
 
 /// <summary>Marks a static method without parameters to run when a world starts.</summary>

@@ -151,7 +151,10 @@ public static class TemplateCopier
         if (type.IsDefined(typeof(SerializableAttribute), false) && !IsPlainStruct(type))
         {
             var copy = type.IsValueType ? Activator.CreateInstance(type)! : CreateInstance(type);
+            // Records that keep derived state (maps persisted as arrays) flatten before and rebuild after.
+            (value as IRecordCallbacks)?.OnBeforeWrite();
             CopyFields(value, copy, type, map);
+            (copy as IRecordCallbacks)?.OnAfterRead();
             return copy;
         }
         // Structs without references copy by value; other objects are shared as they are.

@@ -1,0 +1,111 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>
+/// Keeps the registry of save participants and the in-memory table of records taken from
+/// participants destroyed during the run (and at saves). Storage and profiles build on it.
+/// </summary>
+public partial class SaveLoadManager : Singleton<SaveLoadManager>
+{
+    public static class Priority
+    {
+        public const int High = 0;
+        public const int Normal = 50;
+        public const int Low = 100;
+    }
+
+    /// <summary>One registry entry: the participant, its priority and the name it registered under.</summary>
+    public sealed class Storage
+    {
+        public IGameSave target;
+        public int priority;
+        internal string uniqueName;
+        internal bool destroyed;
+
+        internal Storage(IGameSave target, int priority, string uniqueName)
+        {
+            this.target = target;
+            this.priority = priority;
+            this.uniqueName = uniqueName;
+        }
+
+        /// <summary>The participant is gone: it reported its destruction or its object was destroyed.</summary>
+        public bool IsDestroyed => destroyed || target is EngineObject eo && !eo.IsAlive();
+
+        public string UniqueName => uniqueName;
+    }
+
+    // Process-wide load state; only save, load and profile operations change it.
+    public static bool IsLoading { get; internal set; }
+    public static bool IsProfileLoaded { get; internal set; }
+    public static int ActiveProfile { get; internal set; }
+    public static int LoadedProfile { get; internal set; }
+
+    internal List<Storage>? storage;
+    internal Dictionary<string, object?>? data;
+
+    [StartupHook]
+    private static void ResetProcessState()
+    {
+        IsLoading = false;
+        IsProfileLoaded = false;
+        ActiveProfile = 0;
+        LoadedProfile = 0;
+    }
+
+    public IReadOnlyList<Storage> Registry => storage ?? (IReadOnlyList<Storage>)Array.Empty<Storage>();
+
+    /// <summary>The record kept in memory under a unique name, if any.</summary>
+    public bool TryGetMemoryRecord(string uniqueName, out object? record)
+    {
+        record = null;
+        return data is not null && data.TryGetValue(uniqueName, out record);
+    }
+
+    /// <summary>Registers a participant; hands it a pending record at once when there is one.</summary>
+    public void Initialize(IGameSave gameSave, int priority = Priority.Normal, bool limitOnLoad = false)
+    {
+        storage ??= new List<Storage>();
+        data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
+        var name = gameSave.GetUniqueName();
+
+        var taken = false;
+        for (var i = storage.Count - 1; i >= 0; i--)
+        {
+            var entry = storage[i];
+            if (entry.uniqueName != name) continue;
+            entry.target = gameSave;
+            entry.priority = priority;
+            entry.destroyed = false;
+            taken = true;
+            break;
+        }
+        if (!taken) storage.Add(new Storage(gameSave, priority, name));
+
+        if (limitOnLoad) return;
+        if (data.TryGetValue(name, out var record))
+        {
+            gameSave.OnLoad(record);
+            return;
+        }
+        if (IsProfileLoaded) RestoreFromStore(gameSave, ActiveProfile);
+    }
+
+    /// <summary>Keeps a destroyed participant's last record for the next save and its return.</summary>
+    public void OnDestroyIGameSave(IGameSave? gameSave)
+    {
+        if (gameSave is null || isExiting || data is null) return;
+        if (IsLoading && !(IsProfileLoaded && ActiveProfile == LoadedProfile)) return;
+        var name = gameSave.GetUniqueName();
+        data[name] = gameSave.GetSaveData();
+        if (storage is null) return;
+        foreach (var entry in storage)
+            if (ReferenceEquals(entry.target, gameSave)) entry.destroyed = true;
+    }
+
+    /// <summary>Restores one participant from the stored record of a profile (storage builds this).</summary>
+    partial void RestoreFromStorePart(IGameSave gameSave, int profile);
+
+    private void RestoreFromStore(IGameSave gameSave, int profile) => RestoreFromStorePart(gameSave, profile);
+}
