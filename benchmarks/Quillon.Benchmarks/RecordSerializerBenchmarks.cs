@@ -1,0 +1,113 @@
+using System.Numerics;
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Quillon.Engine;
+
+namespace Quillon.Benchmarks;
+
+/// <summary>
+/// The record serializer against the reflection-based JsonSerializer on the same save record,
+/// writing and reading separately.
+/// </summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class RecordSerializerBenchmarks
+{
+    private static readonly JsonSerializerOptions FieldOptions = new() { IncludeFields = true };
+
+    private SaveRecord record = null!;
+    private string recordJson = "";
+    private string serializerJson = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        record = SaveRecord.Sample();
+        recordJson = RecordSerializer.ToJson(record);
+        serializerJson = JsonSerializer.Serialize(record, FieldOptions);
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Write")]
+    public string JsonSerializerWrite() => JsonSerializer.Serialize(record, FieldOptions);
+
+    [Benchmark]
+    [BenchmarkCategory("Write")]
+    public string RecordSerializerWrite() => RecordSerializer.ToJson(record);
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Read")]
+    public SaveRecord JsonSerializerRead() => JsonSerializer.Deserialize<SaveRecord>(serializerJson, FieldOptions)!;
+
+    [Benchmark]
+    [BenchmarkCategory("Read")]
+    public SaveRecord RecordSerializerRead() => RecordSerializer.FromJson<SaveRecord>(recordJson);
+
+    public enum Stance
+    {
+        Idle,
+        Guarding,
+        Charging,
+    }
+
+    [Serializable]
+    public sealed class Equipment
+    {
+        public int weaponId;
+        public int armorId;
+        public float durability;
+        public string enchantment = "";
+    }
+
+    /// <summary>Twenty fields of the kinds a game's save records hold.</summary>
+    [Serializable]
+    public sealed class SaveRecord
+    {
+        public int id;
+        public int level;
+        public int gold;
+        public long experience;
+        public float health;
+        public float mana;
+        public float speed;
+        public double playTime;
+        public string name = "";
+        public string title = "";
+        public string zone = "";
+        public bool alive;
+        public bool hardcore;
+        public bool tutorialDone;
+        public Stance stance;
+        public Vector3 position;
+        public Quaternion rotation;
+        public Color tint;
+        public List<int> inventory = [];
+        public Equipment equipment = new();
+
+        public static SaveRecord Sample() => new()
+        {
+            id = 1042,
+            level = 37,
+            gold = 125_300,
+            experience = 9_876_543_210,
+            health = 87.5f,
+            mana = 0.1f,
+            speed = 3.3333333f,
+            playTime = 12_345.678,
+            name = "Ærin the Bold",
+            title = "Warden of the \"North\" Gate",
+            zone = "forest/clearing-03",
+            alive = true,
+            hardcore = false,
+            tutorialDone = true,
+            stance = Stance.Charging,
+            position = new Vector3(12.25f, -3.5f, 1024.125f),
+            rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.1f, -0.2f),
+            tint = new Color(0.9f, 0.75f, 0.6f, 1f),
+            inventory = [101, 102, 205, 205, 205, 310, 4001, 4002, 77, 8],
+            equipment = new Equipment { weaponId = 12, armorId = 40, durability = 0.64f, enchantment = "frost" },
+        };
+    }
+}
