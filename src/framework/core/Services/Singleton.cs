@@ -25,7 +25,8 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         get
         {
             if (instance.IsAlive() || isExiting) return instance.IsAlive() ? instance : null;
-            if (World.CurrentOrNull is null) return null;
+            // Also covers a manager that had no instance when the quit notification went out.
+            if (World.CurrentOrNull is not { IsQuitting: false }) return null;
 
             var found = GameObject.FindAllOfType<T>();
             if (found.Length > 0)

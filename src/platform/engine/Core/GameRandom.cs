@@ -14,7 +14,9 @@ public sealed class GameRandomSource
     {
         // 2^24 + 1 evenly spaced steps reach max exactly.
         var t = random.Next(0, 16777217) / 16777216f;
-        return min + (max - min) * t;
+        var v = min + (max - min) * t;
+        // Rounding can carry the top steps just past max.
+        return min <= max ? System.Math.Clamp(v, min, max) : System.Math.Clamp(v, max, min);
     }
 
     /// <summary>An integer in [min, max), the top excluded; min when the range is empty.</summary>

@@ -64,7 +64,8 @@ internal sealed class Lifecycle
         updates.Remove(ref b.updateSlot);
         afterUpdates.Remove(ref b.afterUpdateSlot);
         fixedUpdates.Remove(ref b.fixedUpdateSlot);
-        b.StopAllRoutines();
+        // Routines outlive a switched-off behaviour; they end with its object's activity.
+        if (!b.GameObject.ActiveInHierarchyCached) b.StopAllRoutines();
         try
         {
             b.OnDisabled();
@@ -78,29 +79,56 @@ internal sealed class Lifecycle
     /// <summary>Brings a subtree's enabled state in line with its active flags.</summary>
     public void RefreshActivation(GameObject go)
     {
+        // Flags first, callbacks second: a component enabled (or disabled) here sees the
+        // whole subtree in its new state, as it would after the change.
+        var changed = new List<GameObject>();
+        MarkChanged(go, changed);
+        if (changed.Count == 0) return;
+        var active = go.ActiveInHierarchyCached;
+        foreach (var g in changed)
+        {
+            // Components may add or remove others while we walk, so walk a snapshot.
+            foreach (var c in g.components.ToArray())
+            {
+                // A callback may have flipped this object back; its own refresh did the rest.
+                if (g.ActiveInHierarchyCached != active) break;
+                if (c.IsDestroyed || c is Transform) continue;
+                if (active) Activate(c);
+                else if (c is Behaviour b) Disable(b);
+            }
+        }
+    }
+
+    private static void MarkChanged(GameObject go, List<GameObject> changed)
+    {
         var now = go.ComputeActiveInHierarchy();
         if (now == go.ActiveInHierarchyCached) return;
         go.ActiveInHierarchyCached = now;
-        // Components may add or remove others while we walk, so walk a snapshot.
-        var comps = go.components.ToArray();
-        foreach (var c in comps)
-        {
-            if (c.IsDestroyed || c is Transform) continue;
-            if (now) Activate(c);
-            else if (c is Behaviour b) Disable(b);
-        }
-        foreach (var child in go.Transform.children.ToArray())
-            if (!child.IsDestroyed) RefreshActivation(child.GameObject);
+        changed.Add(go);
+        foreach (var child in go.Transform.children)
+            if (!child.IsDestroyed) MarkChanged(child.GameObject, changed);
     }
 
     /// <summary>Creates and enables every component of a freshly placed subtree.</summary>
     public void ActivateTree(GameObject go)
     {
-        go.ActiveInHierarchyCached = go.ComputeActiveInHierarchy();
-        if (go.ActiveInHierarchyCached)
-            foreach (var c in go.components.ToArray())
+        // The whole copy is active before its first component is created, so creation steps
+        // can look up the rest of the copy.
+        var tree = new List<GameObject>();
+        MarkTree(go, tree);
+        foreach (var g in tree)
+            foreach (var c in g.components.ToArray())
+            {
+                if (!g.ActiveInHierarchyCached) break;
                 if (c is not Transform) Activate(c);
-        foreach (var child in go.Transform.children.ToArray()) ActivateTree(child.GameObject);
+            }
+    }
+
+    private static void MarkTree(GameObject go, List<GameObject> tree)
+    {
+        go.ActiveInHierarchyCached = go.ComputeActiveInHierarchy();
+        tree.Add(go);
+        foreach (var child in go.Transform.children) MarkTree(child.GameObject, tree);
     }
 
     public void RunStarts()
@@ -133,10 +161,10 @@ internal sealed class Lifecycle
     public void RunUpdates()
     {
         var n = updates.Count;
-        var items = updates.Items;
         for (var i = 0; i < n; i++)
         {
-            var b = items[i];
+            // Read the array each time: a step that adds behaviours may have replaced it.
+            var b = updates.Items[i];
             if (b is null || !b.IsStarted) continue;
             try
             {
@@ -152,10 +180,10 @@ internal sealed class Lifecycle
     public void RunAfterUpdates()
     {
         var n = afterUpdates.Count;
-        var items = afterUpdates.Items;
         for (var i = 0; i < n; i++)
         {
-            var b = items[i];
+            // Read the array each time: a step that adds behaviours may have replaced it.
+            var b = afterUpdates.Items[i];
             if (b is null || !b.IsStarted) continue;
             try
             {
@@ -171,10 +199,10 @@ internal sealed class Lifecycle
     public void RunFixedUpdates()
     {
         var n = fixedUpdates.Count;
-        var items = fixedUpdates.Items;
         for (var i = 0; i < n; i++)
         {
-            var b = items[i];
+            // Read the array each time: a step that adds behaviours may have replaced it.
+            var b = fixedUpdates.Items[i];
             if (b is null || !b.IsStarted) continue;
             try
             {

@@ -21,8 +21,8 @@ public sealed class WorldOptions
 
 /// <summary>
 /// One running game: its scenes, clock, input, resources, preferences and random source.
-/// <see cref="Step"/> runs one frame: input snapshot, pending scene operations, fixed steps,
-/// starts, updates, routines, after-updates, then deferred destruction.
+/// <see cref="Step"/> runs one frame: input snapshot, pending scene operations, starts, fixed
+/// steps, starts of what the fixed steps made, updates, routines, after-updates, then deferred destruction.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -98,6 +98,8 @@ public sealed class World : IDisposable
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame();
         Scenes.RunPendingOperations();
+        // Components that exist before the frame start before their first fixed update too.
+        Lifecycle.RunStarts();
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;

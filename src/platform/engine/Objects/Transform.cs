@@ -301,19 +301,23 @@ public static class Euler
     public static Vector3 ToEuler(Quaternion q)
     {
         // Inverse of yaw (y), pitch (x), roll (z) composition; angles in 0..360.
+        // The pitch comes from atan2 of its sine and cosine (asin loses precision near 90).
         var sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.9999f)
+        var sinZcosX = 2f * (q.W * q.Z + q.X * q.Y);
+        var cosZcosX = 1 - 2f * (q.X * q.X + q.Z * q.Z);
+        var cosX = MathF.Sqrt(sinZcosX * sinZcosX + cosZcosX * cosZcosX);
+        var x = MathF.Atan2(sinX, cosX);
+        float y, z;
+        if (cosX < 1e-3f)
         {
-            x = MathF.CopySign(MathF.PI / 2, sinX);
-            y = 2f * MathF.Atan2(q.Y, q.W);
+            // Looking straight up or down: yaw and roll turn about the same axis; all of it goes to yaw.
+            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1 - 2f * (q.Y * q.Y + q.Z * q.Z));
             z = 0;
         }
         else
         {
-            x = MathF.Asin(sinX);
             y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1 - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1 - 2f * (q.X * q.X + q.Z * q.Z));
+            z = MathF.Atan2(sinZcosX, cosZcosX);
         }
         static float Wrap(float deg)
         {

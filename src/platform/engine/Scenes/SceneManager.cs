@@ -142,8 +142,7 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.roots.ToArray()) world.Destroyer.DestroyNow(root);
-        scene.roots.Clear();
+        DestroyRoots(scene);
         scene.IsLoaded = false;
         loaded.Remove(scene);
         if (ReferenceEquals(untitled, scene)) untitled = null;
@@ -186,7 +185,19 @@ public sealed class SceneManager
     internal void DestroyAll()
     {
         foreach (var s in loaded.ToArray()) Unload(s);
-        foreach (var root in Persistent.roots.ToArray()) world.Destroyer.DestroyNow(root);
-        Persistent.roots.Clear();
+        DestroyRoots(Persistent);
+    }
+
+    private const int MAX_TEARDOWN_PASSES = 8;
+
+    // Destroyed and disabled steps may make new objects in the scene being torn down; they
+    // go with it rather than stay alive in a scene nothing walks any more.
+    private void DestroyRoots(Scene scene)
+    {
+        for (var pass = 0; scene.roots.Count > 0 && pass < MAX_TEARDOWN_PASSES; pass++)
+            foreach (var root in scene.roots.ToArray()) world.Destroyer.DestroyNow(root);
+        if (scene.roots.Count > 0)
+            Log.Error($"Scene '{scene.Name}' kept making objects while it was torn down; {scene.roots.Count} left behind.");
+        scene.roots.Clear();
     }
 }

@@ -1,0 +1,131 @@
+using Quillon.Engine;
+using Quillon.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quillon.Desktop;
+
+/// <summary>
+/// The window loop: feed input, step the world, draw the 3D view and then the widgets, capture
+/// screenshots, present. With a frame budget the clock is a fixed 1/60 s so that screenshots of
+/// the same scene come out the same.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const int WINDOW_WIDTH = 540;
+    public const int WINDOW_HEIGHT = 960;
+    public const string WINDOW_TITLE = "Quillon";
+    public const float FIXED_FRAME_TIME = 1f / 60f;
+
+    // A stall (a debugger, a dragged window) must not turn into one huge step.
+    public const float MAX_FRAME_TIME = 0.1f;
+
+    private readonly World world;
+    private readonly DesktopOptions options;
+    private readonly string assetsDirectory;
+    private bool paintFailed;
+
+    public DesktopHost(World world, DesktopOptions options, string assetsDirectory)
+    {
+        this.world = world;
+        this.options = options;
+        this.assetsDirectory = assetsDirectory;
+    }
+
+    /// <returns>The process exit code.</returns>
+    public int Run()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(WINDOW_WIDTH, WINDOW_HEIGHT, WINDOW_TITLE);
+        if (!IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no usable display or OpenGL driver). Run with --headless, or under xvfb-run.");
+            return 2;
+        }
+
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(60);
+        SetWindowMinSize(WINDOW_WIDTH / 2, WINDOW_HEIGHT / 2);
+
+        var previousMeasurer = TextMetrics.Measurer;
+        var fonts = FontSet.Load(assetsDirectory);
+        var textures = new TextureCache(assetsDirectory);
+        var painter = new RaylibPainter(fonts, textures);
+        var scene3D = new SceneRenderer3D(fonts, textures);
+        var input = new RaylibInput();
+        var screenshots = new ScreenshotWriter();
+        TextMetrics.Measurer = fonts;
+        ScreenCapture.Backend = screenshots.Request;
+        try
+        {
+            Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+            world.Scenes.LoadScene(options.Scene);
+            Log.Info($"Window open: scene '{options.Scene}', {GetRenderWidth()}x{GetRenderHeight()}");
+            return Loop(input, painter, scene3D, screenshots);
+        }
+        finally
+        {
+            world.Quit();
+            ScreenCapture.Backend = null;
+            TextMetrics.Measurer = previousMeasurer;
+            scene3D.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            CloseWindow();
+        }
+    }
+
+    private int Loop(RaylibInput input, RaylibPainter painter, SceneRenderer3D scene3D, ScreenshotWriter screenshots)
+    {
+        var frame = 0;
+        var screenshotsOk = true;
+        while (true)
+        {
+            var closing = WindowShouldClose();
+            input.Feed(world.Input);
+            Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+            var dt = options.FixedTimeStep ? FIXED_FRAME_TIME : Math.Clamp(GetFrameTime(), 0f, MAX_FRAME_TIME);
+            world.Step(dt);
+            frame++;
+
+            BeginDrawing();
+            scene3D.Draw();
+            painter.Begin();
+            PaintWidgets(painter);
+            painter.End();
+            var last = closing || (options.Frames is { } n && frame >= n);
+            if (IsKeyPressed(KeyboardKey.F12)) screenshots.Request(ShortcutScreenshotPath());
+            if (last && options.ScreenshotPath is { } path) screenshots.Request(path);
+            // Before presenting: the back buffer still holds this frame.
+            screenshotsOk &= screenshots.WritePending();
+            EndDrawing();
+
+            if (last)
+            {
+                Log.Info($"Stopped after {frame} frames.");
+                return screenshotsOk ? 0 : 1;
+            }
+        }
+    }
+
+    /// <summary>F12 drops a dated PNG into the data folder, where the log lives too.</summary>
+    private string ShortcutScreenshotPath() =>
+        Path.Combine(world.Options.DataDirectory ?? DataPaths.DefaultDataDirectory, "screenshots",
+            $"quillon-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    private void PaintWidgets(RaylibPainter painter)
+    {
+        try
+        {
+            UIRenderer.PaintAll(painter);
+        }
+        catch (Exception e)
+        {
+            // Reported once: the same fault would otherwise fill the log sixty times a second.
+            if (paintFailed) return;
+            paintFailed = true;
+            Log.Exception(e);
+        }
+    }
+}

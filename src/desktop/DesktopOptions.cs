@@ -1,0 +1,143 @@
+using System.Globalization;
+
+namespace Quillon.Desktop;
+
+/// <summary>What the player was asked to do on the command line.</summary>
+public sealed record DesktopOptions
+{
+    public const int DEFAULT_HEADLESS_FRAMES = 60;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; none runs until the window closes (60 when headless).</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string Scene { get; init; } = Game.GameScenes.DefaultScene;
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>A fixed frame time keeps runs with a frame budget (CI screenshots) repeatable.</summary>
+    public bool FixedTimeStep => Frames is not null;
+
+    public const string USAGE = """
+        Usage: Quillon.Desktop [options]
+
+          --scene NAME       open the scene NAME (default: the game's start scene)
+          --data-dir DIR     where saves and the log live
+          --frames N         run N frames, then exit
+          --screenshot FILE  write a PNG of the window after the last frame
+          --headless         no window: step the game only (60 frames unless --frames)
+          --help             show this text
+
+        In the window, F12 saves a screenshot in the data folder.
+
+        Without a display, run it under a virtual X server:
+          xvfb-run -a dotnet run --project src/desktop
+        """;
+}
+
+/// <summary>The outcome of reading the command line: options, or an error line and an exit code.</summary>
+public readonly record struct ParseResult(DesktopOptions? Options, string? Error)
+{
+    public const int USAGE_EXIT_CODE = 2;
+
+    public bool Ok => Options is not null;
+}
+
+public static class OptionsParser
+{
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    if (inline is not null) return Fail($"{name} takes no value.");
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--headless":
+                    if (inline is not null) return Fail($"{name} takes no value.");
+                    o = o with { Headless = true };
+                    break;
+                case "--frames":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        return Fail($"--frames needs a whole number of at least 1, not '{v}'.");
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
+                    o = o with { DataDirectory = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
+                    o = o with { Scene = v };
+                    break;
+                }
+                default:
+                    return Fail(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
+            }
+        }
+
+        if (o.ShowHelp) return new ParseResult(o, null);
+        if (o.Headless && o.ScreenshotPath is not null)
+            return Fail("--screenshot needs a window; it cannot be combined with --headless.");
+        if (o.Headless && o.Frames is null) o = o with { Frames = DesktopOptions.DEFAULT_HEADLESS_FRAMES };
+        return new ParseResult(o, null);
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out string error)
+    {
+        error = "";
+        if (inline is not null)
+        {
+            value = inline;
+        }
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = "";
+            error = $"{name} needs a value.";
+            return false;
+        }
+        if (value.Length == 0)
+        {
+            error = $"{name} needs a value.";
+            return false;
+        }
+        return true;
+    }
+
+    private static ParseResult Fail(string error) => new(null, error);
+}

@@ -1,0 +1,78 @@
+using Quillon.Engine;
+using Quillon.Game;
+
+namespace Quillon.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) =>
+        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+
+    /// <returns>0 on success, 1 when the game failed while running, 2 for a usage or environment error.</returns>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> environment)
+    {
+        var parsed = OptionsParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            error.WriteLine($"{parsed.Error} Try --help.");
+            return ParseResult.USAGE_EXIT_CODE;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            output.WriteLine(DesktopOptions.USAGE);
+            return 0;
+        }
+        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
+        {
+            error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
+            return 2;
+        }
+
+        string dataDirectory;
+        try
+        {
+            if (options.DataDirectory is { } dir) DataPaths.DefaultDataDirectory = dir;
+            dataDirectory = DataPaths.DefaultDataDirectory;
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"The data folder '{options.DataDirectory ?? DataPaths.DefaultDataDirectory}' cannot be used: {e.Message}");
+            return 2;
+        }
+
+        var console = new ConsoleLogSink(verbose: false);
+        using var file = new FileLogSink(Path.Combine(dataDirectory, "quillon.log"));
+        Log.AddSink(console);
+        Log.AddSink(file);
+        try
+        {
+            using var world = new World(new WorldOptions { DataDirectory = dataDirectory });
+            GameScenes.Register(world);
+            if (!world.Scenes.IsRegistered(options.Scene))
+            {
+                var known = string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
+                error.WriteLine($"Unknown scene '{options.Scene}'. Known scenes: {known}.");
+                return 2;
+            }
+            Log.Info($"Quillon starting: scene '{options.Scene}', data in {dataDirectory}{(options.Headless ? ", headless" : "")}");
+            return options.Headless
+                ? HeadlessRunner.Run(world, options)
+                : new DesktopHost(world, options, AssetsDirectory).Run();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(file);
+            Log.RemoveSink(console);
+        }
+    }
+
+    /// <summary>The build copies assets/ next to the program.</summary>
+    public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Quillon.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Quillon.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Quillon.Desktop;
+
+/// <summary>
+/// Draws every live renderer through every camera, cameras by depth, renderers by sorting order.
+/// Shapes are unit primitives centred on the transform: a 1 x 1 x 1 box, a sphere of diameter 1,
+/// a cylinder and a capsule of diameter 1 and height 2 along y, a 1 x 1 plane facing +y. They are
+/// lit by one fixed directional light so their faces read apart.
+/// </summary>
+internal sealed unsafe class SceneRenderer3D : IDisposable
+{
+    public static readonly Color EmptyBackground = Color.FromRgba(0x14, 0x16, 0x20);
+
+    // Towards the light, in engine space: above, a little right, on the camera's side.
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, 0.8f, -0.5f));
+
+    private const string LIT_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LIT_FRAGMENT = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float diffuse = max(dot(n, lightDir), 0.0);
+            vec3 ambient = mix(vec3(0.20, 0.19, 0.25), vec3(0.42, 0.43, 0.50), 0.5 + 0.5 * n.y);
+            finalColor = vec4(base.rgb * (ambient + 0.72 * diffuse), base.a);
+        }
+        """;
+
+    private readonly FontSet fonts;
+    private readonly TextureCache textures;
+    private readonly List<Renderer> sorted = new();
+    private readonly Mesh cube, sphere, plane, cylinder, capsuleBody, hemisphere;
+    private readonly Shader litShader;
+    private readonly bool lit;
+    private Material material;
+    private readonly Raylib_cs.Texture2D defaultTexture;
+
+    public SceneRenderer3D(FontSet fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+        cube = GenMeshCube(1, 1, 1);
+        sphere = GenMeshSphere(0.5f, 20, 32);
+        plane = GenMeshPlane(1, 1, 1, 1);
+        cylinder = GenMeshCylinder(0.5f, 2f, 32);
+        capsuleBody = GenMeshCylinder(0.5f, 1f, 32);
+        hemisphere = GenMeshHemiSphere(0.5f, 12, 32);
+        material = LoadMaterialDefault();
+        defaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+
+        litShader = LoadShaderFromMemory(LIT_VERTEX, LIT_FRAGMENT);
+        lit = IsShaderValid(litShader) && litShader.Id != Rlgl.GetShaderIdDefault();
+        if (lit)
+        {
+            var light = Handedness.Position(LightDirection);
+            SetShaderValue(litShader, GetShaderLocation(litShader, "lightDir"), light, ShaderUniformDataType.Vec3);
+            material.Shader = litShader;
+        }
+        else
+        {
+            Log.Warning("The lighting shader did not compile; shapes are drawn flat with outlines.");
+        }
+    }
+
+    public void Draw()
+    {
+        var cameras = Camera.All;
+        if (cameras.Count == 0)
+        {
+            ClearBackground(RaylibColor.From(EmptyBackground));
+            return;
+        }
+        ClearBackground(RaylibColor.From(cameras[0].BackgroundColor));
+        SortRenderers();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+            var view = ToCamera3D(camera);
+            BeginMode3D(view);
+            // Mirrored or negatively scaled objects flip their winding; depth sorts the faces.
+            Rlgl.DisableBackfaceCulling();
+            foreach (var r in sorted)
+            {
+                if (r is ShapeRenderer shape) DrawShape(shape);
+                else if (r is SpriteRenderer sprite) DrawSprite(sprite);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            EndMode3D();
+            foreach (var r in sorted)
+                if (r is TextLabel label) DrawLabel(camera, label);
+        }
+    }
+
+    internal static Camera3D ToCamera3D(Camera camera)
+    {
+        var t = camera.Transform;
+        var pos = t.Position;
+        return new Camera3D
+        {
+            Position = Handedness.Position(pos),
+            Target = Handedness.Position(pos + t.ForwardDirection),
+            Up = Handedness.Position(t.UpDirection),
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    // A stable insertion sort into a reused list: no allocation, equal orders keep their order.
+    private void SortRenderers()
+    {
+        sorted.Clear();
+        var all = Renderer.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.IsActiveAndEnabled) continue;
+            var j = sorted.Count;
+            sorted.Add(r);
+            while (j > 0 && sorted[j - 1].SortingOrder > r.SortingOrder)
+            {
+                sorted[j] = sorted[j - 1];
+                j--;
+            }
+            sorted[j] = r;
+        }
+    }
+
+    private void DrawShape(ShapeRenderer shape)
+    {
+        var t = shape.Transform;
+        var model = Handedness.Model(t.Position, t.Rotation, t.LossyScale);
+        var color = RaylibColor.From(shape.Color);
+        var texture = defaultTexture;
+        if (shape.Texture is { } tex && textures.TryGet(tex, out var gpu)) texture = gpu;
+        if (shape.Wireframe)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableWireMode();
+            DrawPrimitive(shape.Shape, model, color, defaultTexture);
+            Rlgl.DisableWireMode();
+            return;
+        }
+        DrawPrimitive(shape.Shape, model, color, texture);
+        if (!lit)
+        {
+            // Without light every face has the same colour; a darker outline keeps the form readable.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableWireMode();
+            DrawPrimitive(shape.Shape, model, Darker(color), defaultTexture);
+            Rlgl.DisableWireMode();
+        }
+    }
+
+    private void DrawPrimitive(PrimitiveShape kind, Matrix4x4 model, RColor color, Raylib_cs.Texture2D texture)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        switch (kind)
+        {
+            case PrimitiveShape.Box:
+                Submit(cube, model);
+                break;
+            case PrimitiveShape.Sphere:
+                Submit(sphere, model);
+                break;
+            case PrimitiveShape.Plane:
+                Submit(plane, model);
+                break;
+            case PrimitiveShape.Cylinder:
+                Submit(cylinder, Matrix4x4.CreateTranslation(0, -1, 0) * model);
+                break;
+            case PrimitiveShape.Capsule:
+                Submit(capsuleBody, Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
+                Submit(hemisphere, Matrix4x4.CreateTranslation(0, 0.5f, 0) * model);
+                Submit(hemisphere, Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
+                break;
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+    }
+
+    // The window's matrices are the transpose of the row-vector ones the engine builds.
+    private void Submit(Mesh mesh, Matrix4x4 rowVectorModel) => DrawMesh(mesh, material, Matrix4x4.Transpose(rowVectorModel));
+
+    private void DrawSprite(SpriteRenderer renderer)
+    {
+        if (renderer.Sprite is not { } sprite) return;
+        if (!textures.TryGet(sprite.Texture, out var gpu)) return;
+        var ppu = renderer.PixelsPerUnit > 0 ? renderer.PixelsPerUnit : 100f;
+        var src = sprite.Rect;
+        var w = src.Width / ppu;
+        var h = src.Height / ppu;
+        // Pivot y counts from the bottom of the picture, as world y grows upwards.
+        var x0 = -sprite.Pivot.X * w;
+        var y0 = -sprite.Pivot.Y * h;
+        var t = renderer.Transform;
+        var bl = Handedness.Position(t.TransformPoint(new Vector3(x0, y0, 0)));
+        var br = Handedness.Position(t.TransformPoint(new Vector3(x0 + w, y0, 0)));
+        var tr = Handedness.Position(t.TransformPoint(new Vector3(x0 + w, y0 + h, 0)));
+        var tl = Handedness.Position(t.TransformPoint(new Vector3(x0, y0 + h, 0)));
+        float u0 = src.X / gpu.Width, u1 = src.XMax / gpu.Width;
+        float vTop = src.Y / gpu.Height, vBottom = src.YMax / gpu.Height;
+        if (renderer.FlipX) (u0, u1) = (u1, u0);
+        var c = RaylibColor.From(renderer.Color);
+
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, vBottom);
+        Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(u1, vBottom);
+        Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(u1, vTop);
+        Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.TexCoord2f(u0, vTop);
+        Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLabel(Camera camera, TextLabel label)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.Size <= 0) return;
+        var p = label.Transform.Position;
+        var at = camera.WorldToScreenPoint(p);
+        if (!(at.Z > camera.NearClip) || !float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
+        var top = camera.WorldToScreenPoint(p + camera.Transform.UpDirection * label.Size);
+        var pixels = MathF.Abs(at.Y - top.Y);
+        if (!(pixels >= 4f)) return;
+        var box = fonts.Measure(label.Text, pixels, label.Weight);
+        // Alignment is a pivot in the text box: x from the left, y from the bottom (world y is up).
+        var topLeft = new Vector2(at.X - label.Alignment.X * box.X, at.Y - (1f - label.Alignment.Y) * box.Y);
+        fonts.Draw(label.Text, topLeft, pixels, RaylibColor.From(label.Color), label.Weight);
+    }
+
+    private static RColor Darker(RColor c) => new((byte)(c.R * 0.6f), (byte)(c.G * 0.6f), (byte)(c.B * 0.6f), c.A);
+
+    public void Dispose()
+    {
+        UnloadMesh(cube);
+        UnloadMesh(sphere);
+        UnloadMesh(plane);
+        UnloadMesh(cylinder);
+        UnloadMesh(capsuleBody);
+        UnloadMesh(hemisphere);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+        // Unloads the lighting shader too; the default texture is left alone.
+        UnloadMaterial(material);
+    }
+}

@@ -1,0 +1,32 @@
+using Quillon.Engine;
+using Quillon.Variables;
+
+namespace Quillon.Core;
+
+/// <summary>Cancels another action list: after its running action, or stopping that action at once.</summary>
+public class ActionCancelActions : IAction
+{
+    public enum Source
+    {
+        Actions = 0,
+        Variable = 1,
+    }
+
+    public Source source = Source.Actions;
+    public Actions? actions;
+    public VariableProperty variable = new(Variable.VarType.LocalVariable);
+    public bool stopImmidiately;
+
+    public override bool InstantExecute(GameObject? target, IAction?[] list, int index)
+    {
+        var resolved = source == Source.Actions
+            ? actions
+            : TargetValues.AsObject(variable.Get(target))?.GetComponentInChildren<Actions>();
+        if (resolved.IsAlive() && resolved.actionsList.IsAlive())
+        {
+            if (stopImmidiately) resolved.Stop();
+            else resolved.actionsList.Cancel();
+        }
+        return true;
+    }
+}

@@ -1,0 +1,24 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>Whether a behaviour is enabled on an active object (or is not).</summary>
+public class ConditionEnabledComponent : ICondition
+{
+    public enum CheckStatus
+    {
+        IsEnabled = 0,
+        IsDisabled = 1,
+    }
+
+    public Behaviour? component;
+
+    public CheckStatus state = CheckStatus.IsEnabled;
+
+    public override bool Check(GameObject? target)
+    {
+        if (!component.IsAlive()) return false;
+        var on = component.Enabled && component.GameObject.ActiveInHierarchy;
+        return state == CheckStatus.IsEnabled ? on : !on;
+    }
+}

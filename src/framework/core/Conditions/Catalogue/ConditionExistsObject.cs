@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>Whether the target resolves to an object.</summary>
+public class ConditionExistsObject : ICondition
+{
+    public TargetGameObject target = new(TargetGameObject.Target.GameObject);
+
+    public override bool Check(GameObject? invoker) => target.GetGameObject(invoker) is not null;
+}

@@ -1,0 +1,25 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>Tests a key: held, pressed this frame or released this frame.</summary>
+public class ConditionInputKey : ICondition
+{
+    public enum STATE
+    {
+        BeingPressed = 0,
+        JustPressed = 1,
+        JustReleased = 2,
+    }
+
+    public Key key = Key.Space;
+
+    public STATE state = STATE.JustReleased;
+
+    public override bool Check(GameObject? target) => state switch
+    {
+        STATE.JustReleased => Input.GetKeyUp(key),
+        STATE.JustPressed => Input.GetKeyDown(key),
+        _ => Input.GetKey(key),
+    };
+}

@@ -1,0 +1,32 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>Tests a mouse button: held, pressed this frame or released this frame.</summary>
+public class ConditionInputMouse : ICondition
+{
+    public enum MOUSE_BUTTON
+    {
+        LeftButton = 0,
+        RightButton = 1,
+        MiddleButton = 2,
+    }
+
+    public enum STATE
+    {
+        BeingPressed = 0,
+        JustPressed = 1,
+        JustReleased = 2,
+    }
+
+    public MOUSE_BUTTON button = MOUSE_BUTTON.LeftButton;
+
+    public STATE state = STATE.BeingPressed;
+
+    public override bool Check(GameObject? target) => state switch
+    {
+        STATE.JustReleased => Input.GetMouseButtonUp((int)button),
+        STATE.JustPressed => Input.GetMouseButtonDown((int)button),
+        _ => Input.GetMouseButton((int)button),
+    };
+}

@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>Whether a scene of that name is loaded.</summary>
+public class ConditionSceneLoaded : ICondition
+{
+    public string sceneName = "";
+
+    public override bool Check(GameObject? target) => World.Current.Scenes.GetSceneByName(sceneName) is { IsLoaded: true };
+}

@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>Answers its <see cref="satisfied"/> flag.</summary>
+public class ConditionSimple : ICondition
+{
+    public bool satisfied = true;
+
+    public override bool Check(GameObject? target) => satisfied;
+}

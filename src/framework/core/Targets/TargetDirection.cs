@@ -1,0 +1,91 @@
+using System.Numerics;
+using Quillon.Core.Hooks;
+using Quillon.Engine;
+using Quillon.Variables;
+
+namespace Quillon.Core;
+
+/// <summary>Where an action finds a direction: towards a point, or the invoker's own forward axis.</summary>
+[Serializable]
+public class TargetDirection
+{
+    public enum Target
+    {
+        Player = 0,
+        Camera = 1,
+        CurrentDirection = 2,
+        Transform = 3,
+        Point = 4,
+        LocalVariable = 5,
+        GlobalVariable = 6,
+        ListVariable = 7,
+    }
+
+    public Target target = Target.CurrentDirection;
+    public Vector3 offset;
+    public Transform? targetTransform;
+    public Vector3 targetPoint;
+    public HelperLocalVariable local = new();
+    public HelperGlobalVariable global = new();
+    public HelperGetListVariable list = new();
+
+    public TargetDirection()
+    {
+    }
+
+    public TargetDirection(Target target) => this.target = target;
+
+    /// <summary>A unit vector from the invoker towards the resolved point, or zero.</summary>
+    public Vector3 GetDirection(GameObject? invoker, Space offsetSpace = Space.World)
+    {
+        var origin = invoker.IsAlive() ? invoker.Transform.Position : Vector3.Zero;
+        Vector3 point;
+        switch (target)
+        {
+            case Target.Player:
+                if (!HookPlayer.Instance.IsAlive()) return Vector3.Zero;
+                point = FromFrame(HookPlayer.Instance.Transform, offsetSpace);
+                break;
+            case Target.Camera:
+                if (!HookCamera.Instance.IsAlive()) return Vector3.Zero;
+                point = FromFrame(HookCamera.Instance.Transform, offsetSpace);
+                break;
+            case Target.CurrentDirection:
+                return invoker.IsAlive() ? TargetValues.Normalized(invoker.Transform.ForwardDirection) : Vector3.Zero;
+            case Target.Transform:
+                if (!targetTransform.IsAlive()) return Vector3.Zero;
+                point = FromFrame(targetTransform, offsetSpace);
+                break;
+            case Target.Point:
+                point = targetPoint;
+                break;
+            case Target.LocalVariable:
+                point = TargetValues.AsPoint(local.Get(invoker));
+                break;
+            case Target.GlobalVariable:
+                point = TargetValues.AsPoint(global.Get(invoker));
+                break;
+            case Target.ListVariable:
+                point = TargetValues.AsPoint(list.Get(invoker));
+                break;
+            default:
+                return Vector3.Zero;
+        }
+        return TargetValues.Normalized(point - origin);
+    }
+
+    private Vector3 FromFrame(Transform frame, Space space) => frame.Position + TargetValues.Offset(frame, offset, space);
+
+    public override string ToString() => target switch
+    {
+        Target.Player => "Player",
+        Target.Camera => "Camera",
+        Target.CurrentDirection => "Current Direction",
+        Target.Transform => targetTransform.IsAlive() ? targetTransform.GameObject.Name : "(none)",
+        Target.Point => VectorText.Format(targetPoint),
+        Target.LocalVariable => local.ToString(),
+        Target.GlobalVariable => global.ToString(),
+        Target.ListVariable => list.ToString() ?? "",
+        _ => "(unknown)",
+    };
+}

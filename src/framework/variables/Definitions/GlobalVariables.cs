@@ -1,0 +1,9 @@
+using Quillon.Engine;
+
+namespace Quillon.Variables;
+
+/// <summary>The ordered definitions of the global variables.</summary>
+public class GlobalVariables : Asset
+{
+    public SOVariable[] references = [];
+}

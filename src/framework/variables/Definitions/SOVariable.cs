@@ -1,0 +1,9 @@
+using Quillon.Engine;
+
+namespace Quillon.Variables;
+
+/// <summary>An asset that defines one global variable.</summary>
+public class SOVariable : Asset
+{
+    public Variable variable = new();
+}

@@ -1,0 +1,93 @@
+using Quillon.Core;
+using Quillon.Engine;
+
+namespace Quillon.Variables;
+
+/// <summary>
+/// Named variables attached to a scene object, built from its definitions on first access and
+/// saved under "variables:local:{gid}".
+/// </summary>
+public class LocalVariables : GlobalID, IGameSave
+{
+    /// <summary>Every local and list component by identifier; the first one with an identifier stays.</summary>
+    public static Dictionary<string, LocalVariables> REGISTER = new(StringComparer.Ordinal);
+
+    public MBVariable[] references = [];
+
+    [NonSerialized]
+    public bool initalized;
+
+    [NonSerialized]
+    public Dictionary<string, Variable>? variables;
+
+    // Every read initialises first; once this component holds its entry the lookup is skipped.
+    [NonSerialized]
+    private bool registered;
+
+    [StartupHook]
+    private static void ResetRegister() => REGISTER = new Dictionary<string, LocalVariables>(StringComparer.Ordinal);
+
+    public Variable? Get(string name)
+    {
+        Initialize(false);
+        return name is not null && variables is not null && variables.TryGetValue(name, out var v) ? v : null;
+    }
+
+    public void Initialize(bool force)
+    {
+        if (!registered) registered = REGISTER.TryAdd(gid, this);
+        RequireInit(force);
+    }
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        Initialize(false);
+        SaveLoadManager.Instance?.Initialize(this, SaveLoadManager.Priority.Normal, false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (exitingApplication) return;
+        // Only the component that holds the identifier's entry takes it away.
+        if (REGISTER.TryGetValue(gid, out var holder) && ReferenceEquals(holder, this))
+        {
+            REGISTER.Remove(gid);
+            registered = false;
+        }
+        if (!SaveLoadManager.IsExiting && SaveLoadManager.HasInstance) SaveLoadManager.Instance!.OnDestroyIGameSave(this);
+    }
+
+    public virtual void RequireInit(bool force)
+    {
+        if (initalized && !force) return;
+        initalized = true;
+        var map = new Dictionary<string, Variable>(StringComparer.Ordinal);
+        foreach (var definition in references ?? [])
+        {
+            var variable = definition.IsAlive() ? definition.variable : null;
+            if (variable is null) continue;
+            map.TryAdd(variable.name ?? "", new Variable(variable));
+        }
+        variables = map;
+    }
+
+    public virtual string GetUniqueName() => $"variables:local:{gid}";
+
+    public Type GetSaveDataType() => typeof(DatabaseVariables.Container);
+
+    public virtual object? GetSaveData() => VariableRecords.FromMap(variables);
+
+    public virtual void ResetData() => RequireInit(true);
+
+    public virtual void OnLoad(object? generic)
+    {
+        if (generic is null) return;
+        if (generic is not DatabaseVariables.Container)
+            throw new InvalidCastException($"The local variables of '{GameObject.Name}' cannot load a {generic.GetType().Name} record.");
+        RequireInit(false);
+        var owner = GameObject;
+        VariableRecords.Apply(generic, variables!, name => VariablesManager.events.OnChangeLocal(owner, name));
+    }
+}

@@ -1,0 +1,17 @@
+using Quillon.Engine;
+using Quillon.Game.Samples;
+
+namespace Quillon.Game;
+
+/// <summary>Every scene the player can open by name.</summary>
+public static class GameScenes
+{
+    /// <summary>Opened when the player is started without --scene.</summary>
+    public const string DefaultScene = GalleryScene.NAME;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(GalleryScene.NAME, GalleryScene.Build);
+        world.Scenes.Register(AxesScene.NAME, AxesScene.Build);
+    }
+}

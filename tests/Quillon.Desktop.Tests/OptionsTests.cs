@@ -1,0 +1,103 @@
+using Quillon.Game;
+
+namespace Quillon.Desktop.Tests;
+
+public class OptionsTests
+{
+    [Theory]
+    [InlineData("", false, null, null, null, "Gallery")]
+    [InlineData("--headless", true, 60, null, null, "Gallery")]
+    [InlineData("--headless --frames 5", true, 5, null, null, "Gallery")]
+    [InlineData("--frames=12 --scene=Axes", false, 12, null, null, "Axes")]
+    [InlineData("--scene Axes --data-dir /tmp/q --frames 3 --screenshot out/a.png", false, 3, "out/a.png", "/tmp/q", "Axes")]
+    public void Valid_command_lines_are_read(string line, bool headless, int? frames, string? screenshot, string? dataDir, string scene)
+    {
+        var result = OptionsParser.Parse(Split(line));
+
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options!;
+        Assert.Equal(headless, o.Headless);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(screenshot, o.ScreenshotPath);
+        Assert.Equal(dataDir, o.DataDirectory);
+        Assert.Equal(scene, o.Scene);
+    }
+
+    [Fact]
+    public void The_default_scene_is_the_games_start_scene() =>
+        Assert.Equal(GameScenes.DefaultScene, OptionsParser.Parse([]).Options!.Scene);
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames -3", "at least 1")]
+    [InlineData("--frames ten", "at least 1")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--scene --headless", "--scene needs a value")]
+    [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("-x", "Unknown option '-x'")]
+    [InlineData("stray", "Unexpected argument 'stray'")]
+    [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
+    public void Invalid_command_lines_exit_2_with_one_line(string line, string fragment)
+    {
+        Assert.False(OptionsParser.Parse(Split(line)).Ok);
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Program.Run(Split(line), output, error, _ => ":0");
+
+        Assert.Equal(2, code);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(fragment, lines[0]);
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_every_option_and_exits_0()
+    {
+        var output = new StringWriter();
+        var code = Program.Run(["--help"], output, new StringWriter(), _ => null);
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--headless", "xvfb-run" })
+            Assert.Contains(option, output.ToString());
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_2_and_lists_the_known_ones()
+    {
+        var dir = Directory.CreateTempSubdirectory("quillon-desktop-").FullName;
+        try
+        {
+            var error = new StringWriter();
+            var code = Program.Run(["--headless", "--scene", "Nowhere", "--data-dir", dir], new StringWriter(), error, _ => null);
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("Unknown scene 'Nowhere'", line);
+            Assert.Contains("Gallery", line);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "", false)]
+    [InlineData(":99", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void A_display_is_either_variable(string? display, string? wayland, bool expected)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        // Only Linux and BSD desktops can lack a display server.
+        var onX11Systems = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+        Assert.Equal(expected || !onX11Systems, DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name)));
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

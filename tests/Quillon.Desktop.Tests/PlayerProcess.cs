@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Quillon.Desktop.Tests;
+
+/// <summary>Starts the built player as its own process, the way a user or CI does.</summary>
+internal static class PlayerProcess
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public override string ToString() => $"exit code {ExitCode}\n--- stdout ---\n{Output}\n--- stderr ---\n{Error}";
+    }
+
+    /// <summary>
+    /// The player's own build output: it carries the deps file that tells the runtime where the
+    /// native window library is, which a copy next to the tests does not.
+    /// </summary>
+    public static string PlayerDll()
+    {
+        var here = AppContext.BaseDirectory;
+        if (File.Exists(Path.Combine(here, "Quillon.Desktop.deps.json")) && File.Exists(Path.Combine(here, "Quillon.Desktop.runtimeconfig.json")))
+            return Path.Combine(here, "Quillon.Desktop.dll");
+
+        var configuration = typeof(PlayerProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        for (var dir = new DirectoryInfo(here); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Quillon.slnx"))) continue;
+            var candidate = Path.Combine(dir.FullName, "src", "desktop", "bin", configuration, "net10.0", "Quillon.Desktop.dll");
+            if (File.Exists(candidate)) return candidate;
+            throw new FileNotFoundException($"The player is not built: {candidate}");
+        }
+        throw new FileNotFoundException($"Cannot find the repository above {here}.");
+    }
+
+    /// <summary>The virtual X server wrapper; the window test cannot run without it.</summary>
+    public static string RequireXvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var path = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(path)) return path;
+        }
+        Assert.Fail("xvfb-run is not installed, so the window test cannot open a window. Install it with `sudo apt-get install -y xvfb xauth` (bash .ci/run does this).");
+        return "";
+    }
+
+    public static Result RunUnderXvfb(params string[] playerArgs)
+    {
+        var xvfb = RequireXvfbRun();
+        return Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", PlayerDll(), .. playerArgs], null);
+    }
+
+    public static Result RunDirect(string[] playerArgs, Action<IDictionary<string, string?>>? environment = null) =>
+        Run("dotnet", [PlayerDll(), .. playerArgs], environment);
+
+    private static Result Run(string program, string[] args, Action<IDictionary<string, string?>>? environment)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        environment?.Invoke(info.Environment);
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {program}.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"The player did not exit within {Timeout.TotalSeconds} s.\n--- stdout ---\n{stdout.Result}\n--- stderr ---\n{stderr.Result}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -1,0 +1,97 @@
+namespace Quillon.Desktop.Tests;
+
+/// <summary>The real player, started as a process: in a window under Xvfb, headless, and with no display.</summary>
+public sealed class PlayerTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("quillon-player-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void The_gallery_opens_in_a_window_and_its_screenshot_is_not_blank()
+    {
+        var shot = Path.Combine(dir, "shots", "gallery.png");
+
+        var run = PlayerProcess.RunUnderXvfb("--scene", "Gallery", "--frames", "30", "--screenshot", shot, "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run}");
+        var bytes = File.ReadAllBytes(shot);
+        Assert.Equal((540, 960), PngImage.ReadSize(bytes));
+
+        var histogram = PngImage.Decode(bytes).ColourHistogram();
+        Assert.True(histogram.Count >= 2, "the screenshot is a single colour");
+        var commonest = histogram.Values.Max();
+        Assert.True(commonest < 540 * 960 * 0.99, $"one colour covers {commonest} of {540 * 960} pixels");
+    }
+
+    [Fact]
+    public void Plus_x_shows_on_the_right_and_plus_y_at_the_top()
+    {
+        var shot = Path.Combine(dir, "axes.png");
+
+        var run = PlayerProcess.RunUnderXvfb("--scene", "Axes", "--frames", "3", "--screenshot", shot, "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        // The +X marker is red and the +Y marker green (see AxesScene); find where each landed.
+        var red = Centroid(image, (r, g, b) => r > 90 && r > 2 * g && r > 2 * b);
+        var green = Centroid(image, (r, g, b) => g > 90 && g > 1.5 * r && g > 1.5 * b);
+
+        Assert.True(red.count > 500, $"only {red.count} red pixels");
+        Assert.True(green.count > 500, $"only {green.count} green pixels");
+        Assert.True(red.x > image.Width * 0.6, $"+X marker at x={red.x:F0} of {image.Width}");
+        Assert.InRange(red.y, image.Height * 0.4, image.Height * 0.6);
+        Assert.True(green.y < image.Height * 0.4, $"+Y marker at y={green.y:F0} of {image.Height}");
+        Assert.InRange(green.x, image.Width * 0.4, image.Width * 0.6);
+    }
+
+    [Fact]
+    public void Headless_runs_without_a_window_and_writes_the_log()
+    {
+        var run = PlayerProcess.RunDirect(["--headless", "--frames", "5", "--data-dir", dir], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = Path.Combine(dir, "quillon.log");
+        Assert.True(File.Exists(log), $"no log at {log}\n{run}");
+        var text = File.ReadAllText(log);
+        Assert.Contains("Headless: scene 'Gallery', 5 frames", text);
+        Assert.Contains("Stopped after 5 frames.", text);
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_line_and_exits_2()
+    {
+        var run = PlayerProcess.RunDirect(["--frames", "5", "--data-dir", dir], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var lines = (run.Output + run.Error).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("xvfb-run", line);
+        Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static (double x, double y, int count) Centroid(PngImage image, Func<int, int, int, bool> match)
+    {
+        double sx = 0, sy = 0;
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+        for (var x = 0; x < image.Width; x++)
+        {
+            var (r, g, b) = image.Rgb(x, y);
+            if (!match(r, g, b)) continue;
+            sx += x;
+            sy += y;
+            n++;
+        }
+        return n == 0 ? (double.NaN, double.NaN, 0) : (sx / n, sy / n, n);
+    }
+}
