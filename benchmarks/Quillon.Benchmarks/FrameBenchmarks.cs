@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Quillon.Engine;
 
@@ -12,22 +13,22 @@ public class FrameBenchmarks
 {
     private const int Count = 1000;
     private World world = null!;
-    private Ticker[] plain = null!;
+    private Behaviour[] plain = null!;
 
     public sealed class Ticker : Behaviour
     {
+        // Not inlined, so both sides pay for a real call of the same empty update.
+        [MethodImpl(MethodImplOptions.NoInlining)]
         protected internal override void OnUpdate()
         {
         }
-
-        public void Tick() => OnUpdate();
     }
 
     [GlobalSetup]
     public void Setup()
     {
         world = new World(new WorldOptions { RandomSeed = 1 });
-        plain = new Ticker[Count];
+        plain = new Behaviour[Count];
         for (var i = 0; i < Count; i++) plain[i] = new GameObject($"ticker {i}").AddComponent<Ticker>();
         world.Run(3);
     }
@@ -39,7 +40,7 @@ public class FrameBenchmarks
     public void PlainLoop()
     {
         var items = plain;
-        for (var i = 0; i < items.Length; i++) items[i].Tick();
+        for (var i = 0; i < items.Length; i++) items[i].OnUpdate();
     }
 
     [Benchmark]

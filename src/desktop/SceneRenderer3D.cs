@@ -11,14 +11,16 @@ namespace Quillon.Desktop;
 /// Draws every live renderer through every camera, cameras by depth, renderers by sorting order.
 /// Shapes are unit primitives centred on the transform: a 1 x 1 x 1 box, a sphere of diameter 1,
 /// a cylinder and a capsule of diameter 1 and height 2 along y, a 1 x 1 plane facing +y. They are
-/// lit by one fixed directional light so their faces read apart.
+/// lit by two fixed directional lights so their faces read apart.
 /// </summary>
 internal sealed unsafe class SceneRenderer3D : IDisposable
 {
     public static readonly Color EmptyBackground = Color.FromRgba(0x14, 0x16, 0x20);
 
-    // Towards the light, in engine space: above, a little right, on the camera's side.
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, 0.8f, -0.5f));
+    // Towards the lights, in engine space: a key light above, a little right, on the camera's
+    // side, and a weak fill from the lower left so no face facing the camera goes black.
+    private static readonly Vector3 KeyLight = Vector3.Normalize(new Vector3(0.35f, 0.8f, -0.5f));
+    private static readonly Vector3 FillLight = Vector3.Normalize(new Vector3(-0.6f, -0.15f, -0.8f));
 
     private const string LIT_VERTEX = """
         #version 330
@@ -43,16 +45,18 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
+        uniform vec3 keyLight;
+        uniform vec3 fillLight;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            float diffuse = max(dot(n, lightDir), 0.0);
-            vec3 ambient = mix(vec3(0.20, 0.19, 0.25), vec3(0.42, 0.43, 0.50), 0.5 + 0.5 * n.y);
-            finalColor = vec4(base.rgb * (ambient + 0.72 * diffuse), base.a);
+            float key = max(dot(n, keyLight), 0.0);
+            float fill = max(dot(n, fillLight), 0.0);
+            vec3 ambient = mix(vec3(0.25, 0.24, 0.30), vec3(0.45, 0.46, 0.53), 0.5 + 0.5 * n.y);
+            finalColor = vec4(base.rgb * (ambient + 0.62 * key + 0.22 * fill), base.a);
         }
         """;
 
@@ -82,8 +86,8 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         lit = IsShaderValid(litShader) && litShader.Id != Rlgl.GetShaderIdDefault();
         if (lit)
         {
-            var light = Handedness.Position(LightDirection);
-            SetShaderValue(litShader, GetShaderLocation(litShader, "lightDir"), light, ShaderUniformDataType.Vec3);
+            SetShaderValue(litShader, GetShaderLocation(litShader, "keyLight"), Handedness.Position(KeyLight), ShaderUniformDataType.Vec3);
+            SetShaderValue(litShader, GetShaderLocation(litShader, "fillLight"), Handedness.Position(FillLight), ShaderUniformDataType.Vec3);
             material.Shader = litShader;
         }
         else

@@ -19,10 +19,20 @@ public class IActionsList : Behaviour
     private ActionRoutine? actionRoutine;
     private bool cancelExecution;
 
-    /// <summary>Starts a run on the routine host; it does not check whether one is already in progress.</summary>
+    /// <summary>
+    /// Starts a run; it does not check whether one is already in progress. The instant stretch at
+    /// the start runs inside this call; a routine on the host takes over at the first waiting action.
+    /// </summary>
     public void Execute(GameObject? target, Action? callback, List<VariableValue> parameters)
     {
         isExecuting = true;
+        cancelExecution = false;
+        var i = 0;
+        if (RunInstantStretch(target, parameters, ref i) != Stretch.Waiting)
+        {
+            Finish(callback);
+            return;
+        }
         var host = RoutinesManager.Instance;
         if (host is null)
         {
@@ -30,7 +40,7 @@ public class IActionsList : Behaviour
             Finish(callback);
             return;
         }
-        host.StartRoutine(ExecuteRoutine(target, callback, parameters));
+        host.StartRoutine(RunFrom(target, callback, parameters, i));
     }
 
     public void Cancel()
@@ -45,28 +55,55 @@ public class IActionsList : Behaviour
         if (executingIndex >= 0 && executingIndex < actions.Length && actions[executingIndex].IsAlive()) actions[executingIndex]!.Stop();
     }
 
+    /// <summary>The whole run as a routine (for callers that wait on it).</summary>
     public IEnumerator ExecuteRoutine(GameObject? target, Action? callback, List<VariableValue> parameters)
     {
         isExecuting = true;
         cancelExecution = false;
-        var i = 0;
-        while (i < actions.Length && !cancelExecution)
-        {
-            var action = actions[i];
-            if (!action.IsAlive())
-            {
-                i++;
-                continue;
-            }
-            executingIndex = i;
-            var instant = TryInstant(action, target, i, parameters, out var failed);
-            if (failed) break;
-            if (instant)
-            {
-                i++;
-                continue;
-            }
+        return RunFrom(target, callback, parameters, 0);
+    }
 
+    private enum Stretch
+    {
+        Ended,
+        Waiting,
+        Failed,
+    }
+
+    // Runs instant actions from index i on; stops at the first waiting action (i points at it),
+    // at the end, on cancellation or on a failure.
+    private Stretch RunInstantStretch(GameObject? target, List<VariableValue> parameters, ref int i)
+    {
+        var list = actions;
+        // One protected region for the stretch; a failure ends the run at that action.
+        try
+        {
+            while (i < list.Length && !cancelExecution)
+            {
+                var action = list[i];
+                if (action is null || action.IsDestroyed)
+                {
+                    i++;
+                    continue;
+                }
+                executingIndex = i;
+                if (!action.InstantExecute(target, list, i, parameters)) return Stretch.Waiting;
+                i++;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, list[i]);
+            return Stretch.Failed;
+        }
+        return Stretch.Ended;
+    }
+
+    private IEnumerator RunFrom(GameObject? target, Action? callback, List<VariableValue> parameters, int i)
+    {
+        while (RunInstantStretch(target, parameters, ref i) == Stretch.Waiting)
+        {
+            var action = actions[i]!;
             var sequence = StartWaiting(action, target, i, parameters);
             if (sequence is null) break;
             actionRoutine = sequence;
@@ -91,21 +128,6 @@ public class IActionsList : Behaviour
         isExecuting = false;
         executingIndex = -1;
         callback?.Invoke();
-    }
-
-    private bool TryInstant(IAction action, GameObject? target, int index, List<VariableValue> parameters, out bool failed)
-    {
-        failed = false;
-        try
-        {
-            return action.InstantExecute(target, actions, index, parameters);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, action);
-            failed = true;
-            return false;
-        }
     }
 
     private ActionRoutine? StartWaiting(IAction action, GameObject? target, int index, List<VariableValue> parameters)

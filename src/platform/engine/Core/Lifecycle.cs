@@ -158,59 +158,54 @@ internal sealed class Lifecycle
         startBatch.Clear();
     }
 
-    public void RunUpdates()
+    public void RunUpdates() => RunList<UpdateStep>(updates);
+
+    public void RunAfterUpdates() => RunList<AfterUpdateStep>(afterUpdates);
+
+    public void RunFixedUpdates() => RunList<FixedUpdateStep>(fixedUpdates);
+
+    private interface IStep
     {
-        var n = updates.Count;
-        for (var i = 0; i < n; i++)
-        {
-            // Read the array each time: a step that adds behaviours may have replaced it.
-            var b = updates.Items[i];
-            if (b is null || !b.IsStarted) continue;
-            try
-            {
-                b.OnUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
-        }
+        static abstract void Run(Behaviour b);
     }
 
-    public void RunAfterUpdates()
+    private readonly struct UpdateStep : IStep
     {
-        var n = afterUpdates.Count;
-        for (var i = 0; i < n; i++)
-        {
-            // Read the array each time: a step that adds behaviours may have replaced it.
-            var b = afterUpdates.Items[i];
-            if (b is null || !b.IsStarted) continue;
-            try
-            {
-                b.OnAfterUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-            }
-        }
+        public static void Run(Behaviour b) => b.OnUpdate();
     }
 
-    public void RunFixedUpdates()
+    private readonly struct AfterUpdateStep : IStep
     {
-        var n = fixedUpdates.Count;
-        for (var i = 0; i < n; i++)
+        public static void Run(Behaviour b) => b.OnAfterUpdate();
+    }
+
+    private readonly struct FixedUpdateStep : IStep
+    {
+        public static void Run(Behaviour b) => b.OnFixedUpdate();
+    }
+
+    // One protected region for the whole pass: an exception is logged and the pass resumes with
+    // the next behaviour. Behaviours added during the pass wait for the next frame.
+    private static void RunList<TStep>(BehaviourList list) where TStep : struct, IStep
+    {
+        var n = list.Count;
+        var i = 0;
+        while (i < n)
         {
-            // Read the array each time: a step that adds behaviours may have replaced it.
-            var b = fixedUpdates.Items[i];
-            if (b is null || !b.IsStarted) continue;
             try
             {
-                b.OnFixedUpdate();
+                for (; i < n; i++)
+                {
+                    // Read the array each time: a step that adds behaviours may have replaced it.
+                    var b = list.Items[i];
+                    if (b is null || !b.IsStarted) continue;
+                    TStep.Run(b);
+                }
             }
             catch (Exception e)
             {
-                Log.Exception(e, b);
+                Log.Exception(e, list.Items[i]);
+                i++;
             }
         }
     }

@@ -125,7 +125,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         var rootRect = rootRt.WorldRect;
         var itemHeight = ItemHeight > 0 ? ItemHeight : own.Height;
         var visible = System.Math.Min(Options.Count, System.Math.Max(1, MaxVisibleItems));
-        var height = visible * itemHeight;
+        const float inset = 4f;   // keeps the items off the list's rounded corners
+        var height = visible * itemHeight + inset * 2;
         var y = own.YMax;
         if (y + height > rootRect.YMax && own.Y - height >= rootRect.Y) y = own.Y - height;
 
@@ -141,8 +142,10 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         bg.CornerRadius = CornerRadius;
         bg.BorderColor = ListBorderColor;
         bg.BorderWidth = 1;
-        list.AddComponent<RectMask2D>();
-        var content = GameObject.CreateUI("Content", list.Transform);
+        var viewport = GameObject.CreateUI("Viewport", list.Transform);
+        viewport.RectTransform!.Stretch(1, inset, 1, inset);
+        viewport.AddComponent<RectMask2D>();
+        var content = GameObject.CreateUI("Content", viewport.Transform);
         var crt = content.RectTransform!;
         crt.AnchorMin = Vector2.Zero;
         crt.AnchorMax = new Vector2(1, 0);
@@ -151,6 +154,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         crt.AnchoredPosition = Vector2.Zero;
         var scroll = list.AddComponent<ScrollRect>();
         scroll.Content = crt;
+        scroll.Viewport = viewport.RectTransform;
         scroll.Horizontal = false;
 
         var fontSize = ItemFontSize > 0 ? ItemFontSize : CaptionText.IsAlive() ? CaptionText.FontSize : itemHeight * 0.5f;

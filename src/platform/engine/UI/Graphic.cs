@@ -77,7 +77,8 @@ public abstract class Graphic : Behaviour
         if (!fading) return;
         fadeElapsed += fadeIgnoresTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
         var t = fadeElapsed / fadeDuration;
-        if (t >= 1f)
+        // Summed frame times fall a hair short of the duration; a fade due this frame ends this frame.
+        if (t >= 1f - 1e-4f)
         {
             tint = fadeTo;
             fading = false;

@@ -150,6 +150,7 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
         originalText = text;
         caret = text.Length;
         caretStart = World.Current.Time.RealTime;
+        KeepCaretInView();
     }
 
     /// <summary>Stops editing, raising <see cref="OnEndEdit"/>.</summary>
@@ -161,6 +162,7 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
         focused = false;
         repeatKey = Key.None;
         if (restore) SetText(originalText, true);
+        KeepCaretInView();
         OnEndEdit.Invoke(text);
     }
 
@@ -171,7 +173,10 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
         var wasFocused = focused;
         ActivateInputField();
         if (wasFocused && TextComponent.IsAlive() && Canvas.ScreenToCanvasPoint(TextComponent.RectTransform, eventData.Position, out var p))
+        {
             caret = CaretIndexAt(p);
+            KeepCaretInView();
+        }
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -194,6 +199,12 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
             }
         }
         return best;
+    }
+
+    public override void OnSelect(BaseEventData eventData)
+    {
+        base.OnSelect(eventData);
+        ActivateInputField();
     }
 
     public override void OnDeselect(BaseEventData eventData)
@@ -229,6 +240,7 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
         {
             Deactivate(true);
         }
+        KeepCaretInView();
         // Keys the field took are not also a submit for the selection.
         eventData.Use();
     }
@@ -290,6 +302,27 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
         caretStart = World.Current.Time.RealTime;
         UpdateLabel();
         OnValueChanged.Invoke(text);
+    }
+
+    // Slides a long line sideways so the caret stays inside the text's rectangle.
+    private void KeepCaretInView()
+    {
+        if (!TextComponent.IsAlive()) return;
+        var t = TextComponent;
+        if (!focused || t.Wrap || t.RectTransform.RectSize.X <= 0)
+        {
+            t.scrollX = 0;
+            return;
+        }
+        var rect = t.RectTransform.WorldRect;
+        var x = t.GetCaretPosition(caret, out _).X + t.scrollX - rect.X;
+        var end = t.GetCaretPosition(text.Length, out _).X + t.scrollX - rect.X;
+        var scroll = t.scrollX;
+        if (x - scroll > rect.Width) scroll = x - rect.Width;
+        if (x - scroll < 0) scroll = x;
+        // No blank space after the end of the text when it is scrolled.
+        if (end - scroll < rect.Width) scroll = MathF.Max(0, end - rect.Width);
+        t.scrollX = MathF.Max(0, scroll);
     }
 
     public void PaintOverChildren(IPainter p, UIPaintContext ctx)

@@ -92,6 +92,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     private bool hasSelection;
     private SelectionState shownState = (SelectionState)(-1);
     private bool showingPulse;
+    private Graphic? tinted;
 
     /// <summary>Every enabled selectable, in the order they were enabled (the tab order).</summary>
     public static IReadOnlyList<Selectable> AllSelectables => Live;
@@ -154,10 +155,12 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         shownState = (SelectionState)(-1);
     }
 
-    // Canvas groups change without telling anyone; a cheap look each frame keeps the tint honest.
+    // Canvas groups (and target graphics) change without telling anyone; a cheap look each frame keeps the tint honest.
     protected internal override void OnUpdate()
     {
-        if (!showingPulse && CurrentSelectionState != shownState) EvaluateAndTransition(false);
+        if (showingPulse) return;
+        if (!ReferenceEquals(TargetGraphic, tinted)) EvaluateAndTransition(true);
+        else if (CurrentSelectionState != shownState) EvaluateAndTransition(false);
     }
 
     protected void EvaluateAndTransition(bool instant)
@@ -171,8 +174,13 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected virtual void DoStateTransition(SelectionState state, bool instant)
     {
-        if (Transition != Transition.ColorTint) return;
+        if (Transition != Transition.ColorTint)
+        {
+            tinted = TargetGraphic;
+            return;
+        }
         if (!TargetGraphic.IsAlive()) TargetGraphic = GetComponent<Graphic>();
+        tinted = TargetGraphic;
         if (TargetGraphic is null) return;
         var color = Colors.ColorOf(state) * Colors.ColorMultiplier;
         TargetGraphic.CrossFadeColor(color, instant ? 0f : Colors.FadeDuration, true, true);

@@ -70,6 +70,9 @@ public class Text : Graphic
     private FontWeight unwrappedWeight;
     private float unwrappedWidth;
 
+    // Set by a text field so that its caret stays in view; the field clips the overflow.
+    internal float scrollX;
+
     public Text()
     {
         Color = new Color(0.196f, 0.196f, 0.196f);
@@ -196,7 +199,7 @@ public class Text : Graphic
             1 => rect.X + (rect.Width - w) * 0.5f,
             _ => rect.XMax - w,
         };
-        return new Vector2(x, y + index * lineHeight);
+        return new Vector2(x - scrollX, y + index * lineHeight);
     }
 
     /// <summary>

@@ -18,8 +18,18 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     [Persist] private ToggleGroup? group;
 
+    [Persist] private Graphic? graphic;
+
     /// <summary>The checkmark, shown while the toggle is on.</summary>
-    public Graphic? Graphic;
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowCheckmark(true);
+        }
+    }
 
     public ToggleTransition ToggleTransition = ToggleTransition.Fade;
 
@@ -74,8 +84,8 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void ShowCheckmark(bool instant)
     {
-        if (!Graphic.IsAlive()) return;
-        Graphic.CrossFadeAlpha(isOn ? 1f : 0f, instant ? 0f : Colors.FadeDuration, true);
+        if (!graphic.IsAlive()) return;
+        graphic.CrossFadeAlpha(isOn ? 1f : 0f, instant ? 0f : Colors.FadeDuration, true);
     }
 
     protected internal override void OnEnabled()

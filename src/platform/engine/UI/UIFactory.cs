@@ -142,7 +142,6 @@ public static class UIFactory
         toggle.TargetGraphic = bg;
         toggle.Graphic = check;
         toggle.SetIsOnWithoutNotify(isOn);
-        check.CrossFadeAlpha(isOn ? 1 : 0, 0, true);
         return toggle;
     }
 

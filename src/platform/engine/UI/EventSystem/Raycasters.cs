@@ -148,11 +148,16 @@ public class PhysicsRaycaster : BaseRaycaster
 }
 
 /// <summary>
-/// The 2D counterpart of <see cref="PhysicsRaycaster"/>. The engine has no 2D colliders yet, so it
-/// finds nothing; it exists so that cameras can be set up for pointer events on 2D objects now.
+/// The pointer's raycaster for 2D objects, on a camera. The engine has no 2D colliders yet, so it
+/// finds nothing; cameras can be set up for 2D pointer events now and start hitting them when 2D
+/// physics arrives. Not derived from <see cref="PhysicsRaycaster"/>, so looking one up never finds the other.
 /// </summary>
-public sealed class Physics2DRaycaster : PhysicsRaycaster
+public sealed class Physics2DRaycaster : BaseRaycaster
 {
+    public int EventMask = ~(1 << 2);
+
+    public override Camera? EventCamera => GetComponent<Camera>();
+
     public override void Raycast(PointerEventData eventData, List<RaycastResult> results)
     {
     }
