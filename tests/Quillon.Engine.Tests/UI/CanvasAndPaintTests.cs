@@ -11,10 +11,10 @@ public class CanvasScalerTests
     [InlineData(1080, 1920, 0.5f, 2f)]
     [InlineData(1080, 960, 0f, 2f)]
     [InlineData(1080, 960, 1f, 1f)]
-    [InlineData(1080, 480, 0.5f, 1f)]          // twice as wide, half as tall, matched halfway: log blend gives 1
-    [InlineData(2160, 960, 0.5f, 2f)]          // 4x wide, 1x tall: 2^(0.5*2 + 0.5*0)
-    [InlineData(270, 1920, 0.25f, 0.707107f)]  // 2^(0.75*-1 + 0.25*1)
-    public void Scale_with_screen_size_blends_the_width_and_height_ratios_in_log_space(int w, int h, float match, float expected)
+    [InlineData(1080, 480, 0.5f, 1.25f)]       // twice as wide, half as tall, matched halfway: (2 + 0.5) / 2
+    [InlineData(2160, 960, 0.5f, 2.5f)]        // 4x wide, 1x tall: (4 + 1) / 2
+    [InlineData(270, 1920, 0.25f, 0.875f)]     // 0.75 * 0.5 + 0.25 * 2
+    public void Scale_with_screen_size_blends_the_width_and_height_ratios_linearly(int w, int h, float match, float expected)
     {
         using var ui = new UiFixture(w, h);
         var scaler = ui.CanvasObject.AddComponent<CanvasScaler>();

@@ -43,6 +43,9 @@ public sealed class InputState
 
     public int TouchCount => touches.Count;
 
+    /// <summary>True when this frame's touches are the mouse standing in as touch 0.</summary>
+    public bool TouchesFromMouse { get; private set; }
+
     /// <summary>Characters typed this frame, in order (for text fields).</summary>
     public IReadOnlyList<char> TypedCharacters => typed;
 
@@ -148,8 +151,10 @@ public sealed class InputState
 
         touches.Clear();
         touches.AddRange(externalTouches);
+        TouchesFromMouse = false;
         if (MouseIsTouch && externalTouches.Count == 0)
         {
+            TouchesFromMouse = true;
             if (GetMouseButtonDown(0)) touches.Add(new Touch(0, PointerPosition, Vector2.Zero, TouchPhase.Began));
             else if (mouse[0]) touches.Add(new Touch(0, PointerPosition, PointerDelta, PointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
             else if (GetMouseButtonUp(0)) touches.Add(new Touch(0, PointerPosition, PointerDelta, TouchPhase.Ended));

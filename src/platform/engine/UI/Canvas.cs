@@ -275,7 +275,7 @@ public enum UiScaleMode
 
 public enum ScreenMatchMode
 {
-    /// <summary>Blends the width and height ratios by <see cref="CanvasScaler.MatchWidthOrHeight"/> (logarithmically).</summary>
+    /// <summary>Blends the width and height ratios linearly by <see cref="CanvasScaler.MatchWidthOrHeight"/>.</summary>
     MatchWidthOrHeight = 0,
 
     /// <summary>The smaller ratio: the whole reference area stays visible.</summary>
@@ -297,7 +297,7 @@ public sealed class CanvasScaler : Behaviour
 
     public ScreenMatchMode ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
 
-    /// <summary>0 matches the width, 1 the height; in between blends the two in log space.</summary>
+    /// <summary>0 matches the width, 1 the height; in between blends the two ratios linearly.</summary>
     public float MatchWidthOrHeight;
 
     protected internal override void OnEnabled()
@@ -317,10 +317,9 @@ public sealed class CanvasScaler : Behaviour
             case ScreenMatchMode.Expand: return MathF.Min(w, h);
             case ScreenMatchMode.Shrink: return MathF.Max(w, h);
         }
-        // In log space a screen twice as wide and half as tall, matched halfway, keeps scale 1.
+        // Screens convert pointer movement with the same linear blend, so both must agree.
         var m = System.Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        var log = MathF.Log2(w) * (1 - m) + MathF.Log2(h) * m;
-        return MathF.Pow(2, log);
+        return w + (h - w) * m;
     }
 
     internal void Apply(Canvas canvas)

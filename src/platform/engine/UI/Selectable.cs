@@ -169,19 +169,14 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         var state = CurrentSelectionState;
         if (state == shownState && !instant) return;
         shownState = state;
+        if (Transition == Transition.ColorTint && !TargetGraphic.IsAlive()) TargetGraphic = GetComponent<Graphic>();
+        tinted = TargetGraphic;
         DoStateTransition(state, instant);
     }
 
     protected virtual void DoStateTransition(SelectionState state, bool instant)
     {
-        if (Transition != Transition.ColorTint)
-        {
-            tinted = TargetGraphic;
-            return;
-        }
-        if (!TargetGraphic.IsAlive()) TargetGraphic = GetComponent<Graphic>();
-        tinted = TargetGraphic;
-        if (TargetGraphic is null) return;
+        if (Transition != Transition.ColorTint || !TargetGraphic.IsAlive()) return;
         var color = Colors.ColorOf(state) * Colors.ColorMultiplier;
         TargetGraphic.CrossFadeColor(color, instant ? 0f : Colors.FadeDuration, true, true);
     }

@@ -154,9 +154,11 @@ public static class UIFactory
         trackImage.Color = Theme.Track;
         trackImage.CornerRadius = 6;
         var fillArea = Child("Fill Area", go.Transform);
-        fillArea.Stretch(0, 14, 0, 14);
+        fillArea.Stretch(14, 14, 14, 14);
         var fill = Child("Fill", fillArea);
-        fill.SizeDelta = Vector2.Zero;
+        // Reaches back over the inset to the track's start and ends under the handle's centre.
+        fill.SizeDelta = new Vector2(14, 0);
+        fill.AnchoredPosition = new Vector2(-7, 0);
         var fillImage = fill.GameObject.AddComponent<Image>();
         fillImage.Color = Theme.Accent;
         fillImage.CornerRadius = 6;

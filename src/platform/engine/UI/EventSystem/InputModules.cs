@@ -207,14 +207,8 @@ public class PointerInputModule : BaseInputModule
         RaycastResultCache.Clear();
     }
 
-    // The mouse's own touch echo: one finger 0 at the pointer while the left button is held or just let go.
-    private static bool TouchesAreMouseEcho(InputState input)
-    {
-        if (input.TouchCount == 0) return true;
-        if (!input.MouseIsTouch || input.TouchCount != 1) return false;
-        var t = input.GetTouch(0);
-        return t.FingerId == 0 && t.Position == input.PointerPosition && (input.GetMouseButton(0) || input.GetMouseButtonUp(0));
-    }
+    // The mouse standing in as touch 0 is handled once, as the mouse.
+    private static bool TouchesAreMouseEcho(InputState input) => input.TouchCount == 0 || input.TouchesFromMouse;
 
     /// <summary>Processes the frame's touches; false when there are none (the mouse is processed instead).</summary>
     protected virtual bool ProcessTouchEvents()
