@@ -1,18 +1,74 @@
+using System.Runtime.InteropServices;
+
 namespace Quillon.Desktop;
 
 /// <summary>
-/// Tells whether a window can be opened at all. Without this the windowing library fails deep
-/// inside its start-up on a server or in CI, with a message nobody can act on.
+/// Tells whether a window can be opened at all, before the windowing library tries: on a server
+/// or in CI it fails deep inside its start-up, and with an unreachable X display it takes the
+/// process down instead of returning an error.
 /// </summary>
 public static class DisplayCheck
 {
-    public const string NO_DISPLAY_MESSAGE =
-        "No display found (DISPLAY and WAYLAND_DISPLAY are empty): run under a virtual X server, e.g. `xvfb-run -a dotnet run --project src/desktop`, or pass --headless.";
+    private const string HOW_TO =
+        "run under a virtual X server, e.g. `xvfb-run -a dotnet run --project src/desktop`, or pass --headless.";
 
-    public static bool HasDisplay(Func<string, string?> environment)
+    public const string NO_DISPLAY_MESSAGE = "No display found (DISPLAY and WAYLAND_DISPLAY are empty): " + HOW_TO;
+
+    public const string WAYLAND_ONLY_MESSAGE =
+        "Only a Wayland display is set (WAYLAND_DISPLAY) and the window needs X11 (XWayland sets DISPLAY): " + HOW_TO;
+
+    public static string CannotConnectMessage(string display) => $"Cannot connect to the X display '{display}': {HOW_TO}";
+
+    public const string NO_X11_LIBRARY_MESSAGE =
+        "The X11 client library (libX11.so.6) is missing, so no window can open: install it (Debian/Ubuntu: libx11-6), or " + HOW_TO;
+
+    /// <summary>Why no window can be opened, in one line; none when one can.</summary>
+    public static string? Problem(Func<string, string?> environment)
     {
         // Windows and macOS always have a desktop session when a user can start the player.
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = environment("DISPLAY");
+        var wayland = environment("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(wayland) ? NO_DISPLAY_MESSAGE : WAYLAND_ONLY_MESSAGE;
+        return TryConnect(display) switch
+        {
+            Connection.Ok => null,
+            Connection.NoLibrary => NO_X11_LIBRARY_MESSAGE,
+            _ => CannotConnectMessage(display),
+        };
     }
+
+    private enum Connection
+    {
+        Ok,
+        Refused,
+        NoLibrary,
+    }
+
+    private static Connection TryConnect(string display)
+    {
+        // Left loaded: the window library links the same one right after.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return Connection.NoLibrary;
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            return Connection.NoLibrary;
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            var connection = OpenDisplay(open, name);
+            if (connection == IntPtr.Zero) return Connection.Refused;
+            CloseDisplay(close, connection);
+            return Connection.Ok;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+
+    private static unsafe IntPtr OpenDisplay(IntPtr fn, IntPtr name) =>
+        ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)fn)(name);
+
+    private static unsafe void CloseDisplay(IntPtr fn, IntPtr display) =>
+        ((delegate* unmanaged[Cdecl]<IntPtr, int>)fn)(display);
 }

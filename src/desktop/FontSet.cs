@@ -20,6 +20,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     private readonly Face[] regular;
     private readonly Face[] bold;
     private readonly Utf8Text utf8 = new();
+    private readonly uint builtInTexture = GetFontDefault().Texture.Id;
 
     private readonly record struct Face(int Size, Font Font, bool Owned);
 
@@ -84,7 +85,7 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>Letter spacing at a size; the built-in bitmap font needs a gap, the TTF faces do not.</summary>
-    public static float Spacing(Font font, float size) => font.Texture.Id == GetFontDefault().Texture.Id ? size / 10f : 0f;
+    private float Spacing(Font font, float size) => font.Texture.Id == builtInTexture ? size / 10f : 0f;
 
     public Vector2 Measure(string text, float size, FontWeight weight = FontWeight.Regular)
     {

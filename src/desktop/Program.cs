@@ -5,6 +5,8 @@ namespace Quillon.Desktop;
 
 public static class Program
 {
+    public const string LOG_FILE = "quillon.log";
+
     public static int Main(string[] args) =>
         Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
 
@@ -23,18 +25,20 @@ public static class Program
             output.WriteLine(DesktopOptions.USAGE);
             return 0;
         }
-        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
+        if (!options.Headless && DisplayCheck.Problem(environment) is { } noWindow)
         {
-            error.WriteLine(DisplayCheck.NO_DISPLAY_MESSAGE);
+            error.WriteLine(noWindow);
             return 2;
         }
 
         string dataDirectory;
+        FileLogSink file;
         try
         {
             if (options.DataDirectory is { } dir) DataPaths.DefaultDataDirectory = dir;
             dataDirectory = DataPaths.DefaultDataDirectory;
             Directory.CreateDirectory(dataDirectory);
+            file = new FileLogSink(Path.Combine(dataDirectory, LOG_FILE));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -43,7 +47,6 @@ public static class Program
         }
 
         var console = new ConsoleLogSink(verbose: false);
-        using var file = new FileLogSink(Path.Combine(dataDirectory, "quillon.log"));
         Log.AddSink(console);
         Log.AddSink(file);
         try
@@ -70,6 +73,7 @@ public static class Program
         {
             Log.RemoveSink(file);
             Log.RemoveSink(console);
+            file.Dispose();
         }
     }
 

@@ -33,7 +33,8 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         out vec3 fragNormal;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            // The generated meshes put v = 0 at the bottom; pictures are stored top row first.
+            fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

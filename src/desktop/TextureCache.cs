@@ -63,7 +63,7 @@ internal sealed unsafe class TextureCache : IDisposable
             e.Failed = true;
             return;
         }
-        SetTextureFilter(t, TextureFilter.Bilinear);
+        Configure(t);
         e.Texture = t;
         texture.SetSize(t.Width, t.Height);
     }
@@ -95,7 +95,7 @@ internal sealed unsafe class TextureCache : IDisposable
                     return;
                 }
                 e.Texture = new RTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+                Configure(e.Texture);
             }
             else
             {
@@ -103,6 +103,13 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
         e.Version = texture.Version;
+    }
+
+    // Smooth when scaled, and clamped: repeating would bleed the opposite edge into a sprite's border.
+    private static void Configure(RTexture t)
+    {
+        SetTextureFilter(t, TextureFilter.Bilinear);
+        SetTextureWrap(t, TextureWrap.Clamp);
     }
 
     public void Dispose()

@@ -86,17 +86,38 @@ public class OptionsTests
         }
     }
 
+    public static TheoryData<string?, string?, string> NoWindowCases => new()
+    {
+        { null, null, DisplayCheck.NO_DISPLAY_MESSAGE },
+        { "", "", DisplayCheck.NO_DISPLAY_MESSAGE },
+        { null, "wayland-0", DisplayCheck.WAYLAND_ONLY_MESSAGE },
+        { UnusedDisplay(), null, DisplayCheck.CannotConnectMessage(UnusedDisplay()) },
+    };
+
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    [InlineData(":99", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    public void A_display_is_either_variable(string? display, string? wayland, bool expected)
+    [MemberData(nameof(NoWindowCases))]
+    public void Without_a_reachable_display_the_reason_is_one_line_naming_xvfb_run(string? display, string? wayland, string expected)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         // Only Linux and BSD desktops can lack a display server.
-        var onX11Systems = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-        Assert.Equal(expected || !onX11Systems, DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name)));
+        var x11Systems = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
+        var problem = DisplayCheck.Problem(name => env.GetValueOrDefault(name));
+
+        Assert.Equal(x11Systems ? expected : null, problem);
+        if (problem is not null)
+        {
+            Assert.DoesNotContain("\n", problem);
+            Assert.Contains("xvfb-run", problem);
+        }
+    }
+
+    /// <summary>An X display number no server listens on.</summary>
+    internal static string UnusedDisplay()
+    {
+        for (var n = 917; n < 1000; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return $":{n}";
+        throw new InvalidOperationException("Every display from :917 to :999 is taken.");
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -47,10 +47,12 @@ internal static class PlayerProcess
         return "";
     }
 
-    public static Result RunUnderXvfb(params string[] playerArgs)
+    public static Result RunUnderXvfb(params string[] playerArgs) => RunCopyUnderXvfb(PlayerDll(), playerArgs);
+
+    public static Result RunCopyUnderXvfb(string playerDll, params string[] playerArgs)
     {
         var xvfb = RequireXvfbRun();
-        return Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", PlayerDll(), .. playerArgs], null);
+        return Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", playerDll, .. playerArgs], null);
     }
 
     public static Result RunDirect(string[] playerArgs, Action<IDictionary<string, string?>>? environment = null) =>

@@ -47,6 +47,23 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void Without_its_font_files_the_player_still_starts_and_says_why()
+    {
+        // A copy of the built player with the fonts taken out of its assets.
+        var player = Path.Combine(dir, "player");
+        CopyTree(Path.GetDirectoryName(PlayerProcess.PlayerDll())!, player);
+        Directory.Delete(Path.Combine(player, "assets", "fonts"), recursive: true);
+        var shot = Path.Combine(dir, "no-font.png");
+
+        var run = PlayerProcess.RunCopyUnderXvfb(Path.Combine(player, "Quillon.Desktop.dll"), "--frames", "3", "--screenshot", shot, "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Font not found", run.Error);
+        Assert.Contains("Font not found", File.ReadAllText(Path.Combine(dir, "quillon.log")));
+        Assert.True(PngImage.Decode(File.ReadAllBytes(shot)).ColourHistogram().Count >= 2, "the screenshot is a single colour");
+    }
+
+    [Fact]
     public void Headless_runs_without_a_window_and_writes_the_log()
     {
         var run = PlayerProcess.RunDirect(["--headless", "--frames", "5", "--data-dir", dir], env =>
@@ -77,6 +94,28 @@ public sealed class PlayerTests : IDisposable
         var line = Assert.Single(lines);
         Assert.Contains("xvfb-run", line);
         Assert.Contains("display", line, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void With_an_unreachable_display_it_says_so_in_one_line_and_exits_2()
+    {
+        var display = OptionsTests.UnusedDisplay();
+
+        var run = PlayerProcess.RunDirect(["--frames", "5", "--data-dir", dir], env => env["DISPLAY"] = display);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single((run.Output + run.Error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(display, line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 
     private static (double x, double y, int count) Centroid(PngImage image, Func<int, int, int, bool> match)

@@ -180,8 +180,6 @@ public static class GalleryScene
     {
         var toggle = UIFactory.CreateToggle(panel, "Sound effects", isOn: true);
         toggle.Rect().Place(Vector2.Zero, new Vector2(300, 36), new Vector2(PAD, 32));
-        // A tap on the words flips it too, as on a phone settings screen.
-        foreach (var words in toggle.GameObject.GetComponentsInChildren<Text>()) words.RaycastTarget = true;
         var sound = Label(panel, "On", 16, Accent, TextAnchor.MiddleRight, FontWeight.Bold);
         sound.RectTransform.Place(new Vector2(1, 0), new Vector2(120, 36), new Vector2(-PAD, 32));
         readout.Sound = sound;

@@ -131,7 +131,7 @@ public class PaintTests
         var masked = ui.Panel("Masked", 10, 10, 100, 100);
         masked.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var inner = ui.Panel("Inner", 50, 50, 100, 100, masked.Transform);
-        var nested = inner.GameObject.AddComponent<RectMask2D>();
+        var nested = inner.GameObject.AddComponent<RectClip>();
         ui.Panel("Deep", 0, 0, 10, 10, inner.Transform);
 
         var p = ui.Paint();
@@ -148,7 +148,7 @@ public class PaintTests
     {
         using var ui = new UiFixture();
         var window = ui.Panel("Window", 0, 0, 100, 100);
-        window.GameObject.AddComponent<RectMask2D>();
+        window.GameObject.AddComponent<RectClip>();
         window.RaycastTarget = false;
         var sticking = ui.Widget<EventLog>("Sticking out", 0, 0, 300, 50, window.Transform);
 

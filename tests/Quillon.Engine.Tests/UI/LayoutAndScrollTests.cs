@@ -114,7 +114,7 @@ public class LayoutTests
         content.SizeDelta = Vector2.Zero;
         var group = content.GameObject.AddComponent<VerticalLayoutGroup>();
         group.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        content.GameObject.AddComponent<SizeToContent>().VerticalFit = FitMode.PreferredSize;
         for (var i = 0; i < 3; i++)
         {
             var t = GameObject.CreateUI("Row" + i, content).AddComponent<Text>();
@@ -124,7 +124,7 @@ public class LayoutTests
         var label = GameObject.CreateUI("Label", ui.Root).AddComponent<Text>();
         label.FontSize = 20;
         label.Content = "abcd";
-        var fit = label.GameObject.AddComponent<ContentSizeFitter>();
+        var fit = label.GameObject.AddComponent<SizeToContent>();
         fit.HorizontalFit = FitMode.PreferredSize;
         fit.VerticalFit = FitMode.PreferredSize;
 
@@ -141,7 +141,7 @@ public class ScrollRectTests
     private static ScrollRect MakeList(UiFixture ui, MovementType movement = MovementType.Clamped, bool inertia = false)
     {
         var view = ui.Panel("View", 0, 0, 300, 200);
-        view.GameObject.AddComponent<RectMask2D>();
+        view.GameObject.AddComponent<RectClip>();
         var content = GameObject.CreateUI("Content", view.Transform).RectTransform!;
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(1, 0);
@@ -252,7 +252,7 @@ public class RaycasterTests
         var camGo = new GameObject("Camera") { Tag = "MainCamera" };
         camGo.Transform.Position = new Vector3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();
-        camGo.AddComponent<PhysicsRaycaster>();
+        camGo.AddComponent<PointerRaycaster3D>();
         var box = new GameObject("Box");
         box.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
         return (cam, box.AddComponent<ClickLog>());
@@ -286,7 +286,7 @@ public class RaycasterTests
         Assert.Equal(1, panel.Count("click"));
 
         panel.GameObject.SetActive(false);
-        cam.GetComponent<PhysicsRaycaster>()!.EventMask = ~(1 << 8);
+        cam.GetComponent<PointerRaycaster3D>()!.EventMask = ~(1 << 8);
         target.GameObject.Layer = 8;
         ui.Click(270, 480);
         Assert.Empty(target.Hits);
@@ -301,8 +301,8 @@ public class RaycasterTests
     {
         using var ui = new UiFixture();
         var (cam, target) = Scene3D(ui);
-        cam.GetComponent<PhysicsRaycaster>()!.Enabled = false;
-        cam.GameObject.AddComponent<Physics2DRaycaster>().Enabled = true;
+        cam.GetComponent<PointerRaycaster3D>()!.Enabled = false;
+        cam.GameObject.AddComponent<PointerRaycaster2D>().Enabled = true;
         ui.Click(270, 480);
         // The 2D caster derives from the 3D one but deliberately hits nothing.
         Assert.Empty(target.Hits);
@@ -316,7 +316,7 @@ public class RaycasterTests
         var go = GameObject.CreateUI("World Canvas");
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
-        go.AddComponent<GraphicRaycaster>();
+        go.AddComponent<WidgetRaycaster>();
         go.RectTransform!.SizeDelta = new Vector2(200, 100);
         go.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);   // 2 x 1 world units
         go.Transform.Position = new Vector3(0, 0, -5);

@@ -56,7 +56,7 @@ public class PointerEventTests
         ui.Canvas.SortingOrder = 5;
         var second = GameObject.CreateUI("Second");
         second.AddComponent<Canvas>().SortingOrder = 1;
-        second.AddComponent<GraphicRaycaster>();
+        second.AddComponent<WidgetRaycaster>();
         var lower = ui.Widget<EventLog>("OnSecondCanvas", 0, 0, 300, 300, second.Transform);
 
         ui.Click(50, 50);

@@ -18,7 +18,7 @@ public class UiFixture : IDisposable
         World = new World(new WorldOptions { RandomSeed = 1, StartupAssemblies = [] });
         CanvasObject = GameObject.CreateUI("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
-        Raycaster = CanvasObject.AddComponent<GraphicRaycaster>();
+        Raycaster = CanvasObject.AddComponent<WidgetRaycaster>();
         var es = new GameObject("EventSystem");
         EventSystem = es.AddComponent<EventSystem>();
         Module = es.AddComponent<PointerInputModule>();
@@ -32,7 +32,7 @@ public class UiFixture : IDisposable
 
     public Canvas Canvas { get; }
 
-    public GraphicRaycaster Raycaster { get; }
+    public WidgetRaycaster Raycaster { get; }
 
     public EventSystem EventSystem { get; }
 

@@ -21,7 +21,7 @@ public class ActionConditions : IAction
     private Conditions? Resolve(GameObject? target) => source switch
     {
         Source.Conditions => conditions.IsAlive() ? conditions : null,
-        _ => TargetValues.AsObject(variable.Get(target))?.GetComponent<Conditions>(),
+        _ => TargetValues.ComponentFromVariable<Conditions>(variable, target),
     };
 
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)

@@ -39,8 +39,8 @@ public sealed class EventSystemManager : Singleton<EventSystemManager>
         if (!HookCamera.Instance.IsAlive()) RequireCamera();
         var hook = HookCamera.Instance;
         if (!hook.IsAlive()) return;
-        if (hook.GameObject.GetComponent<PhysicsRaycaster>() is null) hook.GameObject.AddComponent<PhysicsRaycaster>();
-        if (hook.GameObject.GetComponent<Physics2DRaycaster>() is null) hook.GameObject.AddComponent<Physics2DRaycaster>();
+        if (hook.GameObject.GetComponent<PointerRaycaster3D>() is null) hook.GameObject.AddComponent<PointerRaycaster3D>();
+        if (hook.GameObject.GetComponent<PointerRaycaster2D>() is null) hook.GameObject.AddComponent<PointerRaycaster2D>();
     }
 
     private static void RequireCamera()

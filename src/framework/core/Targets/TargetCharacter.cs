@@ -107,21 +107,15 @@ public class TargetCharacter
 
     public void StartListeningVariableChanges(GameObject? invoker)
     {
-        if (Scope is { } scope) (watch ??= new TargetWatch(eventChangeVariable.Invoke)).Start(scope, local, global, list, invoker);
+        (watch ??= new TargetWatch(eventChangeVariable.Invoke)).Start(Scope, local, global, list, invoker);
     }
 
     public void StopListeningVariableChanges(GameObject? invoker)
     {
-        if (Scope is { } scope && watch is not null) watch.Stop(scope, local, global, list, invoker);
+        watch?.Stop(Scope, local, global, list, invoker);
     }
 
-    private Variable.VarType? Scope => target switch
-    {
-        Target.LocalVariable => Variable.VarType.LocalVariable,
-        Target.ListVariable => Variable.VarType.ListVariable,
-        Target.GlobalVariable => Variable.VarType.GlobalVariable,
-        _ => null,
-    };
+    private Variable.VarType? Scope => TargetValues.ScopeOf(target == Target.LocalVariable, target == Target.ListVariable, target == Target.GlobalVariable);
 
     public override string ToString() => target switch
     {

@@ -72,23 +72,17 @@ public class TargetGameObject
 
     public void StartListeningVariableChanges(GameObject? invoker)
     {
-        if (Scope is { } scope) (watch ??= new TargetWatch(RaiseChange)).Start(scope, local, global, list, invoker);
+        (watch ??= new TargetWatch(RaiseChange)).Start(Scope, local, global, list, invoker);
     }
 
     public void StopListeningVariableChanges(GameObject? invoker)
     {
-        if (Scope is { } scope && watch is not null) watch.Stop(scope, local, global, list, invoker);
+        watch?.Stop(Scope, local, global, list, invoker);
     }
 
     protected virtual void RaiseChange() => eventChangeVariable.Invoke();
 
-    private Variable.VarType? Scope => target switch
-    {
-        Target.LocalVariable => Variable.VarType.LocalVariable,
-        Target.ListVariable => Variable.VarType.ListVariable,
-        Target.GlobalVariable => Variable.VarType.GlobalVariable,
-        _ => null,
-    };
+    private Variable.VarType? Scope => TargetValues.ScopeOf(target == Target.LocalVariable, target == Target.ListVariable, target == Target.GlobalVariable);
 
     public override string ToString() => target switch
     {

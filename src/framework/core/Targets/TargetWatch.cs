@@ -20,34 +20,30 @@ internal sealed class TargetWatch
         onList = (_, _, _) => this.raise();
     }
 
-    public void Start(Variable.VarType scope, HelperLocalVariable local, HelperGlobalVariable global, HelperGetListVariable list, GameObject? invoker)
-    {
-        switch (scope)
-        {
-            case Variable.VarType.LocalVariable:
-                VariablesManager.events.SetOnChangeLocal(onVariable, local.GetGameObject(invoker), local.name);
-                break;
-            case Variable.VarType.ListVariable:
-                VariablesManager.events.StartListenListAny(onList, list.GetListVariables(invoker)?.GameObject);
-                break;
-            case Variable.VarType.GlobalVariable:
-                VariablesManager.events.SetOnChangeGlobal(onVariable, global.name);
-                break;
-        }
-    }
+    public void Start(Variable.VarType? scope, HelperLocalVariable local, HelperGlobalVariable global, HelperGetListVariable list, GameObject? invoker) =>
+        Apply(true, scope, local, global, list, invoker);
 
-    public void Stop(Variable.VarType scope, HelperLocalVariable local, HelperGlobalVariable global, HelperGetListVariable list, GameObject? invoker)
+    public void Stop(Variable.VarType? scope, HelperLocalVariable local, HelperGlobalVariable global, HelperGetListVariable list, GameObject? invoker) =>
+        Apply(false, scope, local, global, list, invoker);
+
+    private void Apply(bool on, Variable.VarType? scope, HelperLocalVariable local, HelperGlobalVariable global, HelperGetListVariable list, GameObject? invoker)
     {
+        var events = VariablesManager.events;
         switch (scope)
         {
             case Variable.VarType.LocalVariable:
-                VariablesManager.events.RemoveChangeLocal(onVariable, local.GetGameObject(invoker), local.name);
+                var holder = local.GetGameObject(invoker);
+                if (on) events.SetOnChangeLocal(onVariable, holder, local.name);
+                else events.RemoveChangeLocal(onVariable, holder, local.name);
                 break;
             case Variable.VarType.ListVariable:
-                VariablesManager.events.StopListenListAny(onList, list.GetListVariables(invoker)?.GameObject);
+                var listObject = list.GetListVariables(invoker)?.GameObject;
+                if (on) events.StartListenListAny(onList, listObject);
+                else events.StopListenListAny(onList, listObject);
                 break;
             case Variable.VarType.GlobalVariable:
-                VariablesManager.events.RemoveChangeGlobal(onVariable, global.name);
+                if (on) events.SetOnChangeGlobal(onVariable, global.name);
+                else events.RemoveChangeGlobal(onVariable, global.name);
                 break;
         }
     }
@@ -69,6 +65,18 @@ internal static class TargetValues
 
     public static System.Numerics.Vector3 Offset(Transform frame, System.Numerics.Vector3 offset, Space space) =>
         space == Space.Self ? frame.TransformDirection(offset) : offset;
+
+    /// <summary>The component of the scene object a variable property holds, or none.</summary>
+    public static T? ComponentFromVariable<T>(VariableProperty variable, GameObject? invoker, bool inChildren = false) where T : Component
+    {
+        var go = AsObject(variable.Get(invoker));
+        if (go is null) return null;
+        return inChildren ? go.GetComponentInChildren<T>() : go.GetComponent<T>();
+    }
+
+    /// <summary>The variable scope a target kind reads, for the kinds that read one.</summary>
+    public static Variable.VarType? ScopeOf(bool local, bool list, bool global) =>
+        local ? Variable.VarType.LocalVariable : list ? Variable.VarType.ListVariable : global ? Variable.VarType.GlobalVariable : null;
 
     public static System.Numerics.Vector3 Normalized(System.Numerics.Vector3 v) =>
         v.Length() > 0.00001f ? System.Numerics.Vector3.Normalize(v) : System.Numerics.Vector3.Zero;

@@ -144,7 +144,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         bg.BorderWidth = 1;
         var viewport = GameObject.CreateUI("Viewport", list.Transform);
         viewport.RectTransform!.Stretch(1, inset, 1, inset);
-        viewport.AddComponent<RectMask2D>();
+        viewport.AddComponent<RectClip>();
         var content = GameObject.CreateUI("Content", viewport.Transform);
         var crt = content.RectTransform!;
         crt.AnchorMin = Vector2.Zero;

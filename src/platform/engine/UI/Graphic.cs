@@ -138,12 +138,12 @@ public sealed class UIPaintContext
 }
 
 /// <summary>Clips the drawing and the pointer hits of everything below it to its rectangle.</summary>
-public sealed class RectMask2D : Behaviour
+public sealed class RectClip : Behaviour
 {
 }
 
 /// <summary>
-/// Clips its children like <see cref="RectMask2D"/>; the graphic on its own object is the mask's
+/// Clips its children like <see cref="RectClip"/>; the graphic on its own object is the mask's
 /// face, painted only when <see cref="ShowMaskGraphic"/> is set.
 /// </summary>
 public sealed class Mask : Behaviour

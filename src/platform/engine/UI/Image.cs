@@ -143,7 +143,7 @@ public class Image : Graphic
 }
 
 /// <summary>A texture drawn into the rectangle, showing the <see cref="UvRect"/> part of it (0..1 each way).</summary>
-public sealed class RawImage : Graphic
+public sealed class TextureImage : Graphic
 {
     public Texture2D? Texture;
 

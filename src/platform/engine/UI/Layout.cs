@@ -433,7 +433,7 @@ public enum FitMode
 }
 
 /// <summary>Sizes its own widget to its content (a scroll list's content to its rows, a label to its text).</summary>
-public sealed class ContentSizeFitter : Behaviour
+public sealed class SizeToContent : Behaviour
 {
     public FitMode HorizontalFit = FitMode.Unconstrained;
 
@@ -478,7 +478,7 @@ internal static class LayoutPass
         if (!go.ActiveInHierarchy || t is not RectTransform rt) return;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is ContentSizeFitter { IsActiveAndEnabled: true } f) Run(f, rt);
+            if (comps[i] is SizeToContent { IsActiveAndEnabled: true } f) Run(f, rt);
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutGroup { IsActiveAndEnabled: true } g) Run(g);
         var children = t.Children;
@@ -486,7 +486,7 @@ internal static class LayoutPass
             if (!children[i].IsDestroyed) Visit(children[i]);
     }
 
-    private static void Run(ContentSizeFitter f, RectTransform rt)
+    private static void Run(SizeToContent f, RectTransform rt)
     {
         try
         {

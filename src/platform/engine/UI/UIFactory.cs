@@ -37,7 +37,7 @@ public static class UIFactory
         scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = Theme.ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
-        go.AddComponent<GraphicRaycaster>();
+        go.AddComponent<WidgetRaycaster>();
         canvas.Refresh();
         return canvas;
     }
@@ -138,7 +138,8 @@ public static class UIFactory
         check.Color = Theme.Accent;
         check.CornerRadius = 3;
         check.RaycastTarget = false;
-        Label(go.RectTransform!, label, TextAnchor.MiddleLeft, Theme.Text, 44);
+        // A tap on the words flips it too, as on a phone settings screen.
+        Label(go.RectTransform!, label, TextAnchor.MiddleLeft, Theme.Text, 44).RaycastTarget = true;
         toggle.TargetGraphic = bg;
         toggle.Graphic = check;
         toggle.SetIsOnWithoutNotify(isOn);
@@ -190,7 +191,7 @@ public static class UIFactory
         bg.BorderWidth = 2;
         var area = Child("Text Area", go.Transform);
         area.Stretch(14, 6, 14, 6);
-        area.GameObject.AddComponent<RectMask2D>();
+        area.GameObject.AddComponent<RectClip>();
         var hint = Child("Placeholder", area);
         hint.Stretch();
         var hintText = hint.GameObject.AddComponent<Text>();
@@ -253,7 +254,7 @@ public static class UIFactory
         bg.CornerRadius = Theme.CornerRadius;
         var viewport = Child("Viewport", go.Transform);
         viewport.Stretch();
-        viewport.GameObject.AddComponent<RectMask2D>();
+        viewport.GameObject.AddComponent<RectClip>();
         var content = Child("Content", viewport);
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = vertical ? new Vector2(1, 0) : new Vector2(0, 1);
@@ -267,7 +268,7 @@ public static class UIFactory
         group.ChildControlHeight = !vertical;
         group.ChildForceExpandWidth = vertical;
         group.ChildForceExpandHeight = !vertical;
-        var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
+        var fitter = content.GameObject.AddComponent<SizeToContent>();
         if (vertical) fitter.VerticalFit = FitMode.PreferredSize;
         else fitter.HorizontalFit = FitMode.PreferredSize;
         var scroll = go.AddComponent<ScrollRect>();

@@ -84,7 +84,7 @@ public static class UIRenderer
                     masked = true;
                     showMaskGraphic &= m.ShowMaskGraphic;
                     break;
-                case RectMask2D { IsActiveAndEnabled: true }:
+                case RectClip { IsActiveAndEnabled: true }:
                     masked = true;
                     break;
             }

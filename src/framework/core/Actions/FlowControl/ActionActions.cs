@@ -52,6 +52,6 @@ public class ActionActions : IAction
     private Actions? Resolve(GameObject? target) => source switch
     {
         Source.Actions => actions,
-        _ => TargetValues.AsObject(variable.Get(target))?.GetComponent<Actions>(),
+        _ => TargetValues.ComponentFromVariable<Actions>(variable, target),
     };
 }

@@ -21,7 +21,7 @@ public class ActionCancelActions : IAction
     {
         var resolved = source == Source.Actions
             ? actions
-            : TargetValues.AsObject(variable.Get(target))?.GetComponentInChildren<Actions>();
+            : TargetValues.ComponentFromVariable<Actions>(variable, target, inChildren: true);
         if (resolved.IsAlive() && resolved.actionsList.IsAlive())
         {
             if (stopImmidiately) resolved.Stop();

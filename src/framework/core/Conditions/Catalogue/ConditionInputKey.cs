@@ -16,10 +16,6 @@ public class ConditionInputKey : ICondition
 
     public STATE state = STATE.JustReleased;
 
-    public override bool Check(GameObject? target) => state switch
-    {
-        STATE.JustReleased => Input.GetKeyUp(key),
-        STATE.JustPressed => Input.GetKeyDown(key),
-        _ => Input.GetKey(key),
-    };
+    public override bool Check(GameObject? target) =>
+        PressTest.Check((int)state, Input.GetKey(key), Input.GetKeyDown(key), Input.GetKeyUp(key));
 }

@@ -23,10 +23,6 @@ public class ConditionInputMouse : ICondition
 
     public STATE state = STATE.BeingPressed;
 
-    public override bool Check(GameObject? target) => state switch
-    {
-        STATE.JustReleased => Input.GetMouseButtonUp((int)button),
-        STATE.JustPressed => Input.GetMouseButtonDown((int)button),
-        _ => Input.GetMouseButton((int)button),
-    };
+    public override bool Check(GameObject? target) =>
+        PressTest.Check((int)state, Input.GetMouseButton((int)button), Input.GetMouseButtonDown((int)button), Input.GetMouseButtonUp((int)button));
 }

@@ -28,7 +28,7 @@ public abstract class BaseRaycaster : Behaviour
 /// canvas group stops raycasts or a mask clips the point away. Graphics below a nested canvas with
 /// its own raycaster are left to that one.
 /// </summary>
-public sealed class GraphicRaycaster : BaseRaycaster
+public sealed class WidgetRaycaster : BaseRaycaster
 {
     public const int UI_PRIORITY = 1;
 
@@ -70,7 +70,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
         }
     }
 
-    private void Walk(Transform t, bool blocks, GraphicRaycaster? owner, bool inside)
+    private void Walk(Transform t, bool blocks, WidgetRaycaster? owner, bool inside)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || t is not RectTransform rt) return;
@@ -82,11 +82,11 @@ public sealed class GraphicRaycaster : BaseRaycaster
         {
             switch (comps[i])
             {
-                case GraphicRaycaster { IsActiveAndEnabled: true } gr:
+                case WidgetRaycaster { IsActiveAndEnabled: true } gr:
                     owner = gr;
                     break;
                 case Mask { IsActiveAndEnabled: true }:
-                case RectMask2D { IsActiveAndEnabled: true }:
+                case RectClip { IsActiveAndEnabled: true }:
                     clips = true;
                     break;
             }
@@ -121,7 +121,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
 /// Hits 3D colliders through the camera on its object: the nearest collider on the layers of
 /// <see cref="EventMask"/> within the camera's far clip.
 /// </summary>
-public class PhysicsRaycaster : BaseRaycaster
+public class PointerRaycaster3D : BaseRaycaster
 {
     /// <summary>Layers the pointer can hit; all but "Ignore Raycast" by default.</summary>
     public int EventMask = ~(1 << 2);
@@ -150,9 +150,9 @@ public class PhysicsRaycaster : BaseRaycaster
 /// <summary>
 /// The pointer's raycaster for 2D objects, on a camera. The engine has no 2D colliders yet, so it
 /// finds nothing; cameras can be set up for 2D pointer events now and start hitting them when 2D
-/// physics arrives. Not derived from <see cref="PhysicsRaycaster"/>, so looking one up never finds the other.
+/// physics arrives. Not derived from <see cref="PointerRaycaster3D"/>, so looking one up never finds the other.
 /// </summary>
-public sealed class Physics2DRaycaster : BaseRaycaster
+public sealed class PointerRaycaster2D : BaseRaycaster
 {
     public int EventMask = ~(1 << 2);
 
