@@ -14,5 +14,6 @@ public static class GameScenes
         world.Scenes.Register(GalleryScene.NAME, GalleryScene.Build);
         world.Scenes.Register(AxesScene.NAME, AxesScene.Build);
         world.Scenes.Register(ScriptingScene.NAME, ScriptingScene.Build);
+        world.Scenes.Register(ServicesScene.NAME, ServicesScene.Build);
     }
 }

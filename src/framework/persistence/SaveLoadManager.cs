@@ -75,6 +75,16 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         {
             var entry = storage[i];
             if (entry.uniqueName != name) continue;
+            if (!ReferenceEquals(entry.target, gameSave) && !entry.IsDestroyed && gameSave is GlobalID copy)
+            {
+                // Two live objects with one identifier (a copy keeps its template's): sharing an
+                // entry would make their records overwrite each other, so the later one is renamed.
+                var previous = copy.gid;
+                copy.gid = GlobalID.NewIdentifier();
+                name = gameSave.GetUniqueName();
+                Log.Warning($"'{copy.GameObject.Name}' has the identifier {previous} of another live save participant; it was given the new identifier {copy.gid}.", copy);
+                break;
+            }
             entry.target = gameSave;
             entry.priority = priority;
             entry.destroyed = false;

@@ -3,6 +3,7 @@ using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Game.Samples;
+using Quillon.Variables;
 
 namespace Quillon.Game.Tests.Samples;
 
@@ -57,5 +58,42 @@ public class ScriptingSceneTests : IDisposable
         Assert.Contains("Finished", log[0]);
         Assert.Contains(expected, log[1]);
         Assert.Contains("Started", log[2]);
+    }
+
+    [Fact]
+    public void Widgets_and_labels_follow_the_variables_both_ways()
+    {
+        var state = GameObject.Find("Sample State")!;
+        var slider = GameObject.FindFirstOfType<SliderVariable>()!;
+        slider.Value = 75;
+        world.Step(Frame);
+        Assert.Equal(75f, VariablesManager.GetLocal(state, "volume", false).AsNumber);
+        Assert.Equal("Volume: 75", Label("volume label").Content);
+
+        VariablesManager.SetLocal(state, "volume", 10f, false);
+        world.Step(Frame);
+        Assert.Equal(10f, slider.Value);
+        Assert.Equal("Volume: 10", Label("volume label").Content);
+
+        VariablesManager.SetLocal(state, "name", "Mira", false);
+        world.Step(Frame);
+        Assert.Equal("Hello, Mira!", Label("name label").Content);
+    }
+
+    [Fact]
+    public void The_hit_button_lowers_the_dummys_hp_and_the_bar_eases_down_to_it()
+    {
+        var dummy = GameObject.Find("Training Dummy")!.GetComponent<global::Quillon.Stats.Stats>()!;
+        var fill = GameObject.Find("HP Fill")!.GetComponent<Image>()!;
+        world.RunFor(0.5f, Frame);
+        Assert.Equal(1f, fill.FillAmount, 3);
+        var hit = GameObject.FindAllOfType<Button>().Single(b => b.GetComponentInChildren<Text>()!.Content.StartsWith("Hit"));
+        Click(hit);
+        Assert.Equal(105f, dummy.GetAttrValue(BindingsSection.HP));
+        Assert.Equal("105/120", Label("Dummy Value").Content);
+        var during = fill.FillAmount;
+        world.RunFor(2f, Frame);
+        Assert.True(during > fill.FillAmount, $"the bar should still be easing: {during} then {fill.FillAmount}");
+        Assert.Equal(105f / 120f, fill.FillAmount, 2);
     }
 }

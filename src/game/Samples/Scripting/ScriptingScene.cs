@@ -46,21 +46,21 @@ public static class ScriptingScene
         intro.Wrap = true;
         Pin(intro.RectTransform(), 20, 84, 500, 72);
 
-        var panel = UIFactory.CreateImage(root, new Vector2(500, 300), GalleryScene.PanelColor, "Panel");
+        var panel = UIFactory.CreateImage(root, new Vector2(500, 212), GalleryScene.PanelColor, "Panel");
         panel.CornerRadius = 12;
-        Pin(panel.RectTransform, 20, 172, 500, 300);
+        Pin(panel.RectTransform, 20, 160, 500, 212);
 
         var toggle = UIFactory.CreateToggle(panel.Transform, "The condition holds", isOn: true);
-        Pin(toggle.RectTransform(), 20, 20, 300, 44);
+        Pin(toggle.RectTransform(), 20, 14, 300, 40);
 
         var status = UIFactory.CreateText(panel.Transform, "Idle", 22, TextAnchor.MiddleLeft, "Status");
         status.Weight = FontWeight.Bold;
         status.Color = GalleryScene.Accent;
-        Pin(status.RectTransform(), 20, 80, 460, 40);
+        Pin(status.RectTransform(), 20, 58, 460, 34);
 
         var track = UIFactory.CreateImage(panel.Transform, new Vector2(460, 18), GalleryScene.Track, "Wait Track");
         track.CornerRadius = 9;
-        Pin(track.RectTransform, 20, 136, 460, 18);
+        Pin(track.RectTransform, 20, 102, 460, 18);
         var bar = UIFactory.CreateImage(track.Transform, new Vector2(460, 18), GalleryScene.Teal, "Wait Bar");
         bar.RectTransform.Stretch();
         bar.CornerRadius = 9;
@@ -69,20 +69,22 @@ public static class ScriptingScene
         bar.FillAmount = 0;
 
         var button = RunButton(panel.Transform);
-        Pin(button.RectTransform(), 20, 190, 460, 64);
+        Pin(button.RectTransform(), 20, 136, 460, 60);
 
-        var logPanel = UIFactory.CreateImage(root, new Vector2(500, 300), GalleryScene.Surface, "Log Panel");
+        var logPanel = UIFactory.CreateImage(root, new Vector2(500, 140), GalleryScene.Surface, "Log Panel");
         logPanel.CornerRadius = 12;
-        Pin(logPanel.RectTransform, 20, 492, 500, 300);
-        var logTitle = UIFactory.CreateText(logPanel.Transform, "Log", 18, TextAnchor.MiddleLeft, "Log Title");
+        Pin(logPanel.RectTransform, 20, 384, 500, 140);
+        var logTitle = UIFactory.CreateText(logPanel.Transform, "Log", 16, TextAnchor.MiddleLeft, "Log Title");
         logTitle.Color = GalleryScene.MutedText;
-        Pin(logTitle.RectTransform(), 16, 10, 300, 28);
-        var log = UIFactory.CreateText(logPanel.Transform, "", 17, TextAnchor.UpperLeft, "Log");
+        Pin(logTitle.RectTransform(), 16, 6, 300, 24);
+        var log = UIFactory.CreateText(logPanel.Transform, "", 15, TextAnchor.UpperLeft, "Log");
         log.Wrap = true;
-        Pin(log.RectTransform(), 16, 44, 468, 240);
+        Pin(log.RectTransform(), 16, 32, 468, 100);
 
         var list = BuildList(status, bar, toggle, log);
         button.onClick.AddListener(invoker => list.ExecuteWithTarget(invoker));
+
+        BindingsSection.Build(root, top: 540);
     }
 
     private static Actions BuildList(Text status, Image bar, Toggle toggle, Text log)
@@ -153,7 +155,7 @@ public static class ScriptingScene
         return button;
     }
 
-    private static void Pin(RectTransform rt, float x, float y, float w, float h)
+    internal static void Pin(RectTransform rt, float x, float y, float w, float h)
     {
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
         rt.Pivot = Vector2.Zero;
@@ -161,5 +163,5 @@ public static class ScriptingScene
         rt.AnchoredPosition = new Vector2(x, y);
     }
 
-    private static RectTransform RectTransform(this Component c) => c.GameObject.RectTransform!;
+    internal static RectTransform RectTransform(this Component c) => c.GameObject.RectTransform!;
 }

@@ -82,9 +82,12 @@ public static class UIFactory
         return image;
     }
 
-    public static Text CreateText(Transform parent, string content, float fontSize = 0, TextAnchor alignment = TextAnchor.MiddleCenter, string name = "Text")
+    public static Text CreateText(Transform parent, string content, float fontSize = 0, TextAnchor alignment = TextAnchor.MiddleCenter, string name = "Text") => CreateText<Text>(parent, content, fontSize, alignment, name);
+
+    /// <summary>The same widget with a subclass of <see cref="Text"/> (for example one bound to data).</summary>
+    public static T CreateText<T>(Transform parent, string content, float fontSize = 0, TextAnchor alignment = TextAnchor.MiddleCenter, string name = "Text") where T : Text, new()
     {
-        var text = Create(name, parent, new Vector2(200, 40)).AddComponent<Text>();
+        var text = Create(name, parent, new Vector2(200, 40)).AddComponent<T>();
         text.Content = content;
         text.FontSize = fontSize > 0 ? fontSize : Theme.FontSize;
         text.Alignment = alignment;
@@ -121,10 +124,13 @@ public static class UIFactory
         return button;
     }
 
-    public static Toggle CreateToggle(Transform parent, string label, bool isOn = false)
+    public static Toggle CreateToggle(Transform parent, string label, bool isOn = false) => CreateToggle<Toggle>(parent, label, isOn);
+
+    /// <summary>The same widget with a subclass of <see cref="Toggle"/> (for example one bound to data).</summary>
+    public static T CreateToggle<T>(Transform parent, string label, bool isOn = false) where T : Toggle, new()
     {
         var go = Create("Toggle", parent, new Vector2(240, 44));
-        var toggle = go.AddComponent<Toggle>();
+        var toggle = go.AddComponent<T>();
         var box = Child("Background", go.Transform);
         box.Place(new Vector2(0, 0.5f), new Vector2(32, 32));
         var bg = box.GameObject.AddComponent<Image>();
@@ -146,7 +152,10 @@ public static class UIFactory
         return toggle;
     }
 
-    public static Slider CreateSlider(Transform parent, float min = 0, float max = 1, float value = 0)
+    public static Slider CreateSlider(Transform parent, float min = 0, float max = 1, float value = 0) => CreateSlider<Slider>(parent, min, max, value);
+
+    /// <summary>The same widget with a subclass of <see cref="Slider"/> (for example one bound to data).</summary>
+    public static T CreateSlider<T>(Transform parent, float min = 0, float max = 1, float value = 0) where T : Slider, new()
     {
         var go = Create("Slider", parent, new Vector2(280, 40));
         var track = Child("Background", go.Transform);
@@ -170,7 +179,7 @@ public static class UIFactory
         handle.SizeDelta = new Vector2(28, 0);
         var knob = handle.GameObject.AddComponent<CircleGraphic>();
         knob.Color = Theme.Accent;
-        var slider = go.AddComponent<Slider>();
+        var slider = go.AddComponent<T>();
         slider.FillRect = fill;
         slider.HandleRect = handle;
         slider.TargetGraphic = knob;
@@ -181,7 +190,10 @@ public static class UIFactory
         return slider;
     }
 
-    public static InputField CreateInputField(Transform parent, string placeholder = "Enter text...")
+    public static InputField CreateInputField(Transform parent, string placeholder = "Enter text...") => CreateInputField<InputField>(parent, placeholder);
+
+    /// <summary>The same widget with a subclass of <see cref="InputField"/> (for example one bound to data).</summary>
+    public static T CreateInputField<T>(Transform parent, string placeholder = "Enter text...") where T : InputField, new()
     {
         var go = Create("InputField", parent, new Vector2(280, 52));
         var bg = go.AddComponent<Image>();
@@ -209,7 +221,7 @@ public static class UIFactory
         text.Alignment = TextAnchor.MiddleLeft;
         text.Wrap = false;
         text.RaycastTarget = false;
-        var field = go.AddComponent<InputField>();
+        var field = go.AddComponent<T>();
         field.TargetGraphic = bg;
         field.TextComponent = text;
         field.Placeholder = hintText;

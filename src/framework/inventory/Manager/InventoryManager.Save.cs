@@ -1,0 +1,80 @@
+using Quillon.Engine;
+
+namespace Quillon.Inventory;
+
+/// <summary>The inventory's save record: held ids and amounts, aligned by index, and the currency.</summary>
+public partial class InventoryManager
+{
+    [Serializable]
+    public class InventorySaveData
+    {
+        public int[] playerItemsUUIDS = [];
+        public int[] playerItemsStack = [];
+        public int playerCurrencyAmount;
+    }
+
+    public string GetUniqueName() => UNIQUE_NAME;
+
+    public Type GetSaveDataType() => typeof(InventorySaveData);
+
+    /// <summary>A new record of what is held; empty when the inventory is not saved.</summary>
+    public virtual object? GetSaveData()
+    {
+        RequireCreated();
+        var record = new InventorySaveData();
+        if (!Settings.saveInventory) return record;
+
+        var items = playerInventory.items;
+        record.playerItemsUUIDS = new int[items.Count];
+        record.playerItemsStack = new int[items.Count];
+        var i = 0;
+        foreach (var (uuid, amount) in items)
+        {
+            record.playerItemsUUIDS[i] = uuid;
+            record.playerItemsStack[i] = amount;
+            i++;
+        }
+        record.playerCurrencyAmount = playerInventory.currencyAmount;
+        return record;
+    }
+
+    public virtual void ResetData()
+    {
+        RequireCreated();
+        playerInventory = new PlayerInventory();
+    }
+
+    /// <summary>
+    /// Starts from an empty inventory and takes the record's currency and entries. An entry the
+    /// inventory could not hold (no partner in the other array, an id the catalogue lacks, an
+    /// amount of 0 or less, an id already taken) is skipped with a warning, so one damaged entry
+    /// costs only itself. The inventory event is raised once at the end.
+    /// </summary>
+    public virtual void OnLoad(object? generic)
+    {
+        RequireCreated();
+        playerInventory = new PlayerInventory();
+        if (generic is InventorySaveData record && Settings.saveInventory)
+        {
+            SetCurrency(record.playerCurrencyAmount);
+            var ids = record.playerItemsUUIDS ?? [];
+            var stacks = record.playerItemsStack ?? [];
+            if (ids.Length != stacks.Length)
+                Log.Warning($"The saved inventory has {ids.Length} item ids and {stacks.Length} amounts; the {Math.Abs(ids.Length - stacks.Length)} entries without a partner were skipped.", this);
+
+            var items = playerInventory.items;
+            var count = Math.Min(ids.Length, stacks.Length);
+            for (var i = 0; i < count; i++)
+            {
+                int uuid = ids[i], amount = stacks[i];
+                if (!itemsCatalogue.TryGetValue(uuid, out var item) || !item.IsAlive())
+                    Log.Warning($"The saved inventory holds item {uuid}, which the item catalogue does not have; the entry was skipped.", this);
+                else if (amount <= 0)
+                    Log.Warning($"The saved inventory holds {amount} of item {uuid}; the entry was skipped.", this);
+                else if (!items.TryAdd(uuid, amount))
+                    Log.Warning($"The saved inventory holds item {uuid} more than once; the entry with {amount} was skipped and the first one kept.", this);
+            }
+        }
+        eventChangePlayerInventory.Invoke();
+    }
+}

@@ -1,0 +1,75 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>Keeps whether the object itself is active (its own flag, whatever its parents are).</summary>
+public class RememberActive : RememberBase
+{
+    public enum State
+    {
+        Active = 0,
+        Inactive = 1,
+        Destroyed = 2,
+    }
+
+    [Serializable]
+    public class Memory
+    {
+        public State state;
+    }
+
+    public bool defaultState;
+    public State state;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (exitingApplication) return;
+        defaultState = GameObject.ActiveSelf;
+        // An object that never gets enabled still reports a true state if it is destroyed.
+        state = OwnState();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!exitingApplication) state = OwnState();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!exitingApplication) state = OwnState();
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (!exitingApplication) state = State.Destroyed;
+    }
+
+    private State OwnState() => GameObject.ActiveSelf ? State.Active : State.Inactive;
+
+    public override string GetUniqueName() => gid;
+
+    public override Type GetSaveDataType() => typeof(Memory);
+
+    public override object? GetSaveData() => new Memory { state = state };
+
+    public override void ResetData() => GameObject.SetActive(defaultState);
+
+    public override void OnLoad(object? generic)
+    {
+        if (generic is not Memory memory || isDestroyed) return;
+        switch (memory.state)
+        {
+            case State.Active:
+                GameObject.SetActive(true);
+                break;
+            case State.Inactive:
+                GameObject.SetActive(false);
+                break;
+            case State.Destroyed:
+                Destroy(GameObject);
+                break;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>The full load: the saved scenes first, then every participant in priority order.</summary>
+public partial class SaveLoadManager
+{
+    // Tells the routine of the current load from one a later load replaced.
+    private int loadNumber;
+
+    /// <summary>
+    /// Starts a full load of the profile; <paramref name="callback"/> runs when it has finished.
+    /// Refused, with a warning, while another load runs.
+    /// </summary>
+    public bool Load(int profile, Action? callback = null)
+    {
+        RequireCreated();
+        if (IsLoading)
+        {
+            Log.Warning($"Load of profile {profile} refused: a load is running.", this);
+            return false;
+        }
+        SetCurrentProfile(profile);
+        IsLoading = true;
+        LoadedProfile = profile;
+        storage ??= new List<Storage>();
+        data = new Dictionary<string, object?>(StringComparer.Ordinal);
+
+        // Larger numbers first, so that the walk from the last entry meets the smaller ones
+        // first; equal priorities keep their registration order (a stable sort).
+        var sorted = storage.OrderByDescending(entry => entry.priority).ToArray();
+        storage.Clear();
+        storage.AddRange(sorted);
+
+        var number = ++loadNumber;
+        var routine = StartRoutine(LoadRoutine(profile, callback, number));
+        if (routine.IsDone)
+        {
+            if (IsLoading && number == loadNumber)
+            {
+                // The routine could not run at all (its host is inactive).
+                IsLoading = false;
+                Log.Error($"The load of profile {profile} could not start.", this);
+                return false;
+            }
+            return true;
+        }
+        // A routine that is stopped never reaches its end; the load must not stay marked as running.
+        routine.Ended += r =>
+        {
+            if (!r.WasStopped || number != loadNumber || !IsLoading) return;
+            IsLoading = false;
+            Log.Warning($"The load of profile {profile} was stopped before it finished.", this);
+        };
+        return true;
+    }
+
+    private IEnumerator LoadRoutine(int profile, Action? callback, int number)
+    {
+        try
+        {
+            if (DatabaseGeneral.Load().saveScenes && ReadScenesRecord(profile) is { } scenes)
+                yield return scenesData.OnLoad(scenes);
+            RestoreAll(profile);
+        }
+        finally
+        {
+            if (number == loadNumber)
+            {
+                IsLoading = false;
+                IsProfileLoaded = true;
+            }
+        }
+
+        try
+        {
+            onLoad.Invoke(profile);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+        }
+        callback?.Invoke();
+    }
+
+    private ScenesData? ReadScenesRecord(int profile)
+    {
+        var key = GetKeyName(profile, ScenesData.UNIQUE_NAME);
+        var text = Provider.GetString(key, "");
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Warning($"Profile {profile} has no saved scenes (\"{key}\"); the open scenes stay.", this);
+            return null;
+        }
+        try
+        {
+            return RecordSerializer.FromJson<ScenesData>(text);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The saved record \"{key}\" could not be read; the open scenes stay: {e.Message}", this);
+            return null;
+        }
+    }
+
+    // From the last entry to the first: the sort put the smallest priorities at the end.
+    private void RestoreAll(int profile)
+    {
+        var entries = storage!;
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            var entry = entries[i];
+            if (entry.IsDestroyed) continue;
+            var participant = entry.target;
+            try
+            {
+                participant.ResetData();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{entry.uniqueName} could not be reset before loading: {e.GetType().Name}: {e.Message}", participant as EngineObject);
+            }
+            LoadItem(participant, profile);
+        }
+    }
+}

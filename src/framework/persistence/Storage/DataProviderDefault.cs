@@ -1,0 +1,29 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>The engine's preferences store: changes stay in memory until <see cref="Save"/> commits them in one transaction.</summary>
+public class DataProviderDefault : IDataProvider
+{
+    private static PreferencesStore Store => World.Current.Preferences;
+
+    public override string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
+
+    public override void SetString(string key, string value) => Store.SetString(key, value);
+
+    public override void DeleteAll() => Store.DeleteAll();
+
+    public override void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public override bool HasKey(string key) => Store.HasKey(key);
+
+    public override float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
+
+    public override int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+
+    public override void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public override void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public override void Save() => Store.Save();
+}

@@ -1,0 +1,38 @@
+using Quillon.Core;
+using Quillon.Engine;
+
+namespace Quillon.Stats;
+
+/// <summary>Adds a stat modifier to the target's stats, or removes one matching it.</summary>
+public class ActionStatModifier : IAction
+{
+    public enum Operation
+    {
+        Add = 0,
+        Remove = 1,
+    }
+
+    public TargetGameObject target = new(TargetGameObject.Target.Invoker);
+    public Operation operation = Operation.Add;
+    public StatModifier statModifier = new();
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        var go = StatsTargets.ObjectOf(this.target, target);
+        if (go is null)
+        {
+            Log.Error("Action Stats Modifier: No target defined", this);
+            return true;
+        }
+        var stats = StatsTargets.StatsOn(go);
+        if (stats is null)
+        {
+            Log.Error("Action Stats Modifier: Could not get Stats component in target", this);
+            return true;
+        }
+
+        if (operation == Operation.Add) stats.AddStatModifier(statModifier, true);
+        else stats.RemoveStatModifier(statModifier, true);
+        return true;
+    }
+}

@@ -1,0 +1,422 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Quillon.Core.Arithmetic;
+
+namespace Quillon.Stats;
+
+/// <summary>
+/// A designer's number: arithmetic mixed with bracketed keywords that fetch values (the base
+/// value, stats and attributes of the origin and of the target, variables, level-table lookups,
+/// random numbers, rounding).
+/// <para>
+/// The meaning is a two-stage text rewrite: keyword terms become the text of their values, plain
+/// terms are wrapped in parentheses, sub-formulas are rewritten recursively, and the resulting
+/// arithmetic text is computed. <see cref="Calculate"/> runs a compiled form of that rewrite,
+/// made once per distinct text, that gives the same results, draws and errors without building
+/// any text.
+/// </para>
+/// </summary>
+[Serializable]
+public class Formula
+{
+    public string formula = "this[value]";
+    public Table table = new();
+
+    /// <summary>One term of a split text and the operator that follows it.</summary>
+    public class Expression
+    {
+        public string term = "";
+        public char operation;
+        public bool needsEvaluation;
+
+        public bool HasOperation => operation != '\0';
+
+        public override string ToString() => HasOperation ? $"{term} {operation}" : term;
+    }
+
+    /// <summary>One keyword: its pattern and what turns a matched term into value text.</summary>
+    public class Operation
+    {
+        public readonly Regex regex;
+        public readonly Func<string, FormulaData, string> action;
+
+        public Operation(string pattern, Func<string, FormulaData, string> action)
+        {
+            regex = new Regex(pattern, RegexOptions.CultureInvariant);
+            this.action = action;
+        }
+    }
+
+    public static readonly Regex RX_IS_VAR_CHECK = new(@"^[a-zA-Z0-9-\/]+$", RegexOptions.CultureInvariant);
+    public static readonly Regex RX_EXTRACT_NAME = new(@"\b[^\[\]]+\[(.*)\]$", RegexOptions.CultureInvariant);
+
+    public static readonly char[] ALLOWED_MATH_SYMBOLS =
+        ['0', '1', '2', '3', '4', '5', '6', '7', '8', '9', '+', '-', '/', '*', '.', '(', ')'];
+
+    public static readonly IReadOnlyDictionary<char, char> DELIMITERS = new Dictionary<char, char>
+    {
+        [')'] = '(',
+        [']'] = '[',
+    };
+
+    public static readonly CultureInfo CULTURE = CultureInfo.InvariantCulture;
+
+    public const int MAX_ITERATIONS = 500;
+
+    /// <summary>Rewrites done by the <see cref="Calculate"/> in progress (each one counts its own).</summary>
+    public static int NUM_ITERATIONS;
+
+    // Keyword positions in OPERATIONS; the compiled form uses them.
+    internal const int OP_THIS_VALUE = 0, OP_STAT = 1, OP_ATTR = 2, OP_STAT_OTHER = 3, OP_ATTR_OTHER = 4,
+        OP_LOCAL = 5, OP_LOCAL_OTHER = 6, OP_GLOBAL = 7, OP_RAND = 8, OP_DICE = 9, OP_CHANCE = 10,
+        OP_MIN = 11, OP_MAX = 12, OP_ROUND = 13, OP_FLOOR = 14, OP_CEIL = 15, OP_TABLE_RISE = 16,
+        OP_TABLE = 17, OP_INVTABLE = 18;
+
+    public static readonly Operation[] OPERATIONS =
+    [
+        new(@"^this\[value\]", (term, data) => FormulaKeywords.ValueText(data.baseValue, term)),
+        new(@"^stat\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Stat(data.origin, NameArgument(term, data), data.target), term)),
+        new(@"^attr\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Attr(data.origin, NameArgument(term, data)), term)),
+        new(@"^stat:other\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Stat(data.target, NameArgument(term, data), data.origin), term)),
+        new(@"^attr:other\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Attr(data.target, NameArgument(term, data)), term)),
+        new(@"^local\[\S+\]", (term, data) => VariableText(term, data, data.origin, false)),
+        new(@"^local:other\[\S+\]", (term, data) => VariableText(term, data, data.target, false)),
+        new(@"^global\[\S+\]", (term, data) => VariableText(term, data, null, true)),
+        new(@"^rand\[\S+,\S+\]", (term, data) =>
+        {
+            var (a, b) = PairArgument(term, data);
+            return FormulaKeywords.WholeText(FormulaKeywords.Rand(a, b));
+        }),
+        new(@"^dice\[\S+,\S+\]", (term, data) =>
+        {
+            var (a, b) = PairArgument(term, data);
+            return FormulaKeywords.ValueText(FormulaKeywords.Dice(a, b, term), term);
+        }),
+        new(@"^chance\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Chance(NumberArgument(term, data)), term)),
+        new(@"^min\[\S+,\S+\]", (term, data) =>
+        {
+            var (a, b) = PairArgument(term, data);
+            return FormulaKeywords.WholeText(System.Math.Min(a, b));
+        }),
+        new(@"^max\[\S+,\S+\]", (term, data) =>
+        {
+            var (a, b) = PairArgument(term, data);
+            return FormulaKeywords.WholeText(System.Math.Max(a, b));
+        }),
+        new(@"^round\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Round(NumberArgument(term, data)), term)),
+        new(@"^floor\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Floor(NumberArgument(term, data)), term)),
+        new(@"^ceil\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Ceil(NumberArgument(term, data)), term)),
+        new(@"^table:rise\[\S+\]", (term, data) =>
+            FormulaKeywords.ValueText(FormulaKeywords.TableOf(data).PercentNextTier(NumberArgument(term, data)), term)),
+        new(@"^table\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.TableOf(data).Tier(NumberArgument(term, data)), term)),
+        new(@"^invtable\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.TableOf(data).Progress(NumberArgument(term, data)), term)),
+    ];
+
+    /// <summary>Set by tests to run every formula, nested ones included, through the text rewrite.</summary>
+    internal static bool evaluateByRewrite;
+
+    [NonSerialized]
+    private string? compiledText;
+
+    [NonSerialized]
+    private FormulaProgram? compiled;
+
+    public Formula()
+    {
+    }
+
+    public Formula(string formula) => this.formula = formula;
+
+    /// <summary>
+    /// The formula's value: <paramref name="value"/> is this[value], <paramref name="origin"/> the
+    /// character whose stats, attributes and local variables the plain keywords read, and
+    /// <paramref name="target"/> the opponent read by the ":other" keywords.
+    /// </summary>
+    public float Calculate(float value, Stats? origin, Stats? target)
+    {
+        var data = new FormulaData(value, table, origin, target);
+        if (evaluateByRewrite) return CalculateByRewrite(formula ?? "", data);
+
+        var text = formula ?? "";
+        if (!ReferenceEquals(text, compiledText))
+        {
+            compiled = FormulaProgram.For(text);
+            compiledText = text;
+        }
+        var saved = NUM_ITERATIONS;
+        NUM_ITERATIONS = 0;
+        try
+        {
+            return compiled!.Evaluate(data);
+        }
+        finally
+        {
+            NUM_ITERATIONS = saved;
+        }
+    }
+
+    /// <summary>The text-rewrite meaning of a formula, step by step, exactly as <see cref="Calculate"/> defines it.</summary>
+    internal static float CalculateByRewrite(string formulaText, FormulaData data)
+    {
+        var saved = NUM_ITERATIONS;
+        NUM_ITERATIONS = 0;
+        try
+        {
+            var text = formulaText.Replace(" ", "", StringComparison.Ordinal);
+            if (text.Length == 0) return 0f;
+            return ExpressionEvaluator.Evaluate(ParseFormula(text, data));
+        }
+        finally
+        {
+            NUM_ITERATIONS = saved;
+        }
+    }
+
+    internal static FormulaException RewriteLimit() =>
+        new($"The formula needs more than {MAX_ITERATIONS + 1} rewrites; is a sub-formula nested too deeply?");
+
+    /// <summary>One rewrite: keyword terms become value text, plain terms are wrapped, sub-formulas rewritten.</summary>
+    public static string ParseFormula(string text, FormulaData data)
+    {
+        var old = NUM_ITERATIONS++;
+        if (old > MAX_ITERATIONS) throw RewriteLimit();
+        if (text.Length == 0) return text;
+
+        var terms = SplitClauses(text);
+        var output = new StringBuilder();
+        foreach (var expression in terms)
+        {
+            var term = expression.term;
+            if (IsMathExpression(term).Length > 0)
+            {
+                output.Append('(').Append(term).Append(')');
+            }
+            else if (expression.needsEvaluation && terms.Count > 1)
+            {
+                output.Append('(').Append(ParseFormula(term, data)).Append(')');
+            }
+            else
+            {
+                var signs = LeadingMinusCount(term);
+                if (!TryMatch(signs == 0 ? term : term[signs..], out var index, out var matched)) continue;
+                output.Append('-', signs).Append(OPERATIONS[index].action(matched, data));
+            }
+            if (expression.HasOperation) output.Append(expression.operation);
+        }
+        return output.ToString();
+    }
+
+    /// <summary>
+    /// Splits a text into its top-level terms. A minus directly after an operator belongs to the
+    /// next term (2*-3 is 2 times -3); a leading minus of the whole text becomes "0-".
+    /// </summary>
+    public static List<Expression> SplitClauses(string text)
+    {
+        text = StripOuterParentheses(text);
+        if (text.Length >= 2 && text[0] == '-') text = "0" + text;
+
+        var stack = new Stack<char>();
+        var terms = new List<Expression>();
+        var current = new Expression();
+        var builder = new StringBuilder();
+        terms.Add(current);
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case '+' or '-' or '*' or '/':
+                    if (stack.Count > 0)
+                    {
+                        builder.Append(c);
+                        current.needsEvaluation = true;
+                    }
+                    else if (c == '-' && terms.Count > 1 && IsAllMinus(builder))
+                    {
+                        builder.Append(c);
+                    }
+                    else
+                    {
+                        current.term = builder.ToString();
+                        current.operation = c;
+                        builder.Clear();
+                        current = new Expression();
+                        terms.Add(current);
+                    }
+                    break;
+                case '(' or '[':
+                    stack.Push(c);
+                    builder.Append(c);
+                    break;
+                case ')' or ']':
+                    if (stack.Count > 0 && stack.Peek() == DELIMITERS[c]) stack.Pop();
+                    builder.Append(c);
+                    break;
+                default:
+                    builder.Append(c);
+                    break;
+            }
+        }
+        current.term = builder.ToString();
+
+        foreach (var expression in terms) expression.term = StripOuterParentheses(expression.term);
+        return terms;
+    }
+
+    /// <summary>The term itself when it is plain arithmetic with at least one digit; otherwise the empty text.</summary>
+    public static string IsMathExpression(string term)
+    {
+        var digit = false;
+        foreach (var c in term)
+        {
+            if (Array.IndexOf(ALLOWED_MATH_SYMBOLS, c) < 0) return "";
+            if (char.IsAsciiDigit(c)) digit = true;
+        }
+        return digit ? term : "";
+    }
+
+    /// <summary>Cuts an argument text at its top-level commas; commas inside ( ) or [ ] do not cut.</summary>
+    public static List<string> ExtractParameters(string text)
+    {
+        var parts = new List<string>();
+        var stack = new Stack<char>();
+        var builder = new StringBuilder();
+        foreach (var c in text)
+        {
+            switch (c)
+            {
+                case ',' when stack.Count == 0:
+                    parts.Add(builder.ToString());
+                    builder.Clear();
+                    continue;
+                case '(' or '[':
+                    stack.Push(c);
+                    break;
+                case ')' or ']':
+                    if (stack.Count > 0 && stack.Peek() == DELIMITERS[c]) stack.Pop();
+                    break;
+            }
+            builder.Append(c);
+        }
+        parts.Add(builder.ToString());
+        return parts;
+    }
+
+    /// <summary>
+    /// Removes parentheses around the whole text while the first '(' and the last ')' are one
+    /// matching pair: "((5))" is 5, but "(1+2)*(3+4)" keeps its two groups.
+    /// </summary>
+    internal static string StripOuterParentheses(string text)
+    {
+        while (text.Length >= 2 && text[0] == '(' && text[^1] == ')' && OuterPairMatches(text)) text = text[1..^1];
+        return text;
+    }
+
+    private static bool OuterPairMatches(string text)
+    {
+        var depth = 0;
+        for (var i = 0; i < text.Length - 1; i++)
+        {
+            if (text[i] == '(') depth++;
+            else if (text[i] == ')' && --depth == 0) return false;
+        }
+        return depth == 1;
+    }
+
+    private static bool IsAllMinus(StringBuilder builder)
+    {
+        for (var i = 0; i < builder.Length; i++)
+            if (builder[i] != '-') return false;
+        return true;
+    }
+
+    internal static int LeadingMinusCount(string term)
+    {
+        var n = 0;
+        while (n < term.Length && term[n] == '-') n++;
+        return n;
+    }
+
+    /// <summary>The first keyword whose pattern matches at the start of the term, and the matched text.</summary>
+    internal static bool TryMatch(string term, out int index, out string matched)
+    {
+        for (var i = 0; i < OPERATIONS.Length; i++)
+        {
+            var match = OPERATIONS[i].regex.Match(term);
+            if (!match.Success) continue;
+            index = i;
+            matched = match.Value;
+            return true;
+        }
+        index = -1;
+        matched = "";
+        return false;
+    }
+
+    /// <summary>The text between the keyword's '[' and the term's final ']'.</summary>
+    internal static string ArgumentOf(string matched)
+    {
+        var match = RX_EXTRACT_NAME.Match(matched);
+        return match.Success ? match.Groups[1].Value : "";
+    }
+
+    internal static bool IsPlainName(string argument) => RX_IS_VAR_CHECK.IsMatch(argument);
+
+    private static string NameArgument(string term, FormulaData data)
+    {
+        var argument = ArgumentOf(term);
+        return IsPlainName(argument) ? argument : ParseFormula(argument, data);
+    }
+
+    private static float NumberArgument(string term, FormulaData data)
+    {
+        var value = ExpressionEvaluator.Evaluate(ParseFormula(ArgumentOf(term), data));
+        return FormulaKeywords.ReadNumber(FormulaKeywords.ArgumentText(value, term));
+    }
+
+    private static (int, int) PairArgument(string term, FormulaData data)
+    {
+        var parts = ExtractParameters(ArgumentOf(term));
+        if (parts.Count != 2) parts = ["", ""];
+        var a = WholeArgument(parts[0], term, data);
+        var b = WholeArgument(parts[1], term, data);
+        return (a, b);
+    }
+
+    private static int WholeArgument(string part, string term, FormulaData data)
+    {
+        var value = ExpressionEvaluator.Evaluate(ParseFormula(part, data));
+        return FormulaKeywords.WholeNumber(FormulaKeywords.ArgumentText(value, term), term);
+    }
+
+    private static string VariableText(string term, FormulaData data, Stats? owner, bool global)
+    {
+        var name = NameArgument(term, data);
+        var variable = global ? FormulaKeywords.Global(name) : FormulaKeywords.Local(owner, name);
+        var number = FormulaKeywords.ReadVariable(variable, name, term, global, out var text);
+        return text ?? FormulaKeywords.FiniteText(number);
+    }
+}
+
+/// <summary>A shareable asset holding one formula.</summary>
+public class FormulaAsset : Quillon.Engine.Asset
+{
+    public Formula formula = new();
+}
+
+/// <summary>What a formula is evaluated with.</summary>
+public struct FormulaData
+{
+    public float baseValue;
+    public Table? table;
+    public Stats? origin;
+    public Stats? target;
+
+    public FormulaData(float baseValue, Table? table, Stats? origin, Stats? target)
+    {
+        this.baseValue = baseValue;
+        this.table = table;
+        this.origin = origin;
+        this.target = target;
+    }
+}

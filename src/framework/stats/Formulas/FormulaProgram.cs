@@ -1,0 +1,447 @@
+using System.Text;
+using Quillon.Core.Arithmetic;
+using Quillon.Engine;
+
+namespace Quillon.Stats;
+
+/// <summary>
+/// The compiled form of a formula text. Compiling runs the text rewrite once with every keyword
+/// left open as a slot; what is left is the arithmetic text around the slots, parsed once into a
+/// tree whose leaves read the slot values. Evaluating computes the slots in the order the rewrite
+/// would have computed them, then the tree. A slot that yields text (a text variable) changes the
+/// arithmetic itself, so that evaluation falls back to building the text and parsing it.
+/// </summary>
+internal sealed class FormulaProgram
+{
+    private const int CACHE_LIMIT = 4096;
+
+    private static readonly Dictionary<string, FormulaProgram> Cache = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
+    private static readonly FormulaProgram Empty = new([""], [], -1, new NodeNumber(0f), null);
+
+    private readonly string[] fragments;
+    private readonly Slot[] slots;
+    // The rewrite limit is reached after this many slots (-1: never); nothing after it runs.
+    private readonly int limitAfter;
+    private readonly Node? tree;
+    private readonly string? treeError;
+    private readonly bool isConstant;
+    private readonly float constant;
+
+    private FormulaProgram(string[] fragments, Slot[] slots, int limitAfter, Node? tree, string? treeError)
+    {
+        this.fragments = fragments;
+        this.slots = slots;
+        this.limitAfter = limitAfter;
+        this.tree = tree;
+        this.treeError = treeError;
+        if (tree is NodeNumber number)
+        {
+            isConstant = true;
+            constant = number.number;
+        }
+    }
+
+    /// <summary>The program of a whole formula text, compiled on first use and shared by every formula with that text.</summary>
+    public static FormulaProgram For(string formulaText)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(formulaText, out var program)) return program;
+            // Formula texts are authored, so the cache stays small; texts built at run time must not grow it forever.
+            if (Cache.Count >= CACHE_LIMIT) Cache.Clear();
+            var text = formulaText.Replace(" ", "", StringComparison.Ordinal);
+            program = text.Length == 0 ? Empty : Compiler.Arithmetic(text, new Compiler());
+            Cache[formulaText] = program;
+            return program;
+        }
+    }
+
+    internal int SlotCount => slots.Length;
+
+    /// <summary>The value of an arithmetic program (a whole formula, a number or whole-number argument).</summary>
+    public float Evaluate(in FormulaData data)
+    {
+        if (slots.Length == 0)
+        {
+            if (limitAfter >= 0) throw Formula.RewriteLimit();
+            if (isConstant) return constant;
+            if (treeError is not null) throw new FormulaException(treeError);
+            return tree!.Evaluate();
+        }
+
+        var stack = SlotStack.Current;
+        var offset = stack.Push(slots.Length);
+        try
+        {
+            var anyText = RunSlots(data, stack, offset);
+            if (anyText) return ExpressionEvaluator.Evaluate(BuildText(stack, offset));
+            if (treeError is not null) throw new FormulaException(treeError);
+            return tree!.Evaluate(stack.values, offset);
+        }
+        finally
+        {
+            stack.top = offset;
+        }
+    }
+
+    /// <summary>The rewritten text of a name argument (stat[local[which]] reads the stat named by the variable).</summary>
+    public string EvaluateText(in FormulaData data)
+    {
+        if (slots.Length == 0)
+        {
+            if (limitAfter >= 0) throw Formula.RewriteLimit();
+            return fragments[0];
+        }
+        var stack = SlotStack.Current;
+        var offset = stack.Push(slots.Length);
+        try
+        {
+            RunSlots(data, stack, offset);
+            return BuildText(stack, offset);
+        }
+        finally
+        {
+            stack.top = offset;
+        }
+    }
+
+    private bool RunSlots(in FormulaData data, SlotStack stack, int offset)
+    {
+        var count = limitAfter >= 0 ? limitAfter : slots.Length;
+        var anyText = false;
+        for (var i = 0; i < count; i++)
+        {
+            slots[i].Evaluate(data, stack, offset + i);
+            if (stack.texts[offset + i] is not null) anyText = true;
+        }
+        if (limitAfter >= 0) throw Formula.RewriteLimit();
+        return anyText;
+    }
+
+    private string BuildText(SlotStack stack, int offset)
+    {
+        var text = new StringBuilder(fragments[0]);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            text.Append(stack.texts[offset + i] ?? FormulaKeywords.FiniteText(stack.values[offset + i]));
+            text.Append(fragments[i + 1]);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Slot values of the evaluations in progress; nested evaluations stack above their callers'.</summary>
+    internal sealed class SlotStack
+    {
+        [ThreadStatic]
+        private static SlotStack? current;
+
+        public float[] values = new float[64];
+        public string?[] texts = new string?[64];
+        public int top;
+
+        public static SlotStack Current => current ??= new SlotStack();
+
+        public int Push(int count)
+        {
+            var offset = top;
+            var needed = offset + count;
+            if (needed > values.Length)
+            {
+                var size = System.Math.Max(needed, values.Length * 2);
+                Array.Resize(ref values, size);
+                Array.Resize(ref texts, size);
+            }
+            Array.Clear(texts, offset, count);
+            top = needed;
+            return offset;
+        }
+    }
+
+    /// <summary>One keyword of the text, computed at evaluation into its slot (a number, or text).</summary>
+    internal abstract class Slot
+    {
+        protected readonly string term;
+
+        protected Slot(string term) => this.term = term;
+
+        public abstract void Evaluate(in FormulaData data, SlotStack stack, int index);
+    }
+
+    /// <summary>A name argument: fixed, or the rewritten text of a sub-formula.</summary>
+    private readonly struct NameSource(string? name, FormulaProgram? program)
+    {
+        public bool IsFixed => name is not null;
+
+        public string Fixed => name!;
+
+        public string Resolve(in FormulaData data) => name ?? program!.EvaluateText(data);
+    }
+
+    private sealed class ValueSlot(string term) : Slot(term)
+    {
+        public override void Evaluate(in FormulaData data, SlotStack stack, int index)
+        {
+            FormulaKeywords.CheckValue(data.baseValue, term);
+            stack.values[index] = data.baseValue;
+        }
+    }
+
+    private sealed class StatSlot(string term, NameSource name, bool other, bool attribute) : Slot(term)
+    {
+        // Fixed names remember where their entry was found, which saves both table lookups per read.
+        private Stats.LookupCache cache;
+
+        public override void Evaluate(in FormulaData data, SlotStack stack, int index)
+        {
+            var owner = other ? data.target : data.origin;
+            float value;
+            if (name.IsFixed)
+            {
+                if (!owner.IsAlive()) value = 0f;
+                else if (attribute) value = owner.GetAttrValue(name.Fixed, ref cache);
+                else value = owner.GetStat(name.Fixed, other ? data.origin : data.target, ref cache);
+            }
+            else
+            {
+                var resolved = name.Resolve(data);
+                value = attribute
+                    ? FormulaKeywords.Attr(owner, resolved)
+                    : FormulaKeywords.Stat(owner, resolved, other ? data.origin : data.target);
+            }
+            FormulaKeywords.CheckValue(value, term);
+            stack.values[index] = value;
+        }
+    }
+
+    private sealed class VariableSlot(string term, NameSource name, int keyword) : Slot(term)
+    {
+        public override void Evaluate(in FormulaData data, SlotStack stack, int index)
+        {
+            var resolved = name.Resolve(data);
+            var global = keyword == Formula.OP_GLOBAL;
+            var variable = global
+                ? FormulaKeywords.Global(resolved)
+                : FormulaKeywords.Local(keyword == Formula.OP_LOCAL ? data.origin : data.target, resolved);
+            var number = FormulaKeywords.ReadVariable(variable, resolved, term, global, out var text);
+            stack.values[index] = number;
+            stack.texts[index] = text;
+        }
+    }
+
+    private sealed class PairSlot(string term, FormulaProgram first, FormulaProgram second, int keyword) : Slot(term)
+    {
+        public override void Evaluate(in FormulaData data, SlotStack stack, int index)
+        {
+            var a = FormulaKeywords.WholeNumber(first.Evaluate(data), term);
+            var b = FormulaKeywords.WholeNumber(second.Evaluate(data), term);
+            float value;
+            switch (keyword)
+            {
+                case Formula.OP_RAND:
+                    value = FormulaKeywords.Rand(a, b);
+                    break;
+                case Formula.OP_DICE:
+                    value = FormulaKeywords.Dice(a, b, term);
+                    break;
+                case Formula.OP_MIN:
+                    value = System.Math.Min(a, b);
+                    break;
+                default:
+                    value = System.Math.Max(a, b);
+                    break;
+            }
+            stack.values[index] = value;
+        }
+    }
+
+    private sealed class NumberSlot(string term, FormulaProgram argument, int keyword) : Slot(term)
+    {
+        public override void Evaluate(in FormulaData data, SlotStack stack, int index)
+        {
+            var x = argument.Evaluate(data);
+            FormulaKeywords.CheckArgument(x, term);
+            var value = keyword switch
+            {
+                Formula.OP_CHANCE => FormulaKeywords.Chance(x),
+                Formula.OP_ROUND => FormulaKeywords.Round(x),
+                Formula.OP_FLOOR => FormulaKeywords.Floor(x),
+                Formula.OP_CEIL => FormulaKeywords.Ceil(x),
+                Formula.OP_TABLE_RISE => FormulaKeywords.TableOf(data).PercentNextTier(x),
+                Formula.OP_TABLE => FormulaKeywords.TableOf(data).Tier(x),
+                _ => FormulaKeywords.TableOf(data).Progress(x),
+            };
+            FormulaKeywords.CheckValue(value, term);
+            stack.values[index] = value;
+        }
+    }
+
+    /// <summary>
+    /// Runs the rewrite of a formula with keywords left open. It counts rewrites as the text
+    /// rewrite does (each formula its own count), so the rewrite limit falls at the same step.
+    /// </summary>
+    private sealed class Compiler
+    {
+        private int rewrites;
+
+        public static FormulaProgram Arithmetic(string text, Compiler compiler)
+        {
+            var builder = new Builder();
+            compiler.Rewrite(text, builder);
+            return builder.Build(arithmetic: true);
+        }
+
+        private FormulaProgram Text(string text)
+        {
+            var builder = new Builder();
+            Rewrite(text, builder);
+            return builder.Build(arithmetic: false);
+        }
+
+        private void Rewrite(string text, Builder output)
+        {
+            var old = rewrites++;
+            if (old > Formula.MAX_ITERATIONS)
+            {
+                output.Limit();
+                return;
+            }
+            if (text.Length == 0) return;
+
+            var terms = Formula.SplitClauses(text);
+            foreach (var expression in terms)
+            {
+                var term = expression.term;
+                if (Formula.IsMathExpression(term).Length > 0)
+                {
+                    output.Append('(').Append(term).Append(')');
+                }
+                else if (expression.needsEvaluation && terms.Count > 1)
+                {
+                    output.Append('(');
+                    Rewrite(term, output);
+                    output.Append(')');
+                }
+                else
+                {
+                    var signs = Formula.LeadingMinusCount(term);
+                    if (!Formula.TryMatch(signs == 0 ? term : term[signs..], out var keyword, out var matched)) continue;
+                    for (var i = 0; i < signs; i++) output.Append('-');
+                    output.Slot(Keyword(keyword, matched));
+                }
+                if (expression.HasOperation) output.Append(expression.operation);
+            }
+        }
+
+        private Slot Keyword(int keyword, string matched)
+        {
+            switch (keyword)
+            {
+                case Formula.OP_THIS_VALUE:
+                    return new ValueSlot(matched);
+                case Formula.OP_STAT:
+                case Formula.OP_ATTR:
+                case Formula.OP_STAT_OTHER:
+                case Formula.OP_ATTR_OTHER:
+                    return new StatSlot(matched, Name(matched),
+                        other: keyword is Formula.OP_STAT_OTHER or Formula.OP_ATTR_OTHER,
+                        attribute: keyword is Formula.OP_ATTR or Formula.OP_ATTR_OTHER);
+                case Formula.OP_LOCAL:
+                case Formula.OP_LOCAL_OTHER:
+                case Formula.OP_GLOBAL:
+                    return new VariableSlot(matched, Name(matched), keyword);
+                case Formula.OP_RAND:
+                case Formula.OP_DICE:
+                case Formula.OP_MIN:
+                case Formula.OP_MAX:
+                {
+                    var parts = Formula.ExtractParameters(Formula.ArgumentOf(matched));
+                    if (parts.Count != 2) parts = ["", ""];
+                    var first = Arithmetic(parts[0], this);
+                    var second = Arithmetic(parts[1], this);
+                    return new PairSlot(matched, first, second, keyword);
+                }
+                default:
+                    return new NumberSlot(matched, Arithmetic(Formula.ArgumentOf(matched), this), keyword);
+            }
+        }
+
+        private NameSource Name(string matched)
+        {
+            var argument = Formula.ArgumentOf(matched);
+            return Formula.IsPlainName(argument) ? new NameSource(argument, null) : new NameSource(null, Text(argument));
+        }
+    }
+
+    /// <summary>Collects the text fragments between slots, then parses the template once.</summary>
+    private sealed class Builder
+    {
+        private readonly List<string> fragments = new();
+        private readonly List<Slot> slots = new();
+        private readonly StringBuilder current = new();
+        private int limitAfter = -1;
+
+        public Builder Append(char c)
+        {
+            current.Append(c);
+            return this;
+        }
+
+        public Builder Append(string s)
+        {
+            current.Append(s);
+            return this;
+        }
+
+        public void Slot(Slot slot)
+        {
+            fragments.Add(current.ToString());
+            current.Clear();
+            slots.Add(slot);
+        }
+
+        public void Limit()
+        {
+            if (limitAfter < 0) limitAfter = slots.Count;
+        }
+
+        public FormulaProgram Build(bool arithmetic)
+        {
+            fragments.Add(current.ToString());
+            var pieces = fragments.ToArray();
+            var slotArray = slots.ToArray();
+            if (!arithmetic || limitAfter >= 0) return new FormulaProgram(pieces, slotArray, limitAfter, null, null);
+
+            // Fragments hold only arithmetic characters, so the slot mark cannot clash with them.
+            var template = string.Join(Tokenizer.SLOT_MARK, pieces);
+            try
+            {
+                var tokenizer = new Tokenizer { acceptSlots = true };
+                var parser = new Parser(tokenizer) { slotFactory = i => new NodeSlot(i) };
+                tokenizer.Reset(template);
+                return new FormulaProgram(pieces, slotArray, -1, Fold(parser.ParseExpression()), null);
+            }
+            catch (FormulaException e)
+            {
+                return new FormulaProgram(pieces, slotArray, -1, null, e.Message);
+            }
+        }
+
+        // Computes the parts without slots now, with the same float operations evaluation would use.
+        private static Node Fold(Node node)
+        {
+            switch (node)
+            {
+                case NodeUnary unary:
+                    unary.rhs = Fold(unary.rhs);
+                    return unary.rhs is NodeNumber ? new NodeNumber(unary.Evaluate()) : unary;
+                case NodeBinary binary:
+                    binary.lhs = Fold(binary.lhs);
+                    binary.rhs = Fold(binary.rhs);
+                    return binary.lhs is NodeNumber && binary.rhs is NodeNumber ? new NodeNumber(binary.Evaluate()) : binary;
+                default:
+                    return node;
+            }
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Quillon.Core;
+using Quillon.Core.Hooks;
+using Quillon.Engine;
+
+namespace Quillon.Variables;
+
+/// <summary>
+/// Base of the actions that write one value into a variable. Where the value comes from is
+/// <see cref="valueFrom"/>; members that only take their constant ignore it.
+/// </summary>
+public abstract class IActionVariablesAssign : IAction
+{
+    public enum ValueFrom
+    {
+        Player = 0,
+        Invoker = 1,
+        Constant = 2,
+        GlobalVariable = 3,
+        LocalVariable = 4,
+        ListVariable = 5,
+    }
+
+    public ValueFrom valueFrom = ValueFrom.Constant;
+    public HelperGlobalVariable global = new();
+    public HelperLocalVariable local = new();
+    public HelperGetListVariable list = new();
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        ExecuteAssignement(target);
+        return true;
+    }
+
+    public abstract void ExecuteAssignement(GameObject? target);
+
+    /// <summary>The player hook's object, or none without a player.</summary>
+    protected static GameObject? PlayerObject() => HookPlayer.Instance.IsAlive() ? HookPlayer.Instance.GameObject : null;
+
+    /// <summary>
+    /// The value of the global, local or list source for the invoker; false for the other
+    /// sources. Reading a list's previous or next position moves its cursor.
+    /// </summary>
+    protected bool TryGetVariableSource(GameObject? target, out VariableValue value)
+    {
+        switch (valueFrom)
+        {
+            case ValueFrom.GlobalVariable:
+                value = global.Get(target);
+                return true;
+            case ValueFrom.LocalVariable:
+                value = local.Get(target);
+                return true;
+            case ValueFrom.ListVariable:
+                value = list.Get(target);
+                return true;
+            default:
+                value = VariableValue.Empty;
+                return false;
+        }
+    }
+}

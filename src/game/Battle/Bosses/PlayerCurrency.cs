@@ -1,0 +1,23 @@
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Variables;
+
+namespace Quillon.Game;
+
+/// <summary>Reports currency income: stores it in the local "incomeDelta" and runs the actions that show it.</summary>
+public class PlayerCurrency : Behaviour
+{
+    public const string VARIABLE_INCOME_DELTA = "incomeDelta";
+
+    public static PlayerCurrency? instance;
+
+    public Actions? addIncomeActions;
+
+    protected override void OnStarted() => instance = this;
+
+    public void printIncome(int delta)
+    {
+        VariablesManager.SetLocal(GameObject, VARIABLE_INCOME_DELTA, delta, false);
+        if (addIncomeActions.IsAlive()) addIncomeActions.Execute();
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Quillon.Engine;
+using Quillon.Inventory;
+using static Quillon.Framework.Tests.Inventory.InventoryFixture;
+
+namespace Quillon.Framework.Tests.Inventory;
+
+public class ItemsTests
+{
+    [Theory]
+    // maxStack, held before, amount → added, held after
+    [InlineData(99, 97, 5, 2, 99)]
+    [InlineData(99, 0, 5, 5, 5)]
+    [InlineData(99, 99, 1, 0, 99)]
+    [InlineData(1, 0, 3, 1, 1)]
+    // The first unit of an item not yet held is not tested against the stack.
+    [InlineData(0, 0, 3, 1, 1)]
+    [InlineData(5, 2, 0, 0, 2)]
+    [InlineData(int.MaxValue, 10, int.MaxValue, int.MaxValue - 10, int.MaxValue)]
+    public void Adding_stacks_up_to_the_maximum_and_raises_one_event(int maxStack, int heldBefore, int amount, int added, int heldAfter)
+    {
+        using var world = NewWorld();
+        Register([Item(1, maxStack: maxStack)]);
+        if (heldBefore > 0) Assert.Equal(heldBefore, Manager.AddItemToInventory(1, heldBefore));
+        var events = new EventCounter(Manager);
+
+        Assert.Equal(added, Manager.AddItemToInventory(1, amount));
+
+        Assert.Equal(heldAfter, Manager.GetInventoryAmountOfItem(1));
+        Assert.Equal(1, events.inventory);
+        Assert.Equal(heldAfter > 0, Manager.playerInventory.items.ContainsKey(1));
+    }
+
+    public enum Operation { Add, Subtract, Amount, Buy, Sell, Consume }
+
+    [Theory]
+    [InlineData(Operation.Add, true)]
+    [InlineData(Operation.Subtract, true)]
+    [InlineData(Operation.Amount, true)]
+    [InlineData(Operation.Buy, true)]
+    [InlineData(Operation.Sell, true)]
+    [InlineData(Operation.Consume, false)]
+    public void An_id_missing_from_the_catalogue_changes_nothing(Operation operation, bool logsTheError)
+    {
+        using var world = NewWorld();
+        Register([Item(1, price: 1)]);
+        Manager.AddItemToInventory(1, 2);
+        Manager.SetCurrency(50);
+        var events = new EventCounter(Manager);
+        using var log = Log.Capture();
+
+        object result = operation switch
+        {
+            Operation.Add => Manager.AddItemToInventory(7, 1),
+            Operation.Subtract => Manager.SubstractItemFromInventory(7, 1),
+            Operation.Amount => Manager.GetInventoryAmountOfItem(7),
+            Operation.Buy => Manager.BuyItem(7, 1, null),
+            Operation.Sell => Manager.SellItem(7, 0, null),
+            _ => Manager.ConsumeItem(7, null),
+        };
+
+        Assert.True(result is 0 or false, $"{operation} gave {result}");
+        Assert.Equal(logsTheError, log.Messages(LogLevel.Error).Contains(MISSING));
+        Assert.Equal((0, 0), (events.inventory, events.currency));
+        Assert.Equal((2, 50, 1), (Manager.GetInventoryAmountOfItem(1), Manager.GetCurrency(), Manager.playerInventory.items.Count));
+    }
+
+    [Theory]
+    // limit on, maximum, carried before, unit weight, amount, calls → held after
+    [InlineData(true, 10f, 8f, 1f, 5, 1, 2)]
+    [InlineData(true, 10f, 8f, 1f, 1, 5, 2)]
+    [InlineData(true, 10f, 8f, 0.5f, 5, 1, 4)]
+    [InlineData(true, 10f, 10f, 0f, 3, 1, 3)]
+    [InlineData(true, 10f, 11f, 0f, 3, 1, 0)]
+    [InlineData(true, 10f, 0f, 11f, 1, 1, 0)]
+    [InlineData(false, 10f, 8f, 1f, 5, 1, 5)]
+    public void The_weight_limit_counts_the_units_added_by_the_same_call(bool limit, float maximum, float carried, float weight, int amount, int calls, int held)
+    {
+        using var world = NewWorld();
+        var database = Register([Item(1, weight: carried), Item(2, weight: weight)],
+            settings: s => s.maxInventoryWeight = new Quillon.Variables.NumberProperty(maximum));
+        // The ballast goes in before the limit can refuse it.
+        Manager.AddItemToInventory(1, 1);
+        database.inventorySettings.limitInventoryWeight = limit;
+
+        var added = 0;
+        for (var i = 0; i < calls; i++) added += Manager.AddItemToInventory(2, amount);
+
+        Assert.Equal(held, added);
+        Assert.Equal(held, Manager.GetInventoryAmountOfItem(2));
+        if (limit && held > 0) Assert.True(Manager.GetCurrentWeight() <= maximum, $"carried {Manager.GetCurrentWeight()}");
+    }
+
+    [Fact]
+    public void The_weight_is_cached_until_the_inventory_changes()
+    {
+        using var world = NewWorld();
+        var potion = Item(1, weight: 1.5f);
+        Register([potion, Item(2, weight: 2f)]);
+        Manager.AddItemToInventory(1, 3);
+        Manager.AddItemToInventory(2, 2);
+
+        Assert.Equal(8.5f, Manager.GetCurrentWeight());
+        Assert.False(Manager.playerInventory.weightDirty);
+
+        // Not a change of the inventory: the cached sum stays.
+        potion.weight = 100f;
+        Assert.Equal(8.5f, Manager.GetCurrentWeight());
+
+        Manager.SubstractItemFromInventory(2, 1);
+        Assert.True(Manager.playerInventory.weightDirty);
+        Assert.Equal(302f, Manager.GetCurrentWeight());
+    }
+
+    [Fact]
+    public void Subtracting_more_than_is_held_removes_what_there_is()
+    {
+        using var world = NewWorld();
+        Register([Item(1), Item(2)]);
+        Manager.AddItemToInventory(1, 3);
+        var events = new EventCounter(Manager);
+
+        Assert.Equal(3, Manager.SubstractItemFromInventory(1, 10));
+        Assert.False(Manager.playerInventory.items.ContainsKey(1));
+        Assert.Equal(1, events.inventory);
+
+        // Nothing held: nothing removed and nobody told.
+        Assert.Equal(0, Manager.SubstractItemFromInventory(2, 1));
+        Assert.Equal(0, Manager.SubstractItemFromInventory(1, 1));
+        Assert.Equal(1, events.inventory);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_negative_amount_of_items_is_refused_with_a_warning(bool add)
+    {
+        using var world = NewWorld();
+        Register([Item(1)]);
+        Manager.AddItemToInventory(1, 4);
+        var events = new EventCounter(Manager);
+        using var log = Log.Capture();
+
+        var result = add ? Manager.AddItemToInventory(1, -2) : Manager.SubstractItemFromInventory(1, -2);
+
+        Assert.Equal(0, result);
+        Assert.Equal(4, Manager.GetInventoryAmountOfItem(1));
+        Assert.Equal(0, events.inventory);
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("negative amount (-2)", StringComparison.Ordinal));
+    }
+
+    /// <summary>An inventory whose player has some copies of every item equipped.</summary>
+    public sealed class EquippedInventory : InventoryManager
+    {
+        public int equipped;
+        public readonly List<(GameObject? character, int uuid, int heldAtCall)> unequips = new();
+
+        public override int HasEquiped(GameObject? character, int uuid) => character is null ? 0 : equipped;
+
+        public override bool Unequip(GameObject? character, int uuid)
+        {
+            unequips.Add((character, uuid, GetInventoryAmountOfItem(uuid)));
+            var any = equipped > 0;
+            equipped = 0;
+            return any;
+        }
+    }
+
+    [Theory]
+    // held, equipped slots, subtracted → unequip calls
+    [InlineData(2, 2, 1, 1)]
+    [InlineData(3, 2, 10, 2)]
+    [InlineData(3, 1, 1, 0)]
+    [InlineData(3, 1, 3, 1)]
+    public void Equipped_copies_beyond_the_held_amount_are_unequipped(int held, int equipped, int subtracted, int calls)
+    {
+        using var world = NewWorld();
+        Register([Item(5)]);
+        var player = Player(Vector3.Zero);
+        var manager = new GameObject("inventory").AddComponent<EquippedInventory>();
+        Assert.Same(manager, InventoryManager.Instance);
+        manager.AddItemToInventory(5, held);
+        manager.equipped = equipped;
+
+        manager.SubstractItemFromInventory(5, subtracted);
+
+        var remaining = Math.Max(held - subtracted, 0);
+        Assert.Equal(calls, manager.unequips.Count);
+        // The equipment is told with the amount already lowered.
+        Assert.All(manager.unequips, u => Assert.Equal((player, 5, remaining), u));
+    }
+}
