@@ -1,4 +1,4 @@
-using Quillon.Core.Arithmetic;
+using Quillon.Core.Math;
 
 namespace Quillon.Framework.Tests.StatsSystem;
 

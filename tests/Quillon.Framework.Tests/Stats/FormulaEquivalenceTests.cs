@@ -1,5 +1,5 @@
 using System.Text;
-using Quillon.Core.Arithmetic;
+using Quillon.Core.Math;
 using Quillon.Engine;
 using Quillon.Stats;
 using Quillon.Variables;

@@ -1,4 +1,4 @@
-using Quillon.Core.Arithmetic;
+using Quillon.Core.Math;
 using Quillon.Engine;
 using Quillon.Stats;
 using static Quillon.Framework.Tests.StatsSystem.StatsFixture;

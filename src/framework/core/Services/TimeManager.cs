@@ -34,7 +34,7 @@ public sealed class TimeManager : Singleton<TimeManager>
         public float Get()
         {
             if (MathF.Abs(duration) < 1e-6f) return to;
-            var t = Math.Clamp((Time.GameTime - startTime) / duration, 0f, 1f);
+            var t = System.Math.Clamp((Time.GameTime - startTime) / duration, 0f, 1f);
             var s = 3 * t * t - 2 * t * t * t;
             return (1 - s) * from + s * to;
         }
@@ -54,7 +54,7 @@ public sealed class TimeManager : Singleton<TimeManager>
     public void SetSmoothTimeScale(float timeScale, float duration, int layer = LAYER_DEFAULT)
     {
         var now = Time.GameTime;
-        iterateTime = Math.Max(iterateTime, now + duration);
+        iterateTime = System.Math.Max(iterateTime, now + duration);
         var from = timeScales.TryGetValue(layer, out var current) ? current.Get() : 1f;
         timeScales[layer] = new TimeData(timeScale, from, duration, now);
     }
@@ -68,8 +68,8 @@ public sealed class TimeManager : Singleton<TimeManager>
     private void Recalculate()
     {
         var scale = timeScales.Count > 0 ? 99f : 1f;
-        foreach (var data in timeScales.Values) scale = Math.Min(scale, data.Get());
-        scale = Math.Max(0f, scale);
+        foreach (var data in timeScales.Values) scale = System.Math.Min(scale, data.Get());
+        scale = System.Math.Max(0f, scale);
         Time.TimeScale = scale;
         Time.FixedDeltaTime = scale * PHYSICS_TIMESTEP;
     }

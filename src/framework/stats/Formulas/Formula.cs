@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using Quillon.Core.Arithmetic;
+using Quillon.Core.Math;
 
 namespace Quillon.Stats;
 

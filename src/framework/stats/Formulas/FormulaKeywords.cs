@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quillon.Core.Arithmetic;
+using Quillon.Core.Math;
 using Quillon.Engine;
 using Quillon.Variables;
 

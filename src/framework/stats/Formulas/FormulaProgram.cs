@@ -1,5 +1,5 @@
 using System.Text;
-using Quillon.Core.Arithmetic;
+using Quillon.Core.Math;
 using Quillon.Engine;
 
 namespace Quillon.Stats;

@@ -1,4 +1,4 @@
-namespace Quillon.Core.Arithmetic;
+namespace Quillon.Core.Math;
 
 /// <summary>The arithmetic stage of formulas: parses a text of numbers, + - * / and parentheses, and computes it in floats.</summary>
 public static class ExpressionEvaluator

@@ -1,4 +1,4 @@
-namespace Quillon.Core.Arithmetic;
+namespace Quillon.Core.Math;
 
 /// <summary>
 /// Every failure of a formula: arithmetic syntax, malformed numbers, bad keyword arguments, missing

@@ -1,4 +1,4 @@
-namespace Quillon.Core.Arithmetic;
+namespace Quillon.Core.Math;
 
 /// <summary>A node of a parsed arithmetic expression.</summary>
 public abstract class Node

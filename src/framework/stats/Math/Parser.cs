@@ -1,4 +1,4 @@
-namespace Quillon.Core.Arithmetic;
+namespace Quillon.Core.Math;
 
 /// <summary>
 /// Recursive descent over the tokens of one text:

@@ -1,4 +1,4 @@
-namespace Quillon.Core.Arithmetic;
+namespace Quillon.Core.Math;
 
 /// <summary>The kinds of token the arithmetic stage reads.</summary>
 public enum Token

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quillon.Core.Arithmetic;
+namespace Quillon.Core.Math;
 
 /// <summary>
 /// Reads arithmetic text one character at a time into tokens. There are no names in this stage:

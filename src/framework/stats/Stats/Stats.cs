@@ -1,5 +1,5 @@
 using Quillon.Core;
-using Quillon.Core.Arithmetic;
+using Quillon.Core.Math;
 using Quillon.Engine;
 
 namespace Quillon.Stats;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quillon.Core;
-using Quillon.Core.Arithmetic;
+using Quillon.Core.Math;
 using Quillon.Engine;
 
 namespace Quillon.Variables;
