@@ -7,7 +7,7 @@ namespace Quillon.Stats;
 /// Fires when an attribute of the target changes, rises or falls. An attribute change sends two
 /// notifications; the second finds the amount already seen, so one change fires once.
 /// </summary>
-public class IgniterAttrChange : Igniter
+public class IgniterAttrChange : IgniterStatsValueChange
 {
     public enum Detect
     {
@@ -19,52 +19,19 @@ public class IgniterAttrChange : Igniter
     public TargetGameObject target = new(TargetGameObject.Target.Player);
     public AttrAsset? attribute;
     public Detect detect = Detect.OnChange;
-    [NonSerialized] public Stats? component;
-    [NonSerialized] public float value;
 
-    [NonSerialized] private Action<Stats.EventArgs>? listener;
+    protected override TargetGameObject WatchedTarget => target;
 
-    protected override void OnStarted()
-    {
-        var go = target.GetGameObject(GameObject);
-        if (go is null)
-        {
-            Log.Error("Trigger Attr Change: No target defined", this);
-            return;
-        }
-        component = StatsTargets.StatsOn(go);
-        if (component is null)
-        {
-            Log.Error("Trigger Attr Change: Could not get Stats component in target", this);
-            return;
-        }
-        value = Read(component);
-        listener = OnChangeAttr;
-        component.AddOnChangeAttr(listener);
-    }
+    protected override string Kind => "Attr";
 
-    protected override void OnDestroyed()
-    {
-        if (isExitingApplication || listener is null || !component.IsAlive()) return;
-        component.RemoveOnChangeAttr(listener);
-        listener = null;
-    }
+    protected override int DetectMode => (int)detect;
 
-    private void OnChangeAttr(Stats.EventArgs args)
-    {
-        if (!component.IsAlive()) return;
-        var reading = Read(component);
-        var fire = detect switch
-        {
-            Detect.OnChange => !Stats.Approximately(reading, value),
-            Detect.OnIncrease => reading > value,
-            Detect.OnDecrease => reading < value,
-            _ => false,
-        };
-        value = reading;
-        if (fire) ExecuteTrigger(component.GameObject);
-    }
+    protected override bool OtherModesFire => false;
 
     // Without an attribute nothing is read, so nothing fires.
-    private float Read(Stats stats) => attribute.IsAlive() ? stats.GetAttrValue(attribute.attribute.uniqueName) : value;
+    protected override float Read(Stats stats) => attribute.IsAlive() ? stats.GetAttrValue(attribute.attribute.uniqueName) : value;
+
+    protected override void Listen(Stats stats, Action<Stats.EventArgs> callback) => stats.AddOnChangeAttr(callback);
+
+    protected override void StopListening(Stats stats, Action<Stats.EventArgs> callback) => stats.RemoveOnChangeAttr(callback);
 }

@@ -7,7 +7,7 @@ namespace Quillon.Stats;
 /// Fires when a stat of the target changes, rises or falls, or on every stat notification of the
 /// target. The invoker of each firing is the character whose stats changed.
 /// </summary>
-public class IgniterStatChange : Igniter
+public class IgniterStatChange : IgniterStatsValueChange
 {
     public enum Detect
     {
@@ -20,52 +20,19 @@ public class IgniterStatChange : Igniter
     public TargetGameObject target = new(TargetGameObject.Target.Player);
     public StatAsset? stat;
     public Detect detect = Detect.OnChange;
-    [NonSerialized] public Stats? component;
-    [NonSerialized] public float value;
 
-    [NonSerialized] private Action<Stats.EventArgs>? listener;
+    protected override TargetGameObject WatchedTarget => target;
 
-    protected override void OnStarted()
-    {
-        var go = target.GetGameObject(GameObject);
-        if (go is null)
-        {
-            Log.Error("Trigger Stat Change: No target defined", this);
-            return;
-        }
-        component = StatsTargets.StatsOn(go);
-        if (component is null)
-        {
-            Log.Error("Trigger Stat Change: Could not get Stats component in target", this);
-            return;
-        }
-        value = Read(component);
-        listener = OnChangeStat;
-        component.AddOnChangeStat(listener);
-    }
+    protected override string Kind => "Stat";
 
-    protected override void OnDestroyed()
-    {
-        if (isExitingApplication || listener is null || !component.IsAlive()) return;
-        component.RemoveOnChangeStat(listener);
-        listener = null;
-    }
+    protected override int DetectMode => (int)detect;
 
-    private void OnChangeStat(Stats.EventArgs args)
-    {
-        if (!component.IsAlive()) return;
-        var reading = Read(component);
-        var fire = detect switch
-        {
-            Detect.OnChange => !Stats.Approximately(reading, value),
-            Detect.OnIncrease => reading > value,
-            Detect.OnDecrease => reading < value,
-            _ => true,
-        };
-        value = reading;
-        if (fire) ExecuteTrigger(component.GameObject);
-    }
+    protected override bool OtherModesFire => true;
 
     // Without a stat nothing is read, so only the every-notification mode can fire.
-    private float Read(Stats stats) => stat.IsAlive() ? stats.GetStat(stat.stat.uniqueName) : value;
+    protected override float Read(Stats stats) => stat.IsAlive() ? stats.GetStat(stat.stat.uniqueName) : value;
+
+    protected override void Listen(Stats stats, Action<Stats.EventArgs> callback) => stats.AddOnChangeStat(callback);
+
+    protected override void StopListening(Stats stats, Action<Stats.EventArgs> callback) => stats.RemoveOnChangeStat(callback);
 }
