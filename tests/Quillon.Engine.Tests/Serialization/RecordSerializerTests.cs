@@ -231,6 +231,17 @@ public sealed class RecordSerializerTests
         Assert.Equal(new Point { x = 1, y = 5 }, (Point)boxed);
     }
 
+    [Theory]
+    [InlineData("""{"u8":256}""")]
+    [InlineData("""{"i8":-129}""")]
+    [InlineData("""{"u16":-1}""")]
+    [InlineData("""{"u64":-1}""")]
+    [InlineData("""{"u32":4294967296}""")]
+    [InlineData("""{"letter":65536}""")]
+    [InlineData("""{"i16":1.5}""")]
+    public void An_integer_that_does_not_fit_its_field_is_a_format_error(string json) =>
+        Assert.Throws<RecordFormatException>(() => RecordSerializer.FromJson<Everything>(json));
+
     private sealed class Unmarked
     {
         public int x;

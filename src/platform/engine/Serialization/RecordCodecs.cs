@@ -121,89 +121,52 @@ internal sealed class Int64Codec : RecordCodec<long>
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var v) ? v : throw Json.Mismatch(ref reader, Expected);
 }
 
-internal sealed class UInt32Codec : RecordCodec<uint>
+
+
+
+
+
+
+/// <summary>
+/// The integer types other than int and long (and characters, as their UTF-16 code): written as
+/// JSON integers, read back when the number fits the type.
+/// </summary>
+internal sealed class IntegerCodec<T> : RecordCodec<T> where T : struct, IBinaryInteger<T>
 {
-    protected override string Expected => "an integer (UInt32)";
+    private static readonly string ExpectedText = $"an integer ({typeof(T).Name})";
 
-    public override void Write(Utf8JsonWriter writer, uint value, int depth) => writer.WriteNumberValue(value);
+    protected override string Expected => ExpectedText;
 
-    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, uint value, int depth) => writer.WriteNumber(name, value);
+    public override void Write(Utf8JsonWriter writer, T value, int depth)
+    {
+        if (T.IsNegative(value)) writer.WriteNumberValue(long.CreateTruncating(value));
+        else writer.WriteNumberValue(ulong.CreateTruncating(value));
+    }
 
-    public override uint Read(ref Utf8JsonReader reader, uint existing) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetUInt32(out var v) ? v : throw Json.Mismatch(ref reader, Expected);
-}
+    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, T value, int depth)
+    {
+        if (T.IsNegative(value)) writer.WriteNumber(name, long.CreateTruncating(value));
+        else writer.WriteNumber(name, ulong.CreateTruncating(value));
+    }
 
-internal sealed class UInt64Codec : RecordCodec<ulong>
-{
-    protected override string Expected => "an integer (UInt64)";
-
-    public override void Write(Utf8JsonWriter writer, ulong value, int depth) => writer.WriteNumberValue(value);
-
-    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, ulong value, int depth) => writer.WriteNumber(name, value);
-
-    public override ulong Read(ref Utf8JsonReader reader, ulong existing) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetUInt64(out var v) ? v : throw Json.Mismatch(ref reader, Expected);
-}
-
-internal sealed class Int16Codec : RecordCodec<short>
-{
-    protected override string Expected => "an integer (Int16)";
-
-    public override void Write(Utf8JsonWriter writer, short value, int depth) => writer.WriteNumberValue(value);
-
-    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, short value, int depth) => writer.WriteNumber(name, value);
-
-    public override short Read(ref Utf8JsonReader reader, short existing) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetInt16(out var v) ? v : throw Json.Mismatch(ref reader, Expected);
-}
-
-internal sealed class UInt16Codec : RecordCodec<ushort>
-{
-    protected override string Expected => "an integer (UInt16)";
-
-    public override void Write(Utf8JsonWriter writer, ushort value, int depth) => writer.WriteNumberValue(value);
-
-    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, ushort value, int depth) => writer.WriteNumber(name, value);
-
-    public override ushort Read(ref Utf8JsonReader reader, ushort existing) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetUInt16(out var v) ? v : throw Json.Mismatch(ref reader, Expected);
-}
-
-internal sealed class SByteCodec : RecordCodec<sbyte>
-{
-    protected override string Expected => "an integer (SByte)";
-
-    public override void Write(Utf8JsonWriter writer, sbyte value, int depth) => writer.WriteNumberValue(value);
-
-    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, sbyte value, int depth) => writer.WriteNumber(name, value);
-
-    public override sbyte Read(ref Utf8JsonReader reader, sbyte existing) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetSByte(out var v) ? v : throw Json.Mismatch(ref reader, Expected);
-}
-
-internal sealed class ByteCodec : RecordCodec<byte>
-{
-    protected override string Expected => "an integer (Byte)";
-
-    public override void Write(Utf8JsonWriter writer, byte value, int depth) => writer.WriteNumberValue(value);
-
-    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, byte value, int depth) => writer.WriteNumber(name, value);
-
-    public override byte Read(ref Utf8JsonReader reader, byte existing) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetByte(out var v) ? v : throw Json.Mismatch(ref reader, Expected);
-}
-
-/// <summary>A character is its UTF-16 code, like the other integers.</summary>
-internal sealed class CharCodec : RecordCodec<char>
-{
-    protected override string Expected => "an integer (Char)";
-
-    public override void Write(Utf8JsonWriter writer, char value, int depth) => writer.WriteNumberValue(value);
-
-    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, char value, int depth) => writer.WriteNumber(name, value);
-
-    public override char Read(ref Utf8JsonReader reader, char existing) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetUInt16(out var v) ? (char)v : throw Json.Mismatch(ref reader, Expected);
+    public override T Read(ref Utf8JsonReader reader, T existing)
+    {
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            // Saturate, then keep the value only when it survived the round trip (it fits the type).
+            if (reader.TryGetInt64(out var signed))
+            {
+                var fromSigned = T.CreateSaturating(signed);
+                if (long.CreateTruncating(fromSigned) == signed) return fromSigned;
+            }
+            else if (reader.TryGetUInt64(out var unsigned))
+            {
+                var fromUnsigned = T.CreateSaturating(unsigned);
+                if (ulong.CreateTruncating(fromUnsigned) == unsigned) return fromUnsigned;
+            }
+        }
+        throw Json.Mismatch(ref reader, Expected);
+    }
 }
 
 /// <summary>The writer prints the shortest text that parses back to the same float.</summary>
