@@ -1,5 +1,6 @@
 using Quillon.Engine;
 using Quillon.Game.Samples;
+using Quillon.Game.Scenes;
 
 namespace Quillon.Game;
 
@@ -7,10 +8,11 @@ namespace Quillon.Game;
 public static class GameScenes
 {
     /// <summary>Opened when the player is started without --scene.</summary>
-    public const string DefaultScene = GalleryScene.NAME;
+    public const string DefaultScene = BattleScene.NAME;
 
     public static void Register(World world)
     {
+        world.Scenes.Register(BattleScene.NAME, BattleScene.Build);
         world.Scenes.Register(GalleryScene.NAME, GalleryScene.Build);
         world.Scenes.Register(AxesScene.NAME, AxesScene.Build);
         world.Scenes.Register(ScriptingScene.NAME, ScriptingScene.Build);

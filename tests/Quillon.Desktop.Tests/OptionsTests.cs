@@ -5,9 +5,9 @@ namespace Quillon.Desktop.Tests;
 public class OptionsTests
 {
     [Theory]
-    [InlineData("", false, null, null, null, "Gallery")]
-    [InlineData("--headless", true, 60, null, null, "Gallery")]
-    [InlineData("--headless --frames 5", true, 5, null, null, "Gallery")]
+    [InlineData("", false, null, null, null, GameScenes.DefaultScene)]
+    [InlineData("--headless", true, 60, null, null, GameScenes.DefaultScene)]
+    [InlineData("--headless --frames 5", true, 5, null, null, GameScenes.DefaultScene)]
     [InlineData("--frames=12 --scene=Axes", false, 12, null, null, "Axes")]
     [InlineData("--scene Axes --data-dir /tmp/q --frames 3 --screenshot out/a.png", false, 3, "out/a.png", "/tmp/q", "Axes")]
     public void Valid_command_lines_are_read(string line, bool headless, int? frames, string? screenshot, string? dataDir, string scene)

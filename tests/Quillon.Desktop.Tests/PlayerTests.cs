@@ -76,7 +76,7 @@ public sealed class PlayerTests : IDisposable
         var log = Path.Combine(dir, "quillon.log");
         Assert.True(File.Exists(log), $"no log at {log}\n{run}");
         var text = File.ReadAllText(log);
-        Assert.Contains("Headless: scene 'Gallery', 5 frames", text);
+        Assert.Contains($"Headless: scene '{Quillon.Game.GameScenes.DefaultScene}', 5 frames", text);
         Assert.Contains("Stopped after 5 frames.", text);
     }
 

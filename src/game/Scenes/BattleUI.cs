@@ -1,0 +1,102 @@
+using System.Numerics;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+
+namespace Quillon.Game.Scenes;
+
+/// <summary>The battle's palette and the small widget builders its screens share.</summary>
+internal static class BattleUI
+{
+    public static readonly Color Background = Color.FromHex("#141826");
+    public static readonly Color Sky = Color.FromHex("#27305a");
+    public static readonly Color SkyLow = Color.FromHex("#3a3570");
+    public static readonly Color Ground = Color.FromHex("#2a2540");
+    public static readonly Color Panel = Color.FromHex("#232a40");
+    public static readonly Color PanelLight = Color.FromHex("#2e3654");
+    public static readonly Color Border = Color.FromHex("#3c4568");
+    public static readonly Color Gold = Color.FromHex("#f2b541");
+    public static readonly Color Teal = Color.FromHex("#3fb8af");
+    public static readonly Color Hp = Color.FromHex("#e8505b");
+    public static readonly Color HpTrack = Color.FromHex("#3b1f2a");
+    public static readonly Color Violet = Color.FromHex("#8e7cc3");
+    public static readonly Color TextColor = Color.FromHex("#eef0f5");
+    public static readonly Color Muted = Color.FromHex("#9aa3b8");
+    public static readonly Color Fire = Color.FromHex("#ff6a3d");
+    public static readonly Color Laser = Color.FromHex("#3fe0ff");
+    public static readonly Color Blood = Color.FromHex("#d13a5a");
+
+    public static UITheme Theme() => new()
+    {
+        Text = TextColor,
+        MutedText = Muted,
+        Surface = PanelLight,
+        Border = Border,
+        Track = Border,
+        Accent = Gold,
+        AccentText = Background,
+        Panel = Panel,
+        FontSize = 18f,
+        CornerRadius = 10f,
+        ReferenceResolution = new Vector2(540, 960),
+    };
+
+    /// <summary>Places a widget by its top-left corner inside its parent, in canvas units.</summary>
+    public static RectTransform Pin(this RectTransform rt, float x, float y, float w, float h)
+    {
+        rt.Place(Vector2.Zero, new Vector2(w, h), new Vector2(x, y));
+        return rt;
+    }
+
+    public static RectTransform Rect(this Component c) => c.GameObject.RectTransform!;
+
+    public static Text Label(Transform parent, string content, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, FontWeight weight = FontWeight.Regular, string name = "Text")
+    {
+        var text = UIFactory.CreateText(parent, content, size, alignment, name);
+        text.Color = color;
+        text.Weight = weight;
+        text.Wrap = false;
+        return text;
+    }
+
+    public static Image Box(Transform parent, Color color, float radius, string name)
+    {
+        var image = UIFactory.CreateImage(parent, new Vector2(10, 10), color, name);
+        image.CornerRadius = radius;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A horizontal bar: a track and a fill image filled from the left.</summary>
+    public static Image Bar(Transform parent, Color track, Color fill, float radius, string name)
+    {
+        var back = Box(parent, track, radius, name);
+        var front = UIFactory.CreateImage(back.Transform, new Vector2(10, 10), fill, name + " Fill");
+        front.RectTransform.Stretch();
+        front.CornerRadius = radius;
+        front.Type = ImageType.Filled;
+        front.FillMethod = FillMethod.Horizontal;
+        front.RaycastTarget = false;
+        return front;
+    }
+
+    public static Button Button(Transform parent, string caption, Color face, Color text, Action? onClick, float fontSize = 18f, string? name = null)
+    {
+        var button = UIFactory.CreateButton(parent, caption, new Vector2(100, 40), onClick);
+        if (name is not null) button.GameObject.Name = name;
+        var image = (Image)button.TargetGraphic!;
+        image.Color = face;
+        var label = button.GameObject.GetComponentInChildren<Text>(true)!;
+        label.Color = text;
+        label.FontSize = fontSize;
+        return button;
+    }
+
+    public static CircleGraphic Circle(Transform parent, Color color, string name)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var circle = go.AddComponent<CircleGraphic>();
+        circle.Color = color;
+        circle.RaycastTarget = false;
+        return circle;
+    }
+}
