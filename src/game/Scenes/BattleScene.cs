@@ -108,6 +108,8 @@ public static class BattleScene
             var sessionGo = new GameObject("Session");
             session = sessionGo.AddComponent<BattleSession>();
             sessionGo.AddComponent<ScreenShotOrv>();
+            sessionGo.AddComponent<IntegrationDailyRewards>();
+            sessionGo.AddComponent<DailyRewardPayout>();
             session.selector = selector;
             session.attack = attack;
             session.levelup = hero.GetComponent<LevelupAction>();

@@ -555,6 +555,8 @@ internal static class SettingsPopup
         }
         var shot = BattleUI.Button(card.Transform, "Screenshot", BattleUI.PanelLight, BattleUI.TextColor, settings.Screenshot, 16, "Screenshot");
         shot.Rect().Pin(28, 384, 184, 48);
+        var daily = BattleUI.Button(card.Transform, "Daily rewards", BattleUI.Gold, BattleUI.Background, settings.OpenDailyRewards, 16, "Daily Rewards");
+        daily.Rect().Pin(228, 384, 184, 48);
         settings.status = BattleUI.Label(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Status");
         settings.status.Rect().Pin(28, 448, 384, 40);
         settings.status.Wrap = true;
@@ -631,6 +633,12 @@ public sealed class SettingsScreen : Behaviour
         SaveLoadManager.Instance!.DeleteProfile(profile);
         Say($"Profile {profile + 1} deleted.");
         Refresh();
+    }
+
+    public void OpenDailyRewards()
+    {
+        Close();
+        DailyRewards.Current.Open();
     }
 
     public void Screenshot()
