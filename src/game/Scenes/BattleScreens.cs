@@ -1,3 +1,4 @@
+using Quillon.Localization;
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
@@ -522,7 +523,7 @@ internal static class SettingsPopup
         var card = BattleUI.Box(root, BattleUI.Panel, 22, "Card");
         card.BorderColor = BattleUI.Border;
         card.BorderWidth = 2;
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(440, 520));
+        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(440, 600));
         var settings = root.GameObject.AddComponent<SettingsScreen>();
         settings.session = b.session;
         settings.screenshot = b.session.GameObject.GetComponent<ScreenShotOrv>();
@@ -557,8 +558,17 @@ internal static class SettingsPopup
         shot.Rect().Pin(28, 384, 184, 48);
         var daily = BattleUI.Button(card.Transform, "Daily rewards", BattleUI.Gold, BattleUI.Background, settings.OpenDailyRewards, 16, "Daily Rewards");
         daily.Rect().Pin(228, 384, 184, 48);
+        var languageCaption = BattleUI.Label(card.Transform, "LANGUAGE", 13, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Language Caption");
+        languageCaption.Rect().Pin(28, 446, 200, 20);
+        string[] languageNames = ["English", "Español"];
+        for (var i = 0; i < Translations.Languages.Length; i++)
+        {
+            var language = Translations.Languages[i];
+            var button = BattleUI.Button(card.Transform, languageNames[i], BattleUI.PanelLight, BattleUI.TextColor, () => settings.ChangeLanguage(language), 16, "Language " + language);
+            button.Rect().Pin(28 + i * 200, 470, 184, 44);
+        }
         settings.status = BattleUI.Label(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Status");
-        settings.status.Rect().Pin(28, 448, 384, 40);
+        settings.status.Rect().Pin(28, 528, 384, 40);
         settings.status.Wrap = true;
 
         b.settingsButton.OnClick.AddListener(settings.Open);
@@ -632,6 +642,13 @@ public sealed class SettingsScreen : Behaviour
     {
         SaveLoadManager.Instance!.DeleteProfile(profile);
         Say($"Profile {profile + 1} deleted.");
+        Refresh();
+    }
+
+    public void ChangeLanguage(SystemLanguage language)
+    {
+        LocalizationManager.Instance?.ChangeLanguage(language);
+        session?.SaveNow();
         Refresh();
     }
 
