@@ -524,9 +524,19 @@ public partial class Stats : GlobalID, IGameSave
 
     // Notifications.
 
+    // One arguments record per (name, operation), shared by every notification of it, so a hit
+    // that changes "hp" allocates nothing. Listeners read the record; they never keep changing it.
+    private static readonly Dictionary<(string name, Operation operation), EventArgs> SharedArgs = new();
+
     private static void Notify(Signal<EventArgs> list, string name, Operation operation)
     {
-        if (list.ListenerCount > 0) list.Invoke(new EventArgs(name, operation));
+        if (list.ListenerCount == 0) return;
+        if (!SharedArgs.TryGetValue((name, operation), out var args))
+        {
+            args = new EventArgs(name, operation);
+            SharedArgs[(name, operation)] = args;
+        }
+        list.Invoke(args);
     }
 
     public void AddOnChangeStat(Action<EventArgs> callback) => onChangeStat.AddListener(callback);
