@@ -16,8 +16,7 @@ public class ConditionStringInList : ICondition
         if (text is null) return false;
         var list = listVariables.GetListVariables(target);
         if (list is null || list.type != Variable.DataType.String) return false;
-        list.Initialize(false);
-        for (var i = 0; i < list.Count; i++)
+        for (int i = 0, n = list.ItemCount(); i < n; i++)
             if (string.Equals(list.Get(i)?.Get().AsString, text, StringComparison.Ordinal)) return true;
         return false;
     }

@@ -22,8 +22,7 @@ public class ActionListVariableClear : IAction
     {
         var list = listVariables.GetListVariables(target);
         if (list is null) return true;
-        list.Initialize(false);
-        for (var i = list.Count - 1; i >= 0; i--)
+        for (var i = list.ItemCount() - 1; i >= 0; i--)
         {
             if (clear == ClearType.ClearAll || IsEmpty(list.Get(i))) list.Remove(i);
         }

@@ -91,7 +91,6 @@ public class ActionListVariableLoop : IAction
     private static int Count(ListVariables items)
     {
         if (!items.IsAlive()) return 0;
-        items.Initialize(false);
-        return items.Count;
+        return items.ItemCount();
     }
 }

@@ -12,8 +12,7 @@ public class ActionListVariableRemove : IAction
     {
         var list = listVariables.GetListVariables(target);
         if (list is null) return true;
-        list.Initialize(false);
-        if (list.Count > 0) list.Remove(listVariables.select, listVariables.index);
+        if (list.ItemCount() > 0) list.Remove(listVariables.select, listVariables.index);
         return true;
     }
 }

@@ -22,8 +22,7 @@ public class ActionListVariableSelect : IAction
     {
         var list = fromListVariables.GetListVariables(target);
         if (list is null) return true;
-        list.Initialize(false);
-        if (list.Count == 0) return true;
+        if (list.ItemCount() == 0) return true;
         var origin = to.GetTransform(target);
         if (origin is null) return true;
 

@@ -15,8 +15,7 @@ public class ConditionGameObjectInList : ICondition
         if (go is null) return false;
         var list = listVariables.GetListVariables(target);
         if (list is null || list.type != Variable.DataType.GameObject) return false;
-        list.Initialize(false);
-        for (var i = 0; i < list.Count; i++)
+        for (int i = 0, n = list.ItemCount(); i < n; i++)
         {
             var value = list.Get(i)?.Get() ?? VariableValue.Empty;
             if (value.Kind == Variable.DataType.GameObject && ReferenceEquals(value.AsGameObject, go)) return true;

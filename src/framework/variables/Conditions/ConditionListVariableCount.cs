@@ -22,8 +22,7 @@ public class ConditionListVariableCount : ICondition
     {
         var list = listVariable.GetListVariables(target);
         if (list is null) return false;
-        list.Initialize(false);
-        var items = list.Count;
+        var items = list.ItemCount();
         return comparison switch
         {
             Comparison.Equals => items == count,

@@ -36,7 +36,15 @@ public class ListVariables : LocalVariables
         set => iteratorIndex = value;
     }
 
+    /// <summary>The number of items as they stand (the iterator operations use it; it initialises nothing).</summary>
     public int Count => variables?.Count ?? 0;
+
+    /// <summary>The number of items, initialising the list first like every other read.</summary>
+    public int ItemCount()
+    {
+        Initialize(false);
+        return Count;
+    }
 
     protected override void OnStarted()
     {
