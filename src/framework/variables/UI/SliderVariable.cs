@@ -28,8 +28,7 @@ public class SliderVariable : Slider
         var value = variable.Get(GameObject);
         if (!value.IsEmpty) Value = RequireNumber(value);
         OnValueChanged.AddListener(SyncVariableWithValue);
-        subscription.Subscribe(variable, variable.GetLocalVariableGameObject(GameObject), variable.GetListVariableGameObject(GameObject),
-            SyncValueWithVariable, SyncValueWithList);
+        subscription.Subscribe(variable, GameObject, SyncValueWithVariable, SyncValueWithList);
     }
 
     protected override void OnDestroyed()

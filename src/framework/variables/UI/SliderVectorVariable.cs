@@ -35,8 +35,7 @@ public class SliderVectorVariable : Slider
         base.OnStarted();
         if (TryReadComponent(out var shown)) Value = shown;
         OnValueChanged.AddListener(SyncVariableWithValue);
-        subscription.Subscribe(variable, variable.GetLocalVariableGameObject(GameObject), variable.GetListVariableGameObject(GameObject),
-            SyncValueWithVariable, SyncValueWithList);
+        subscription.Subscribe(variable, GameObject, SyncValueWithVariable, SyncValueWithList);
     }
 
     protected override void OnDestroyed()

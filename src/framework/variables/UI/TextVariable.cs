@@ -70,8 +70,7 @@ public class TextVariable : Text
     /// registration is released first: the label is never told twice about one change.
     /// </summary>
     public void SubscribeOnChange() =>
-        subscription.Subscribe(variable, variable.GetLocalVariableGameObject(GameObject), variable.list.GetGameObject(GameObject),
-            OnUpdateVariable, OnUpdateList);
+        subscription.Subscribe(variable, GameObject, OnUpdateVariable, OnUpdateList);
 
     public void UnsubscribeOnChange() => subscription.Unsubscribe();
 

@@ -24,8 +24,7 @@ public class ToggleVariable : Toggle
         var value = variable.Get(GameObject);
         if (!value.IsEmpty) IsOn = RequireBool(value);
         OnValueChanged.AddListener(SyncVariableWithValue);
-        subscription.Subscribe(variable, variable.GetLocalVariableGameObject(GameObject), variable.GetListVariableGameObject(GameObject),
-            SyncValueWithVariable, SyncValueWithList);
+        subscription.Subscribe(variable, GameObject, SyncValueWithVariable, SyncValueWithList);
     }
 
     protected override void OnDestroyed()

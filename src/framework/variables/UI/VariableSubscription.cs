@@ -16,6 +16,11 @@ internal sealed class VariableSubscription
 
     public bool IsSubscribed => scope is not null;
 
+    /// <summary>Subscribes to the variable as seen from a widget's own object.</summary>
+    public void Subscribe(VariableProperty variable, GameObject owner,
+        Action<string> variableHandler, Action<int, VariableValue, VariableValue> listHandler) =>
+        Subscribe(variable, variable.GetLocalVariableGameObject(owner), variable.GetListVariableGameObject(owner), variableHandler, listHandler);
+
     /// <summary>
     /// Global: by name. Local: by (object, name). List: every change of the list on
     /// <paramref name="listObject"/>, skipped without one. A previous registration is released first.
