@@ -17,6 +17,12 @@ public sealed class WorldOptions
     /// loaded assembly that builds on the engine, and the ones they reference.
     /// </summary>
     public IReadOnlyList<Assembly>? StartupAssemblies { get; init; }
+
+    /// <summary>
+    /// Registers the assets the world starts with, before anything else is made in it, so that
+    /// managers created while the world is built find them.
+    /// </summary>
+    public IReadOnlyList<Action<ResourceRegistry>> Resources { get; init; } = [];
 }
 
 /// <summary>
@@ -26,31 +32,61 @@ public sealed class WorldOptions
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? current;
+    // How code finds its world without being handed one. These three fields are the resolver
+    // itself, not engine state: the world stepping on this thread, else the one made (or entered
+    // with Use) in this flow of execution, else the one the host made first.
+    [ThreadStatic] private static World? stepping;
+    private static readonly AsyncLocal<World?> Ambient = new();
+    private static volatile World? host;
     private PreferencesStore? preferences;
     private bool quitting;
 
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        if (current is not null && !current.IsDisposed)
-            throw new InvalidOperationException("Another world is running; dispose it first.");
-        current = this;
+        Ambient.Value = this;
+        if (host is null || host.IsDisposed) host = this;
+        Services = new WorldServices();
+        Resources = new ResourceRegistry();
+        foreach (var register in Options.Resources) register(Resources);
         Time = new EngineTime { FixedDeltaTime = Options.FixedDeltaTime };
         Lifecycle = new Lifecycle();
         Destroyer = new Destroyer(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Resources = new ResourceRegistry();
         Input = new InputState();
         Random = new GameRandomSource(Options.RandomSeed ?? Environment.TickCount);
         RunStartupHooks(StartupHookPhase.WorldCreated);
     }
 
-    /// <summary>The running world.</summary>
-    public static World Current => current is { IsDisposed: false } w ? w : throw new InvalidOperationException("No world is running.");
+    /// <summary>The current world: the one stepping on this thread, else this flow's, else the host's.</summary>
+    public static World Current => CurrentOrNull ?? throw new InvalidOperationException("No world is running.");
 
-    public static World? CurrentOrNull => current is { IsDisposed: false } w ? w : null;
+    public static World? CurrentOrNull
+    {
+        get
+        {
+            if (stepping is { IsDisposed: false } s) return s;
+            if (Ambient.Value is { IsDisposed: false } a) return a;
+            return host is { IsDisposed: false } h ? h : null;
+        }
+    }
+
+    /// <summary>Makes this world the current one for the calling flow until the scope is disposed.</summary>
+    public WorldScope Use()
+    {
+        var previous = Ambient.Value;
+        Ambient.Value = this;
+        return new WorldScope(previous);
+    }
+
+    public readonly struct WorldScope(World? previous) : IDisposable
+    {
+        public void Dispose() => Ambient.Value = previous;
+    }
+
+    /// <summary>The world's own services and shared instances.</summary>
+    public WorldServices Services { get; }
 
     public WorldOptions Options { get; }
 
@@ -95,6 +131,20 @@ public sealed class World : IDisposable
     public void Step(float deltaSeconds)
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(World));
+        var outer = stepping;
+        stepping = this;
+        try
+        {
+            StepPhases(deltaSeconds);
+        }
+        finally
+        {
+            stepping = outer;
+        }
+    }
+
+    private void StepPhases(float deltaSeconds)
+    {
         Time.BeginFrame(deltaSeconds);
         Input.BeginFrame();
         Scenes.RunPendingOperations();
@@ -142,6 +192,20 @@ public sealed class World : IDisposable
     {
         if (quitting) return;
         quitting = true;
+        var outer = stepping;
+        stepping = this;
+        try
+        {
+            QuitAll();
+        }
+        finally
+        {
+            stepping = outer;
+        }
+    }
+
+    private void QuitAll()
+    {
         try
         {
             Quitting?.Invoke();
@@ -161,7 +225,8 @@ public sealed class World : IDisposable
         Quit();
         preferences?.Dispose();
         IsDisposed = true;
-        if (ReferenceEquals(current, this)) current = null;
+        if (ReferenceEquals(Ambient.Value, this)) Ambient.Value = null;
+        if (ReferenceEquals(host, this)) host = null;
     }
 
     private void RunStartupHooks(StartupHookPhase phase)

@@ -22,6 +22,7 @@ public sealed class GameObject : EngineObject
     private GameObject(string name, Transform? parent, bool rect, Scene? scene)
     {
         Name = name;
+        World = World.CurrentOrNull;
         Transform = rect ? new RectTransform() : new Transform();
         Transform.Attach(this);
         components.Add(Transform);
@@ -54,6 +55,9 @@ public sealed class GameObject : EngineObject
     internal static GameObject CreateShell(string name, bool rect) => new(name, null, rect, null);
 
     public Transform Transform { get; }
+
+    /// <summary>The world the object was made in.</summary>
+    public World? World { get; }
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
