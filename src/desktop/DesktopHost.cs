@@ -48,15 +48,14 @@ internal sealed class DesktopHost
         SetTargetFPS(60);
         SetWindowMinSize(WINDOW_WIDTH / 2, WINDOW_HEIGHT / 2);
 
-        var previousMeasurer = TextMetrics.Measurer;
         var fonts = FontSet.Load(assetsDirectory);
         var textures = new TextureCache(assetsDirectory);
         var painter = new RaylibPainter(fonts, textures);
         var scene3D = new SceneRenderer3D(fonts, textures);
         var input = new RaylibInput();
         var screenshots = new ScreenshotWriter();
-        TextMetrics.Measurer = fonts;
-        ScreenCapture.Backend = screenshots.Request;
+        world.TextMeasurer = fonts;
+        world.CaptureBackend = screenshots.Backend;
         try
         {
             Screen.SetSize(GetRenderWidth(), GetRenderHeight());
@@ -67,8 +66,8 @@ internal sealed class DesktopHost
         finally
         {
             world.Quit();
-            ScreenCapture.Backend = null;
-            TextMetrics.Measurer = previousMeasurer;
+            world.CaptureBackend = null;
+            world.TextMeasurer = TextMetrics.Estimate;
             scene3D.Dispose();
             textures.Dispose();
             fonts.Dispose();

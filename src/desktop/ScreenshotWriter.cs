@@ -19,6 +19,9 @@ internal sealed class ScreenshotWriter
         lock (pending) pending.Add(path);
     }
 
+    /// <summary>Where the game's own capture requests queue up (handed to the world).</summary>
+    public ScreenCaptureBackend Backend { get; } = new();
+
     public bool HasPending
     {
         get
@@ -31,7 +34,7 @@ internal sealed class ScreenshotWriter
     /// <returns>False when a file could not be written.</returns>
     public bool WritePending()
     {
-        foreach (var p in ScreenCapture.TakeRequests()) Request(p);
+        foreach (var p in Backend.TakeRequests()) Request(p);
         string[] paths;
         lock (pending)
         {

@@ -14,7 +14,6 @@ public sealed class GalleryTests : IDisposable
 
     public GalleryTests()
     {
-        Screen.SetSize(540, 960);
         world = new World(new WorldOptions { RandomSeed = 1, StartupAssemblies = [] });
         GameScenes.Register(world);
         world.Scenes.LoadScene(GalleryScene.NAME);

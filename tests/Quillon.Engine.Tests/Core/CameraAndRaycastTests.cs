@@ -3,15 +3,9 @@ using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.Core;
 
-public sealed class CameraAndRaycastTests : IDisposable
+public sealed class CameraAndRaycastTests
 {
     private const float MISS = -1f;
-    private readonly int width = Screen.Width;
-    private readonly int height = Screen.Height;
-
-    public CameraAndRaycastTests() => Screen.SetSize(540, 960);
-
-    public void Dispose() => Screen.SetSize(width, height);
 
     private static Camera NewCamera(bool orthographic = false)
     {

@@ -123,7 +123,6 @@ public class FloatingTextDisplayTests
     [Fact]
     public void Without_a_camera_a_position_is_a_canvas_point_and_a_screen_point_is_scaled_to_the_canvas()
     {
-        Screen.SetSize(1080, 1920);
         using var f = new ServicesFixture();
         Screen.SetSize(1080, 1920);
         var display = FloatingTextDisplay.Create();

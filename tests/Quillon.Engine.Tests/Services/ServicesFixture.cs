@@ -14,7 +14,6 @@ public sealed class ServicesFixture : IDisposable
 
     public ServicesFixture(string? dataDirectory = null)
     {
-        Screen.SetSize(540, 960);
         World = new World(new WorldOptions { RandomSeed = 3, StartupAssemblies = [], DataDirectory = dataDirectory });
         UIFactory.EnsureEventSystem();
         World.Input.SetPointerPosition(new Vector2(-1000, -1000));
@@ -62,6 +61,5 @@ public sealed class ServicesFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Screen.SetSize(540, 960);
     }
 }

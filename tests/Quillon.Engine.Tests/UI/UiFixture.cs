@@ -14,8 +14,8 @@ public class UiFixture : IDisposable
 
     public UiFixture(int width = 540, int height = 960)
     {
-        Screen.SetSize(width, height);
         World = new World(new WorldOptions { RandomSeed = 1, StartupAssemblies = [] });
+        Screen.SetSize(width, height);
         CanvasObject = GameObject.CreateUI("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
         Raycaster = CanvasObject.AddComponent<WidgetRaycaster>();
@@ -107,7 +107,6 @@ public class UiFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Screen.SetSize(540, 960);
     }
 }
 

@@ -114,22 +114,15 @@ public class AdditionsTests : IDisposable
     public void Screenshots_are_numbered_from_zero_and_only_counted_when_taken()
     {
         var shooter = new GameObject("shots").AddComponent<ScreenShotOrv>();
-        var previous = ScreenCapture.Backend;
-        try
-        {
-            ScreenCapture.Backend = null;
-            shooter.screenshot();
-            Assert.Equal(0, shooter.i);
-            ScreenCapture.Backend = _ => { };
-            shooter.screenshot();
-            shooter.screenshot();
-            var taken = ScreenCapture.TakeRequests().Select(Path.GetFileName).ToArray();
-            Assert.Equal(new[] { "ss0.png", "ss1.png" }, taken);
-        }
-        finally
-        {
-            ScreenCapture.Backend = previous;
-        }
+        World.Current.CaptureBackend = null;
+        shooter.screenshot();
+        Assert.Equal(0, shooter.i);
+        var backend = new ScreenCaptureBackend();
+        World.Current.CaptureBackend = backend;
+        shooter.screenshot();
+        shooter.screenshot();
+        var taken = backend.TakeRequests().Select(Path.GetFileName).ToArray();
+        Assert.Equal(new[] { "ss0.png", "ss1.png" }, taken);
     }
 
     [Fact]

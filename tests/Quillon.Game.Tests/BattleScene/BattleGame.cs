@@ -27,7 +27,6 @@ internal sealed class BattleGame : IDisposable
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "quillon-battle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        Screen.SetSize(540, 960);
         World = new World(new WorldOptions { DataDirectory = DataDirectory, RandomSeed = seed });
         GameScenes.Register(World);
         World.Scenes.LoadScene(Scene.NAME);

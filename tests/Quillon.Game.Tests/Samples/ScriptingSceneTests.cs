@@ -14,7 +14,6 @@ public class ScriptingSceneTests : IDisposable
 
     public ScriptingSceneTests()
     {
-        Screen.SetSize(540, 960);
         GameScenes.Register(world);
         world.Scenes.LoadScene(ScriptingScene.NAME);
         world.Step(Frame);

@@ -38,6 +38,7 @@ public sealed class World : IDisposable
     [ThreadStatic] private static World? stepping;
     private static readonly AsyncLocal<World?> Ambient = new();
     private static volatile World? host;
+    private readonly Dictionary<Type, object> registries = new();
     private PreferencesStore? preferences;
     private bool quitting;
 
@@ -87,6 +88,27 @@ public sealed class World : IDisposable
 
     /// <summary>The world's own services and shared instances.</summary>
     public WorldServices Services { get; }
+
+    /// <summary>The size of the world's drawing surface, set by its host.</summary>
+    public ScreenSize Screen { get; } = new();
+
+    /// <summary>The names of the world's 32 layers.</summary>
+    public LayerTable Layers { get; } = new();
+
+    /// <summary>Measures text for layout; the host installs its fonts' measurer.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = TextMetrics.Estimate;
+
+    /// <summary>Writes a screenshot of the drawn frame; none where nothing is drawn (headless).</summary>
+    public ScreenCaptureBackend? CaptureBackend { get; set; }
+
+    /// <summary>The enabled components of a kind in this world, in the order they were enabled.</summary>
+    internal List<T> Registry<T>() where T : Component
+    {
+        if (registries.TryGetValue(typeof(T), out var r)) return (List<T>)r;
+        var list = new List<T>();
+        registries[typeof(T)] = list;
+        return list;
+    }
 
     public WorldOptions Options { get; }
 

@@ -251,25 +251,37 @@ public sealed class GameObject : EngineObject
     internal void SetActiveRaw(bool value) => activeSelf = value;
 }
 
-/// <summary>Names of the 32 layers; layer 0 is "Default".</summary>
-public static class Layers
+/// <summary>One world's names of the 32 layers; layer 0 is "Default".</summary>
+public sealed class LayerTable
 {
-    private static readonly string[] Names = new string[32];
+    private readonly string[] names = new string[32];
 
-    static Layers()
+    public LayerTable()
     {
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
+        names[0] = "Default";
+        names[1] = "TransparentFX";
+        names[2] = "Ignore Raycast";
+        names[4] = "Water";
+        names[5] = "UI";
     }
 
-    public static string NameOf(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
+    public string NameOf(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
 
-    public static int NameToLayer(string name) => Array.IndexOf(Names, name);
+    public int NameToLayer(string name) => Array.IndexOf(names, name);
 
-    public static void SetName(int layer, string name) => Names[layer] = name;
+    public void SetName(int layer, string name) => names[layer] = name;
+}
+
+/// <summary>The current world's layer names.</summary>
+public static class Layers
+{
+    private static LayerTable Table => World.Current.Layers;
+
+    public static string NameOf(int layer) => Table.NameOf(layer);
+
+    public static int NameToLayer(string name) => Table.NameToLayer(name);
+
+    public static void SetName(int layer, string name) => Table.SetName(layer, name);
 
     public static int Mask(params string[] names)
     {

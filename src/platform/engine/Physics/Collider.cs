@@ -8,7 +8,7 @@ namespace Quillon.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private static readonly List<Collider> Live = new();
+    private static List<Collider> Live => World.Current.Registry<Collider>();
 
     public bool IsTrigger;
 
@@ -16,9 +16,9 @@ public abstract class Collider : Behaviour
 
     public static IReadOnlyList<Collider> All => Live;
 
-    protected internal override void OnEnabled() => Live.Add(this);
+    protected internal override void OnEnabled() => OwnWorld.Registry<Collider>().Add(this);
 
-    protected internal override void OnDisabled() => Live.Remove(this);
+    protected internal override void OnDisabled() => OwnWorld.Registry<Collider>().Remove(this);
 
     /// <summary>The nearest hit of a world ray, or none.</summary>
     public abstract RaycastHit? Raycast(Ray ray, float maxDistance);
@@ -36,8 +36,6 @@ public abstract class Collider : Behaviour
         }
         return best;
     }
-
-    internal static void ResetAll() => Live.Clear();
 }
 
 public sealed class BoxCollider : Collider

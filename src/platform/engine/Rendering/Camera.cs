@@ -8,7 +8,7 @@ namespace Quillon.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> Live = new();
+    private static List<Camera> Live => World.Current.Registry<Camera>();
 
     public bool Orthographic;
     public float FieldOfView = 60f;
@@ -33,11 +33,14 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnabled()
     {
-        Live.Add(this);
-        Live.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        var live = OwnWorld.Registry<Camera>();
+        live.Add(this);
+        live.Sort(ByDepth);
     }
 
-    protected internal override void OnDisabled() => Live.Remove(this);
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+
+    protected internal override void OnDisabled() => OwnWorld.Registry<Camera>().Remove(this);
 
     public float Aspect => Screen.Width / (float)Screen.Height;
 

@@ -44,13 +44,17 @@ public interface ITextMeasurer
 /// <summary>The active text measurer; without a host, a fixed-advance estimate.</summary>
 public static class TextMetrics
 {
-    private sealed class Estimate : ITextMeasurer
+    private sealed class FixedAdvance : ITextMeasurer
     {
         public Vector2 Measure(string text, float size, FontWeight weight) =>
             new(text.Length * size * (weight == FontWeight.Bold ? 0.6f : 0.55f), size);
     }
 
-    public static ITextMeasurer Measurer { get; set; } = new Estimate();
+    /// <summary>The estimate used where no host has installed its fonts (stateless, so shared).</summary>
+    public static readonly ITextMeasurer Estimate = new FixedAdvance();
+
+    /// <summary>The current world's measurer.</summary>
+    public static ITextMeasurer Measurer => World.CurrentOrNull?.TextMeasurer ?? Estimate;
 
     public static Vector2 Measure(string text, float size, FontWeight weight = FontWeight.Regular) => Measurer.Measure(text, size, weight);
 }

@@ -5,7 +5,7 @@ namespace Quillon.Engine;
 /// <summary>Anything drawn in the 3D view. The host draws every live renderer through each camera.</summary>
 public abstract class Renderer : Behaviour
 {
-    private static readonly List<Renderer> Live = new();
+    private static List<Renderer> Live => World.Current.Registry<Renderer>();
 
     public Color Color = Color.White;
 
@@ -14,9 +14,9 @@ public abstract class Renderer : Behaviour
 
     public static IReadOnlyList<Renderer> All => Live;
 
-    protected internal override void OnEnabled() => Live.Add(this);
+    protected internal override void OnEnabled() => OwnWorld.Registry<Renderer>().Add(this);
 
-    protected internal override void OnDisabled() => Live.Remove(this);
+    protected internal override void OnDisabled() => OwnWorld.Registry<Renderer>().Remove(this);
 }
 
 public enum PrimitiveShape
@@ -61,30 +61,38 @@ public sealed class TextLabel : Renderer
 /// <summary>Screen captures, written by the host after the frame is drawn.</summary>
 public static class ScreenCapture
 {
-    /// <summary>Installed by the host; none when nothing can be drawn (headless).</summary>
-    public static Action<string>? Backend { get; set; }
-
-    private static readonly List<string> Requests = new();
-
     /// <summary>Asks for a PNG of the next drawn frame. False when there is no display to capture.</summary>
     public static bool CaptureScreenshot(string path)
     {
-        if (Backend is null)
+        var backend = World.CurrentOrNull?.CaptureBackend;
+        if (backend is null)
         {
             Log.Warning($"Screen capture unavailable without a display: {path}");
             return false;
         }
-        lock (Requests) Requests.Add(path);
+        backend.Request(path);
         return true;
+    }
+}
+
+/// <summary>A host's screen capture: requests queue up and the host writes them after drawing.</summary>
+public sealed class ScreenCaptureBackend
+{
+    private readonly List<string> requests = new();
+
+    public void Request(string path)
+    {
+        lock (requests) requests.Add(path);
     }
 
     /// <summary>The host takes the pending requests after drawing.</summary>
-    public static string[] TakeRequests()
+    public string[] TakeRequests()
     {
-        lock (Requests)
+        lock (requests)
         {
-            var r = Requests.ToArray();
-            Requests.Clear();
+            if (requests.Count == 0) return [];
+            var r = requests.ToArray();
+            requests.Clear();
             return r;
         }
     }

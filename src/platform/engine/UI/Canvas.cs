@@ -20,8 +20,7 @@ public enum RenderMode
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private static readonly List<Canvas> Live = new();
-    private static int nextSequence;
+    private static List<Canvas> Live => World.Current.Registry<Canvas>();
 
     public RenderMode RenderMode = RenderMode.ScreenSpaceOverlay;
 
@@ -92,14 +91,14 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnabled()
     {
-        sequence = ++nextSequence;
-        Live.Add(this);
+        sequence = ++UIWorldState.Of(OwnWorld).NextCanvasSequence;
+        OwnWorld.Registry<Canvas>().Add(this);
         Refresh();
     }
 
     protected internal override void OnDisabled()
     {
-        Live.Remove(this);
+        OwnWorld.Registry<Canvas>().Remove(this);
         if (GameObject.RectTransform is { } rt) rt.rootRect = null;
     }
 
@@ -125,14 +124,15 @@ public sealed class Canvas : Behaviour
     /// <summary>Refreshes every root canvas and runs the layout pass; painting and the event system call this.</summary>
     public static void ForceUpdateCanvases()
     {
-        for (var i = 0; i < Live.Count; i++)
+        var live = Live;
+        for (var i = 0; i < live.Count; i++)
         {
-            var c = Live[i];
+            var c = live[i];
             if (c.GameObject.ActiveInHierarchy && c.IsRootCanvas) c.Refresh();
         }
-        for (var i = 0; i < Live.Count; i++)
+        for (var i = 0; i < live.Count; i++)
         {
-            var c = Live[i];
+            var c = live[i];
             if (c.GameObject.ActiveInHierarchy && c.IsRootCanvas && c.GameObject.RectTransform is { } rt) LayoutPass.Run(rt);
         }
     }
@@ -247,20 +247,22 @@ public sealed class Canvas : Behaviour
         return a.sequence.CompareTo(b.sequence);
     }
 
-    private static readonly List<Canvas> Roots = new();
     private static readonly Comparison<Canvas> RootOrder = CompareRoots;
 
     /// <summary>The live root canvases in paint order (back to front). The list is reused; do not keep it.</summary>
     internal static List<Canvas> OrderedRoots()
     {
-        Roots.Clear();
-        for (var i = 0; i < Live.Count; i++)
+        var world = World.Current;
+        var live = world.Registry<Canvas>();
+        var roots = UIWorldState.Of(world).OrderedRoots;
+        roots.Clear();
+        for (var i = 0; i < live.Count; i++)
         {
-            var c = Live[i];
-            if (c.GameObject.ActiveInHierarchy && c.GameObject.RectTransform is not null && c.IsRootCanvas) Roots.Add(c);
+            var c = live[i];
+            if (c.GameObject.ActiveInHierarchy && c.GameObject.RectTransform is not null && c.IsRootCanvas) roots.Add(c);
         }
-        if (Roots.Count > 1) Roots.Sort(RootOrder);
-        return Roots;
+        if (roots.Count > 1) roots.Sort(RootOrder);
+        return roots;
     }
 }
 

@@ -147,9 +147,9 @@ public abstract class LayoutGroup : Behaviour
 
     public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
 
-    protected internal override void OnEnabled() => LayoutPass.Live++;
+    protected internal override void OnEnabled() => UIWorldState.Of(OwnWorld).LayoutComponents++;
 
-    protected internal override void OnDisabled() => LayoutPass.Live--;
+    protected internal override void OnDisabled() => UIWorldState.Of(OwnWorld).LayoutComponents--;
 
     public RectTransform RectTransform => GameObject.RectTransform
         ?? throw new InvalidOperationException($"The layout group on {GameObject.Name} needs a widget (rect) transform.");
@@ -439,9 +439,9 @@ public sealed class SizeToContent : Behaviour
 
     public FitMode VerticalFit = FitMode.Unconstrained;
 
-    protected internal override void OnEnabled() => LayoutPass.Live++;
+    protected internal override void OnEnabled() => UIWorldState.Of(OwnWorld).LayoutComponents++;
 
-    protected internal override void OnDisabled() => LayoutPass.Live--;
+    protected internal override void OnDisabled() => UIWorldState.Of(OwnWorld).LayoutComponents--;
 
     internal void Fit(RectTransform rt)
     {
@@ -464,11 +464,9 @@ public sealed class SizeToContent : Behaviour
 /// </summary>
 internal static class LayoutPass
 {
-    internal static int Live;
-
     public static void Run(RectTransform root)
     {
-        if (Live <= 0) return;
+        if (UIWorldState.Of(root.GameObject.World ?? World.Current).LayoutComponents <= 0) return;
         Visit(root);
     }
 

@@ -76,7 +76,7 @@ public struct ColorBlock : IEquatable<ColorBlock>
 /// </summary>
 public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
-    private static readonly List<Selectable> Live = new();
+    private static List<Selectable> Live => World.Current.Registry<Selectable>();
 
     [Persist] private bool interactable = true;
 
@@ -138,7 +138,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void OnEnabled()
     {
-        Live.Add(this);
+        OwnWorld.Registry<Selectable>().Add(this);
         if (EventSystem.Current is { } es && ReferenceEquals(es.CurrentSelectedGameObject, GameObject)) hasSelection = true;
         shownState = (SelectionState)(-1);
         EvaluateAndTransition(true);
@@ -146,7 +146,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void OnDisabled()
     {
-        Live.Remove(this);
+        OwnWorld.Registry<Selectable>().Remove(this);
         pointerInside = false;
         pointerDown = false;
         hasSelection = false;
@@ -248,12 +248,13 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>The next interactable selectable after <paramref name="current"/> in tab order (wrapping), or none.</summary>
     public static Selectable? FindNextForTab(GameObject? current, bool backwards)
     {
-        var n = Live.Count;
+        var live = Live;
+        var n = live.Count;
         if (n == 0) return null;
         var start = -1;
         if (current is not null)
             for (var i = 0; i < n; i++)
-                if (ReferenceEquals(Live[i].GameObject, current))
+                if (ReferenceEquals(live[i].GameObject, current))
                 {
                     start = i;
                     break;
@@ -261,7 +262,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         for (var step = 1; step <= n; step++)
         {
             var i = start < 0 ? (backwards ? n - step : step - 1) : ((start + (backwards ? -step : step)) % n + n) % n;
-            var s = Live[i];
+            var s = live[i];
             if (s.IsInteractable() && !ReferenceEquals(s.GameObject, current)) return s;
         }
         return null;

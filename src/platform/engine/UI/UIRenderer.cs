@@ -16,26 +16,26 @@ public interface IPaintOverChildren
 /// </summary>
 public static class UIRenderer
 {
-    private static readonly List<Canvas> Roots = new();
-    private static readonly UIPaintContext Context = new();
-    private static bool painting;
+    private static UIPaintContext Context => UIWorldState.Current.PaintContext;
 
     /// <summary>Lays out and draws every live root canvas. The host calls this each frame after the 3D view.</summary>
     public static void PaintAll(IPainter painter)
     {
-        if (painting) return;
-        painting = true;
+        var state = UIWorldState.Current;
+        if (state.Painting) return;
+        state.Painting = true;
+        var roots = state.PaintRoots;
         try
         {
             Canvas.ForceUpdateCanvases();
-            Roots.Clear();
-            Roots.AddRange(Canvas.OrderedRoots());
-            for (var i = 0; i < Roots.Count; i++) PaintRoot(Roots[i], painter);
-            Roots.Clear();
+            roots.Clear();
+            roots.AddRange(Canvas.OrderedRoots());
+            for (var i = 0; i < roots.Count; i++) PaintRoot(roots[i], painter);
+            roots.Clear();
         }
         finally
         {
-            painting = false;
+            state.Painting = false;
         }
     }
 

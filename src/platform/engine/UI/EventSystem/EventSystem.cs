@@ -7,7 +7,7 @@ namespace Quillon.Engine.UI;
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    private static readonly List<EventSystem> Live = new();
+    private static List<EventSystem> Live => World.Current.Registry<EventSystem>();
     private static readonly Comparison<RaycastResult> RaycastOrder = CompareRaycasts;
 
     private GameObject? selected;
@@ -26,11 +26,16 @@ public sealed class EventSystem : Behaviour
     /// <summary>The first enabled event system.</summary>
     public static EventSystem? Current
     {
-        get => Live.Count > 0 ? Live[0] : null;
+        get
+        {
+            var live = Live;
+            return live.Count > 0 ? live[0] : null;
+        }
         set
         {
-            if (value is null || !Live.Remove(value)) return;
-            Live.Insert(0, value);
+            var live = Live;
+            if (value is null || !live.Remove(value)) return;
+            live.Insert(0, value);
         }
     }
 
@@ -120,11 +125,11 @@ public sealed class EventSystem : Behaviour
     public bool IsPointerOverGameObject(int pointerId = PointerInputModule.MOUSE_LEFT_ID) =>
         CurrentInputModule is { } m && m.IsPointerOverGameObject(pointerId);
 
-    protected internal override void OnEnabled() => Live.Add(this);
+    protected internal override void OnEnabled() => OwnWorld.Registry<EventSystem>().Add(this);
 
     protected internal override void OnDisabled()
     {
-        Live.Remove(this);
+        OwnWorld.Registry<EventSystem>().Remove(this);
         if (CurrentInputModule.IsAlive()) CurrentInputModule.DeactivateModule();
         CurrentInputModule = null;
     }

@@ -5,7 +5,7 @@ namespace Quillon.Engine.UI;
 /// <summary>Finds what is under a pointer for the event system. Every enabled raycaster is asked.</summary>
 public abstract class BaseRaycaster : Behaviour
 {
-    private static readonly List<BaseRaycaster> Live = new();
+    private static List<BaseRaycaster> Live => World.Current.Registry<BaseRaycaster>();
 
     public static IReadOnlyList<BaseRaycaster> All => Live;
 
@@ -18,9 +18,9 @@ public abstract class BaseRaycaster : Behaviour
     /// <summary>Adds the hits under the pointer to <paramref name="results"/> (in any order; the event system sorts).</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> results);
 
-    protected internal override void OnEnabled() => Live.Add(this);
+    protected internal override void OnEnabled() => OwnWorld.Registry<BaseRaycaster>().Add(this);
 
-    protected internal override void OnDisabled() => Live.Remove(this);
+    protected internal override void OnDisabled() => OwnWorld.Registry<BaseRaycaster>().Remove(this);
 }
 
 /// <summary>
