@@ -51,7 +51,7 @@ public static class Program
         Log.AddSink(file);
         try
         {
-            using var world = new World(new WorldOptions { DataDirectory = dataDirectory });
+            using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Resources = [GameScenes.RegisterResources] });
             GameScenes.Register(world);
             if (!world.Scenes.IsRegistered(options.Scene))
             {

@@ -58,7 +58,10 @@ public static class Translations
         return database;
     }
 
-    // Registered before anything creates the localization manager, which copies the table.
-    [StartupHook(Order = -20)]
-    private static void Register() => Resources.Register(IDatabase.GetPath(typeof(DatabaseLocalization)), Create());
+    /// <summary>Registers the table; before anything creates the localization manager, which copies it.</summary>
+    public static void Register(ResourceRegistry resources)
+    {
+        var path = IDatabase.GetPath(typeof(DatabaseLocalization));
+        if (!resources.Contains(path)) resources.Register(path, Create());
+    }
 }

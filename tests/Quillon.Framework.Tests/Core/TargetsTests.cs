@@ -122,19 +122,11 @@ public class TargetsTests : IDisposable
         var character = body.AddComponent<FakeCharacter>();
         var collider = new GameObject("collider", body.Transform);
         var target = new TargetCharacter(TargetCharacter.Target.Invoker);
-        var previous = TargetCharacter.CharacterType;
-        try
-        {
-            TargetCharacter.CharacterType = null;
-            Assert.Null(target.GetCharacter(collider));
-            TargetCharacter.CharacterType = typeof(FakeCharacter);
-            target = new TargetCharacter(TargetCharacter.Target.Invoker);
-            Assert.Same(character, target.GetCharacter(collider));
-            Assert.Equal(body.InstanceId, target.cacheInstanceID);
-        }
-        finally
-        {
-            TargetCharacter.CharacterType = previous;
-        }
+        TargetCharacter.CharacterType = null;
+        Assert.Null(target.GetCharacter(collider));
+        TargetCharacter.CharacterType = typeof(FakeCharacter);
+        target = new TargetCharacter(TargetCharacter.Target.Invoker);
+        Assert.Same(character, target.GetCharacter(collider));
+        Assert.Equal(body.InstanceId, target.cacheInstanceID);
     }
 }

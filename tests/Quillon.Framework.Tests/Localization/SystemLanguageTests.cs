@@ -32,17 +32,11 @@ public class SystemLanguageTests
     [Fact]
     public void The_device_language_is_what_the_host_reported()
     {
-        var previous = DeviceLanguage.Current;
-        try
-        {
-            DeviceLanguage.Set(SystemLanguage.Japanese);
-            Assert.Equal(SystemLanguage.Japanese, DeviceLanguage.Current);
-            Assert.Equal(SystemLanguage.German, DeviceLanguage.SetFromCultureName("de-AT"));
-            Assert.Equal(SystemLanguage.German, DeviceLanguage.Current);
-        }
-        finally
-        {
-            DeviceLanguage.Set(previous);
-        }
+        using var world = new World(new WorldOptions { StartupAssemblies = [] });
+        Assert.Equal(SystemLanguage.English, DeviceLanguage.Current);
+        DeviceLanguage.Set(SystemLanguage.Japanese);
+        Assert.Equal(SystemLanguage.Japanese, DeviceLanguage.Current);
+        Assert.Equal(SystemLanguage.German, DeviceLanguage.SetFromCultureName("de-AT"));
+        Assert.Equal(SystemLanguage.German, DeviceLanguage.Current);
     }
 }

@@ -69,9 +69,6 @@ internal sealed class BattleFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        FloatingTextDisplays.Current = null!;
-        Views.Current = null!;
-        AdServices.Current = null!;
     }
 
     public static StatAsset Stat(string name, float baseValue, string? formula = null) => new()

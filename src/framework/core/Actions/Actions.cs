@@ -9,8 +9,17 @@ namespace Quillon.Core;
 /// </summary>
 public class Actions : Behaviour
 {
-    /// <summary>Shared by every blocking list.</summary>
-    public static bool IS_BLOCKING_ACTION_RUNNING;
+    /// <summary>Shared by every blocking list of the current world.</summary>
+    public static bool IS_BLOCKING_ACTION_RUNNING
+    {
+        get => World.CurrentOrNull is { } w && w.Services.Get<BlockingState>().Running;
+        set => World.Current.Services.Get<BlockingState>().Running = value;
+    }
+
+    private sealed class BlockingState
+    {
+        public bool Running;
+    }
 
     private static readonly List<VariableValue> EmptyParameters = new();
 
@@ -26,9 +35,6 @@ public class Actions : Behaviour
     public Signal<GameObject?> onExecute = new();
 
     public Signal onFinish = new();
-
-    [StartupHook]
-    private static void ResetBlocking() => IS_BLOCKING_ACTION_RUNNING = false;
 
     protected override void OnCreated() => RequireList();
 

@@ -4,11 +4,15 @@ namespace Quillon.Core.Hooks;
 
 /// <summary>
 /// A marker placed on a well-known scene object (the player, the camera). The marker created
-/// last is the <see cref="Instance"/>; it is never cleared, so a destroyed marker reads as absent.
+/// last in the current world is the <see cref="Instance"/>; a destroyed marker reads as absent.
 /// </summary>
 public abstract class IHook<T> : Behaviour where T : IHook<T>
 {
-    public static T? Instance;
+    public static T? Instance
+    {
+        get => SceneServices.Get<T>();
+        set => SceneServices.Set(value);
+    }
 
     private readonly Dictionary<Type, Component> components = new();
 

@@ -8,30 +8,32 @@ namespace Quillon.Core;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    private static T? instance;
-    protected static bool isExiting;
-
-    public static bool SHOW_DEBUG;
-
-    static Singleton() => SingletonResets.Add(() =>
+    /// <summary>Logs how the manager was found or made.</summary>
+    public static bool SHOW_DEBUG
     {
-        isExiting = false;
-        if (!instance.IsAlive()) instance = null;
-    });
+        get => World.CurrentOrNull is { } w && State(w).ShowDebug;
+        set => State(World.Current).ShowDebug = value;
+    }
 
-    /// <summary>The manager, created on first access; none while the application quits.</summary>
+    private static SingletonState State(World world) => world.Services.Get<SingletonState>();
+
+    /// <summary>The manager of the current world, created on first access; none while the application quits.</summary>
     public static T? Instance
     {
         get
         {
-            if (instance.IsAlive() || isExiting) return instance.IsAlive() ? instance : null;
+            var world = World.CurrentOrNull;
+            if (world is null) return null;
+            var instance = world.Services.Instance<T>();
+            if (instance is not null || State(world).Exiting) return instance;
             // Also covers a manager that had no instance when the quit notification went out.
-            if (World.CurrentOrNull is not { IsQuitting: false }) return null;
+            if (world.IsQuitting) return null;
 
             var found = GameObject.FindAllOfType<T>();
             if (found.Length > 0)
             {
                 instance = found[0];
+                world.Services.SetInstance(instance);
                 if (found.Length > 1) Debug($"[Singleton] Multiple instances of {typeof(T).FullName}; keeping the one on '{instance.GameObject.Name}'.", instance);
                 else Debug($"[Singleton] Using the existing instance of {typeof(T).FullName} on '{instance.GameObject.Name}'.", instance);
                 return instance;
@@ -39,6 +41,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 
             var go = new GameObject($"{typeof(T).FullName}(singleton)");
             instance = (T)go.AddComponent(typeof(T));
+            world.Services.SetInstance(instance);
             instance.OnCreate();
             if (instance.ShouldNotDestroyOnLoad()) KeepAcrossLoads(go);
             Debug($"[Singleton] Created {typeof(T).FullName}.", instance);
@@ -47,9 +50,12 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     }
 
     /// <summary>True when an instance exists right now (asking creates nothing).</summary>
-    public static bool HasInstance => instance.IsAlive();
+    public static bool HasInstance => World.CurrentOrNull?.Services.Instance<T>() is not null;
 
-    public static bool IsExiting => isExiting;
+    /// <summary>True once the application has started quitting.</summary>
+    public static bool IsExiting => World.CurrentOrNull is { } w && State(w).Exiting;
+
+    protected static bool isExiting => IsExiting;
 
     private static void Debug(string line, EngineObject context)
     {
@@ -68,29 +74,18 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     {
     }
 
-    protected override void OnApplicationQuit() => isExiting = true;
+    protected override void OnApplicationQuit() => State(World).Exiting = true;
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-}
-
-/// <summary>Resets every manager class's quitting flag when a new run starts.</summary>
-internal static class SingletonResets
-{
-    private static readonly List<Action> Resets = new();
-
-    public static void Add(Action reset)
-    {
-        lock (Resets) Resets.Add(reset);
+        var world = World;
+        if (ReferenceEquals(world.Services.Instance<T>(), this)) world.Services.SetInstance<T>(null);
     }
 
-    [StartupHook]
-    private static void OnApplicationStart()
+    // One per manager class and world.
+    private sealed class SingletonState
     {
-        Action[] all;
-        lock (Resets) all = Resets.ToArray();
-        foreach (var r in all) r();
+        public bool ShowDebug;
+        public bool Exiting;
     }
 }

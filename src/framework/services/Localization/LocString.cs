@@ -21,8 +21,14 @@ public class LocString
         AllLowercase = 4,
     }
 
-    /// <summary>The translation table shared by every string, loaded on first use.</summary>
-    public static DatabaseLocalization? LOCAL_DATABASE;
+    /// <summary>The translation table shared by every string of the current world, loaded on first use.</summary>
+    public static DatabaseLocalization? LOCAL_DATABASE
+    {
+        get => World.CurrentOrNull?.Services.Find<LoadedTable>()?.Database;
+        set => World.Current.Services.Set(value is null ? null : new LoadedTable(value));
+    }
+
+    private sealed record LoadedTable(DatabaseLocalization Database);
 
     public string content = "";
     public PostProcess postProcess = PostProcess.None;
@@ -41,10 +47,6 @@ public class LocString
     }
 
     public LocString(string content) => this.content = content ?? "";
-
-    // Every world registers its own assets; a table loaded by an earlier world is not this one's.
-    [StartupHook]
-    private static void ForgetDatabase() => LOCAL_DATABASE = null;
 
     /// <summary>The text to show now: translated into the current language and post-processed.</summary>
     public string GetText()

@@ -54,7 +54,13 @@ public enum SystemLanguage
 /// <summary>The language of the device, reported by the host; English until it says otherwise.</summary>
 public static class DeviceLanguage
 {
-    public static SystemLanguage Current { get; private set; } = SystemLanguage.English;
+    public static SystemLanguage Current
+    {
+        get => World.CurrentOrNull?.Services.Find<Reported>()?.Language ?? SystemLanguage.English;
+        private set => World.Current.Services.Set(new Reported(value));
+    }
+
+    private sealed record Reported(SystemLanguage Language);
 
     public static void Set(SystemLanguage language) => Current = language;
 

@@ -13,7 +13,7 @@ public abstract class Component : EngineObject
     public Transform Transform => GameObject.Transform;
 
     /// <summary>The world the component's object lives in (registries join this one).</summary>
-    internal World OwnWorld => GameObject.World ?? World.Current;
+    public World World => GameObject.World ?? World.Current;
 
     public string Tag
     {

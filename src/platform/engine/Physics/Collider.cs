@@ -16,9 +16,9 @@ public abstract class Collider : Behaviour
 
     public static IReadOnlyList<Collider> All => Live;
 
-    protected internal override void OnEnabled() => OwnWorld.Registry<Collider>().Add(this);
+    protected internal override void OnEnabled() => World.Registry<Collider>().Add(this);
 
-    protected internal override void OnDisabled() => OwnWorld.Registry<Collider>().Remove(this);
+    protected internal override void OnDisabled() => World.Registry<Collider>().Remove(this);
 
     /// <summary>The nearest hit of a world ray, or none.</summary>
     public abstract RaycastHit? Raycast(Ray ray, float maxDistance);

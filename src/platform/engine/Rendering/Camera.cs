@@ -33,14 +33,14 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnabled()
     {
-        var live = OwnWorld.Registry<Camera>();
+        var live = World.Registry<Camera>();
         live.Add(this);
         live.Sort(ByDepth);
     }
 
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
-    protected internal override void OnDisabled() => OwnWorld.Registry<Camera>().Remove(this);
+    protected internal override void OnDisabled() => World.Registry<Camera>().Remove(this);
 
     public float Aspect => Screen.Width / (float)Screen.Height;
 

@@ -14,9 +14,9 @@ public abstract class Renderer : Behaviour
 
     public static IReadOnlyList<Renderer> All => Live;
 
-    protected internal override void OnEnabled() => OwnWorld.Registry<Renderer>().Add(this);
+    protected internal override void OnEnabled() => World.Registry<Renderer>().Add(this);
 
-    protected internal override void OnDisabled() => OwnWorld.Registry<Renderer>().Remove(this);
+    protected internal override void OnDisabled() => World.Registry<Renderer>().Remove(this);
 }
 
 public enum PrimitiveShape

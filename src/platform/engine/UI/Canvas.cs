@@ -91,14 +91,14 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnabled()
     {
-        sequence = ++UIWorldState.Of(OwnWorld).NextCanvasSequence;
-        OwnWorld.Registry<Canvas>().Add(this);
+        sequence = ++UIWorldState.Of(World).NextCanvasSequence;
+        World.Registry<Canvas>().Add(this);
         Refresh();
     }
 
     protected internal override void OnDisabled()
     {
-        OwnWorld.Registry<Canvas>().Remove(this);
+        World.Registry<Canvas>().Remove(this);
         if (GameObject.RectTransform is { } rt) rt.rootRect = null;
     }
 

@@ -147,9 +147,9 @@ public abstract class LayoutGroup : Behaviour
 
     public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
 
-    protected internal override void OnEnabled() => UIWorldState.Of(OwnWorld).LayoutComponents++;
+    protected internal override void OnEnabled() => UIWorldState.Of(World).LayoutComponents++;
 
-    protected internal override void OnDisabled() => UIWorldState.Of(OwnWorld).LayoutComponents--;
+    protected internal override void OnDisabled() => UIWorldState.Of(World).LayoutComponents--;
 
     public RectTransform RectTransform => GameObject.RectTransform
         ?? throw new InvalidOperationException($"The layout group on {GameObject.Name} needs a widget (rect) transform.");
@@ -439,9 +439,9 @@ public sealed class SizeToContent : Behaviour
 
     public FitMode VerticalFit = FitMode.Unconstrained;
 
-    protected internal override void OnEnabled() => UIWorldState.Of(OwnWorld).LayoutComponents++;
+    protected internal override void OnEnabled() => UIWorldState.Of(World).LayoutComponents++;
 
-    protected internal override void OnDisabled() => UIWorldState.Of(OwnWorld).LayoutComponents--;
+    protected internal override void OnDisabled() => UIWorldState.Of(World).LayoutComponents--;
 
     internal void Fit(RectTransform rt)
     {

@@ -138,7 +138,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void OnEnabled()
     {
-        OwnWorld.Registry<Selectable>().Add(this);
+        World.Registry<Selectable>().Add(this);
         if (EventSystem.Current is { } es && ReferenceEquals(es.CurrentSelectedGameObject, GameObject)) hasSelection = true;
         shownState = (SelectionState)(-1);
         EvaluateAndTransition(true);
@@ -146,7 +146,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void OnDisabled()
     {
-        OwnWorld.Registry<Selectable>().Remove(this);
+        World.Registry<Selectable>().Remove(this);
         pointerInside = false;
         pointerDown = false;
         hasSelection = false;

@@ -8,19 +8,18 @@ namespace Quillon.Services;
 /// </summary>
 public static class AdServices
 {
-    private static IAdvertisingService? assigned;
-    private static SimulatedAdService? simulated;
+    private static OutsideService<IAdvertisingService, SimulatedAdService> Slot => OutsideService<IAdvertisingService, SimulatedAdService>.OfCurrentWorld;
 
     /// <summary>The service in use; assign another (or null to go back to the simulated one).</summary>
     public static IAdvertisingService Current
     {
-        get => assigned is EngineObject { IsDestroyed: true } ? Simulated : assigned ?? Simulated;
-        set => assigned = value;
+        get => Slot.Current(SimulatedAdService.Create);
+        set => Slot.Assign(value);
     }
 
     /// <summary>The simulated service of the running world, made when first asked for.</summary>
-    public static SimulatedAdService Simulated => simulated.IsAlive() ? simulated : simulated = SimulatedAdService.Create();
+    public static SimulatedAdService Simulated => Slot.Standard(SimulatedAdService.Create);
 
     /// <summary>The simulated service if one is alive, without making one.</summary>
-    public static SimulatedAdService? SimulatedIfCreated => simulated.IsAlive() ? simulated : null;
+    public static SimulatedAdService? SimulatedIfCreated => World.CurrentOrNull is null ? null : Slot.StandardIfCreated;
 }

@@ -125,11 +125,11 @@ public sealed class EventSystem : Behaviour
     public bool IsPointerOverGameObject(int pointerId = PointerInputModule.MOUSE_LEFT_ID) =>
         CurrentInputModule is { } m && m.IsPointerOverGameObject(pointerId);
 
-    protected internal override void OnEnabled() => OwnWorld.Registry<EventSystem>().Add(this);
+    protected internal override void OnEnabled() => World.Registry<EventSystem>().Add(this);
 
     protected internal override void OnDisabled()
     {
-        OwnWorld.Registry<EventSystem>().Remove(this);
+        World.Registry<EventSystem>().Remove(this);
         if (CurrentInputModule.IsAlive()) CurrentInputModule.DeactivateModule();
         CurrentInputModule = null;
     }

@@ -18,9 +18,9 @@ public abstract class BaseRaycaster : Behaviour
     /// <summary>Adds the hits under the pointer to <paramref name="results"/> (in any order; the event system sorts).</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> results);
 
-    protected internal override void OnEnabled() => OwnWorld.Registry<BaseRaycaster>().Add(this);
+    protected internal override void OnEnabled() => World.Registry<BaseRaycaster>().Add(this);
 
-    protected internal override void OnDisabled() => OwnWorld.Registry<BaseRaycaster>().Remove(this);
+    protected internal override void OnDisabled() => World.Registry<BaseRaycaster>().Remove(this);
 }
 
 /// <summary>
