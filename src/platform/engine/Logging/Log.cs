@@ -32,23 +32,19 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The engine's log. Sinks are process-wide: the console and the log file are added by the host,
-/// tests add a <see cref="LogCapture"/>.
+/// The engine's log. The host adds the console and the log file at start (so they hear the whole run);
+/// a test adds a <see cref="LogCapture"/>, which hears only its own flow.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static ILogSink[] sinks = [];
+    // Sinks belong to the flow of execution that added them (and the threads and tasks it starts),
+    // so a test's capture sees its own world's lines and not those of a test running beside it.
+    private static readonly AsyncLocal<ILogSink[]?> Sinks = new();
 
-    public static void AddSink(ILogSink sink)
-    {
-        lock (Gate) sinks = [.. sinks, sink];
-    }
+    /// <summary>Adds a sink for the rest of the calling flow of execution.</summary>
+    public static void AddSink(ILogSink sink) => Sinks.Value = [.. Sinks.Value ?? [], sink];
 
-    public static void RemoveSink(ILogSink sink)
-    {
-        lock (Gate) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
-    }
+    public static void RemoveSink(ILogSink sink) => Sinks.Value = (Sinks.Value ?? []).Where(s => !ReferenceEquals(s, sink)).ToArray();
 
     public static void Info(string message, EngineObject? context = null) => Write(new LogEntry(LogLevel.Info, message, context, null));
 
@@ -61,11 +57,12 @@ public static class Log
 
     public static void Write(in LogEntry entry)
     {
-        var current = sinks;
+        var current = Sinks.Value;
+        if (current is null) return;
         foreach (var sink in current) sink.Write(entry);
     }
 
-    /// <summary>Collects every line written while it is open; dispose to stop.</summary>
+    /// <summary>Collects every line the calling flow writes while it is open; dispose to stop.</summary>
     public static LogCapture Capture() => new();
 }
 
