@@ -26,9 +26,9 @@ public sealed class WorldOptions
 }
 
 /// <summary>
-/// One running game: its scenes, clock, input, resources, preferences and random source.
-/// <see cref="Step"/> runs one frame: input snapshot, pending scene operations, starts, fixed
-/// steps, starts of what the fixed steps made, updates, routines, after-updates, then deferred destruction.
+/// One running game: its scenes, clock, input, resources, preferences, random source, the
+/// registries of its components and its services. <see cref="Step"/> runs one frame through the
+/// phases of <see cref="FramePhase"/>; engine subsystems join them through <see cref="Systems"/>.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -55,6 +55,10 @@ public sealed class World : IDisposable
         Destroyer = new Destroyer(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Systems = new FrameSchedule();
+        Systems.Add(FramePhase.Update, EVENT_SYSTEM_ORDER, new UI.EventSystemPass());
+        Systems.Add(FramePhase.Update, ROUTINES_ORDER, Routines);
+        Systems.Add(FramePhase.UILayout, FrameSchedule.BEHAVIOURS, new UI.LayoutSystem());
         Input = new InputState();
         Random = new GameRandomSource(Options.RandomSeed ?? Environment.TickCount);
         RunStartupHooks(StartupHookPhase.WorldCreated);
@@ -85,6 +89,15 @@ public sealed class World : IDisposable
     {
         public void Dispose() => Ambient.Value = previous;
     }
+
+    /// <summary>Where the event system runs in the update phase: before every behaviour's update.</summary>
+    public const int EVENT_SYSTEM_ORDER = -1000;
+
+    /// <summary>Where routines run in the update phase: after every behaviour's update.</summary>
+    public const int ROUTINES_ORDER = 1000;
+
+    /// <summary>The systems that join each phase of the frame.</summary>
+    public FrameSchedule Systems { get; }
 
     /// <summary>The world's own services and shared instances.</summary>
     public WorldServices Services { get; }
@@ -167,14 +180,22 @@ public sealed class World : IDisposable
 
     private void StepPhases(float deltaSeconds)
     {
+        const int first = int.MinValue, behaviours = FrameSchedule.BEHAVIOURS, last = int.MaxValue;
         Time.BeginFrame(deltaSeconds);
+
+        var input = Systems.Begin(FramePhase.Input);
         Input.BeginFrame();
+        Systems.Run(this, input, first, behaviours);
         Scenes.RunPendingOperations();
         // Components that exist before the frame start before their first fixed update too.
         Lifecycle.RunStarts();
+        Systems.Run(this, input, behaviours, last);
+
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
+            var step = Systems.Begin(FramePhase.FixedStep);
+            Systems.Run(this, step, first, behaviours);
             try
             {
                 FixedStepping?.Invoke();
@@ -184,14 +205,29 @@ public sealed class World : IDisposable
                 Log.Exception(e);
             }
             Lifecycle.RunFixedUpdates();
+            Systems.Run(this, step, behaviours, last);
             Time.InFixedStep = false;
         }
+
+        var update = Systems.Begin(FramePhase.Update);
         Lifecycle.RunStarts();
+        Systems.Run(this, update, first, behaviours);
         Lifecycle.RunUpdates();
-        Routines.RunPhase();
+        Systems.Run(this, update, behaviours, last);
+
+        Systems.Run(this, Systems.Begin(FramePhase.Animation), first, last);
+
+        var late = Systems.Begin(FramePhase.LateUpdate);
+        Systems.Run(this, late, first, behaviours);
         Lifecycle.RunAfterUpdates();
+        Systems.Run(this, late, behaviours, last);
+
+        Systems.Run(this, Systems.Begin(FramePhase.UILayout), first, last);
+
         Destroyer.ProcessEndOfFrame();
         Lifecycle.Compact();
+
+        Systems.Run(this, Systems.Begin(FramePhase.RenderPreparation), first, last);
         Input.EndFrame();
         FrameEnded?.Invoke();
     }

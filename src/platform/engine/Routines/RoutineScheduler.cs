@@ -3,7 +3,7 @@ using System.Collections;
 namespace Quillon.Engine;
 
 /// <summary>Steps every running routine once per frame, after the updates.</summary>
-internal sealed class RoutineScheduler
+internal sealed class RoutineScheduler : IWorldSystem
 {
     private readonly World world;
     private readonly List<Routine> running = new();
@@ -27,6 +27,8 @@ internal sealed class RoutineScheduler
         routine.Step(world);
         return routine;
     }
+
+    public void Run(World world) => RunPhase();
 
     public void RunPhase()
     {

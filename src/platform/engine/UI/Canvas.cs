@@ -405,3 +405,9 @@ public sealed class CanvasGroup : Behaviour
         }
     }
 }
+
+/// <summary>Lays out every root canvas once a frame, after the updates changed the widgets.</summary>
+internal sealed class LayoutSystem : IWorldSystem
+{
+    public void Run(World world) => Canvas.ForceUpdateCanvases();
+}

@@ -139,9 +139,9 @@ public sealed class EventSystem : Behaviour
         if (FirstSelectedGameObject.IsAlive() && CurrentSelectedGameObject is null) SetSelectedGameObject(FirstSelectedGameObject);
     }
 
-    protected internal override void OnUpdate()
+    /// <summary>The current event system's step of the frame (run by <see cref="EventSystemPass"/>).</summary>
+    internal void Process()
     {
-        if (!ReferenceEquals(Current, this)) return;
         Canvas.ForceUpdateCanvases();
         var comps = GameObject.Components;
         BaseInputModule? chosen = null;
@@ -158,5 +158,15 @@ public sealed class EventSystem : Behaviour
             chosen?.ActivateModule();
         }
         chosen?.Process();
+    }
+}
+
+/// <summary>Delivers the frame's pointer and navigation events before the behaviours update.</summary>
+internal sealed class EventSystemPass : IWorldSystem
+{
+    public void Run(World world)
+    {
+        var live = world.Registry<EventSystem>();
+        if (live.Count > 0 && live[0] is { IsStarted: true } current) current.Process();
     }
 }
