@@ -8,11 +8,14 @@ namespace Quillon.Engine.Tests.Core;
 /// </summary>
 public sealed class Journal
 {
-    public static Journal Current { get; private set; } = new();
+    // Each test's own journal: test classes run in parallel.
+    private static readonly AsyncLocal<Journal?> Ambient = new();
+
+    public static Journal Current => Ambient.Value ??= new Journal();
 
     public readonly List<string> Entries = new();
 
-    public static Journal Begin() => Current = new Journal();
+    public static Journal Begin() => Ambient.Value = new Journal();
 
     public void Add(string entry) => Entries.Add(entry);
 
