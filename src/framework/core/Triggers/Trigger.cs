@@ -55,7 +55,7 @@ public class Trigger : Behaviour
     }
 
     /// <summary>The platform key this build looks up: the game ships for phones.</summary>
-    public static int RUNNING_PLATFORM_KEY = (int)Platforms.Mobile;
+    public const int RUNNING_PLATFORM_KEY = (int)Platforms.Mobile;
 
     public SerializableDictionaryBase<int, Igniter> igniters = new();
 

@@ -26,8 +26,11 @@ public static class EventDispatch
     public static readonly EventFunction<IDeselectHandler> DeselectHandler = static (h, d) => h.OnDeselect(d);
     public static readonly EventFunction<IUpdateSelectedHandler> UpdateSelectedHandler = static (h, d) => h.OnUpdateSelected(d);
 
-    // Handlers are gathered before any runs (a handler may add or remove components); lists are pooled for nested sends.
-    private static readonly Stack<List<IEventSystemHandler>> Pool = new();
+    // Handlers are gathered before any runs (a handler may add or remove components); lists are
+    // pooled for nested sends, one pool per thread since worlds may step on several at once.
+    [ThreadStatic] private static Stack<List<IEventSystemHandler>>? pool;
+
+    private static Stack<List<IEventSystemHandler>> Pool => pool ??= new();
 
     private static PointerEventData Pointer(BaseEventData d) =>
         d as PointerEventData ?? throw new ArgumentException("A pointer event needs pointer event data.", nameof(d));
