@@ -28,10 +28,6 @@ public sealed class EventSystemManager : Singleton<EventSystemManager>
         if (World.CurrentOrNull is { } world) world.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
-    public void Wakeup()
-    {
-    }
-
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => RequireInit();
 
     private void RequireInit()

@@ -69,7 +69,7 @@ public class Trigger : Behaviour
 
     protected override void OnCreated()
     {
-        EventSystemManager.Instance?.Wakeup();
+        EventSystemManager.Instance?.WakeUp();
         if (igniters.TryGetValue(RUNNING_PLATFORM_KEY, out var platformIgniter) && platformIgniter.IsAlive())
         {
             platformIgniter.Enabled = true;

@@ -30,7 +30,7 @@ public static class ScriptingScene
 
     private static void BuildScreen()
     {
-        EventSystemManager.Instance?.Wakeup();
+        EventSystemManager.Instance?.WakeUp();
         var canvas = UIFactory.CreateCanvas("Scripting Canvas");
         var root = canvas.Transform;
         UIFactory.CreatePanel(root, GalleryScene.Background, "Background");
