@@ -16,7 +16,7 @@ public class ButtonActions : Selectable, IPointerClickHandler, ISubmitHandler
     protected override void OnCreated()
     {
         base.OnCreated();
-        EventSystemManager.Instance?.Wakeup();
+        EventSystemManager.Instance?.WakeUp();
     }
 
     public void Press()
