@@ -12,13 +12,8 @@ public class Actions : Behaviour
     /// <summary>Shared by every blocking list of the current world.</summary>
     public static bool IS_BLOCKING_ACTION_RUNNING
     {
-        get => World.CurrentOrNull is { } w && w.Services.Get<BlockingState>().Running;
-        set => World.Current.Services.Get<BlockingState>().Running = value;
-    }
-
-    private sealed class BlockingState
-    {
-        public bool Running;
+        get => WorldValue<Actions, bool>.Get();
+        set => WorldValue<Actions, bool>.Set(value);
     }
 
     private static readonly List<VariableValue> EmptyParameters = new();

@@ -25,11 +25,9 @@ public class TargetCharacter
     /// <summary>The component type that is a character, set by the characters subsystem.</summary>
     public static Type? CharacterType
     {
-        get => World.CurrentOrNull?.Services.Find<CharacterKind>()?.Type;
-        set => World.Current.Services.Set(value is null ? null : new CharacterKind(value));
+        get => WorldValue<TargetCharacter, Type>.Get();
+        set => WorldValue<TargetCharacter, Type>.Set(value);
     }
-
-    private sealed record CharacterKind(Type Type);
 
     public Target target = Target.Character;
     public Component? character;

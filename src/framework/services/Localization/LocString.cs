@@ -24,11 +24,9 @@ public class LocString
     /// <summary>The translation table shared by every string of the current world, loaded on first use.</summary>
     public static DatabaseLocalization? LOCAL_DATABASE
     {
-        get => World.CurrentOrNull?.Services.Find<LoadedTable>()?.Database;
-        set => World.Current.Services.Set(value is null ? null : new LoadedTable(value));
+        get => WorldValue<LocString, DatabaseLocalization>.Get();
+        set => WorldValue<LocString, DatabaseLocalization>.Set(value);
     }
-
-    private sealed record LoadedTable(DatabaseLocalization Database);
 
     public string content = "";
     public PostProcess postProcess = PostProcess.None;

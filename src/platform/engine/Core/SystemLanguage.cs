@@ -56,11 +56,9 @@ public static class DeviceLanguage
 {
     public static SystemLanguage Current
     {
-        get => World.CurrentOrNull?.Services.Find<Reported>()?.Language ?? SystemLanguage.English;
-        private set => World.Current.Services.Set(new Reported(value));
+        get => WorldValue<SystemLanguage, SystemLanguage?>.Get() ?? SystemLanguage.English;
+        private set => WorldValue<SystemLanguage, SystemLanguage?>.Set(value);
     }
-
-    private sealed record Reported(SystemLanguage Language);
 
     public static void Set(SystemLanguage language) => Current = language;
 

@@ -70,3 +70,17 @@ public static class SceneServices
         world?.Services.SetInstance(value);
     }
 }
+
+/// <summary>
+/// A class-wide value that the current world holds for <typeparamref name="TOwner"/>: a setting or
+/// table that code reads through a static name, kept per world instead of per process.
+/// </summary>
+public sealed class WorldValue<TOwner, TValue>
+{
+    private TValue? value;
+
+    /// <summary>The current world's value; the default where no world runs or none was set.</summary>
+    public static TValue? Get() => World.CurrentOrNull?.Services.Find<WorldValue<TOwner, TValue>>() is { } slot ? slot.value : default;
+
+    public static void Set(TValue? value) => World.Current.Services.Get<WorldValue<TOwner, TValue>>().value = value;
+}
