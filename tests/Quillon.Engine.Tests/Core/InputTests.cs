@@ -112,3 +112,48 @@ public sealed class InputTests
         Assert.Empty(world.Input.TypedCharacters);
     }
 }
+
+public sealed class QuickPressTests
+{
+    private const float DT = 1f / 60;
+
+    [Fact]
+    public void A_click_pressed_and_released_between_two_frames_is_down_on_one_frame_and_up_on_the_next()
+    {
+        using var world = new World(new WorldOptions { StartupAssemblies = [] });
+        world.Input.SetMouseButton(0, true);
+        world.Input.SetMouseButton(0, false);
+
+        world.Step(DT);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+
+        world.Step(DT);
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
+
+        world.Step(DT);
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_down_then_up_and_a_held_key_is_not_pressed_twice()
+    {
+        using var world = new World(new WorldOptions { StartupAssemblies = [] });
+        world.Input.SetKey(Key.Space, true);
+        world.Input.SetKey(Key.Space, false);
+        world.Step(DT);
+        Assert.True(Input.GetKeyDown(Key.Space));
+        world.Step(DT);
+        Assert.True(Input.GetKeyUp(Key.Space));
+
+        // Fed as held on every frame (as the desktop does): one press only.
+        world.Input.SetKey(Key.A, true);
+        world.Step(DT);
+        world.Input.SetKey(Key.A, true);
+        world.Step(DT);
+        Assert.False(Input.GetKeyDown(Key.A));
+        Assert.True(Input.GetKey(Key.A));
+    }
+}

@@ -12,9 +12,11 @@ public sealed class InputState
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> heldLastFrame = new();
     private readonly HashSet<Key> rawHeld = new();
+    private readonly HashSet<Key> pressedBetweenFrames = new();
     private readonly bool[] mouse = new bool[3];
     private readonly bool[] mouseLast = new bool[3];
     private readonly bool[] rawMouse = new bool[3];
+    private readonly bool[] clickedBetweenFrames = new bool[3];
     private readonly Dictionary<string, AxisBinding> axes = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = new();
     private readonly List<char> typed = new();
@@ -49,16 +51,25 @@ public sealed class InputState
     /// <summary>Characters typed this frame, in order (for text fields).</summary>
     public IReadOnlyList<char> TypedCharacters => typed;
 
-    // Feeding, between frames.
+    // Feeding, between frames. A press is remembered until the next frame even when it is
+    // released before: a quick tap between two frames is down on one frame and up on the next.
     public void SetKey(Key key, bool down)
     {
-        if (down) rawHeld.Add(key);
-        else rawHeld.Remove(key);
+        if (down)
+        {
+            if (rawHeld.Add(key)) pressedBetweenFrames.Add(key);
+        }
+        else
+        {
+            rawHeld.Remove(key);
+        }
     }
 
     public void SetMouseButton(int button, bool down)
     {
-        if (button is >= 0 and < 3) rawMouse[button] = down;
+        if (button is < 0 or >= 3) return;
+        if (down && !rawMouse[button]) clickedBetweenFrames[button] = true;
+        rawMouse[button] = down;
     }
 
     public void SetPointerPosition(Vector2 position) => rawPointer = position;
@@ -136,8 +147,14 @@ public sealed class InputState
         heldLastFrame.UnionWith(held);
         held.Clear();
         held.UnionWith(rawHeld);
+        held.UnionWith(pressedBetweenFrames);
+        pressedBetweenFrames.Clear();
         Array.Copy(mouse, mouseLast, 3);
-        Array.Copy(rawMouse, mouse, 3);
+        for (var i = 0; i < 3; i++)
+        {
+            mouse[i] = rawMouse[i] || clickedBetweenFrames[i];
+            clickedBetweenFrames[i] = false;
+        }
         var previous = pointerSeen ? pointerLast : rawPointer;
         PointerPosition = rawPointer;
         PointerDelta = rawPointer - previous;
