@@ -20,12 +20,14 @@ public enum CreatureShape
 /// <summary>How a creature looks: its silhouette and colours.</summary>
 public sealed record CreatureLook(CreatureShape Shape, Color Body, Color Accent, Color Eye);
 
-/// <summary>One enemy or boss: what the screens show, its own stats and what it pays.</summary>
-public sealed record EnemyData(string Id, string Name, string Description, float Level, float Hp, float Defence, float Exp, int Gold, CreatureLook Look, bool IsBoss);
+/// <summary>One enemy or boss: what the screens show, its own stats and what it pays. Tier 1 is the first round of ten stages.</summary>
+public sealed record EnemyData(string Id, string Name, string Description, float Level, float Hp, float Defence, float Exp, int Gold, CreatureLook Look, bool IsBoss, int Tier = 1);
 
 /// <summary>
-/// The ten stages: one regular enemy and one boss each. Regular hp grows x2.2 a stage from 30,
-/// gold x2.15 and experience x2; a boss has 12x its stage's hp and pays 25x its gold.
+/// The stages: one regular enemy and one boss each. Regular hp grows x2.2 a stage from 30,
+/// gold x2.15 and experience x2; a boss has 12x its stage's hp and pays 25x its gold. After the
+/// tenth stage the ten creatures come back a tier higher, their colours shifted, the values
+/// growing by the same factors until one would leave its range (gold is a 32-bit integer).
 /// </summary>
 public static class Stages
 {
@@ -41,6 +43,12 @@ public static class Stages
     public const float BOSS_EXP = 10f;
 
     private static readonly float[] Defence = [0f, 1f, 2f, 4f, 6f, 9f, 13f, 18f, 25f, 35f];
+
+    /// <summary>Defence beyond the tenth stage grows as it did over the last step.</summary>
+    public const float DEFENCE_GROWTH = 1.4f;
+
+    /// <summary>How far the colours of each tier turn around the colour wheel.</summary>
+    public const float TIER_HUE_DEGREES = 47f;
 
     private static readonly (string name, string about, CreatureShape shape, string body, string accent)[] Regulars =
     [
@@ -70,28 +78,57 @@ public static class Stages
         ("Lich King", "The last and coldest of them all.", "#aab6c4", "#3fe0ff"),
     ];
 
-    public static readonly IReadOnlyList<EnemyData> Enemies = Build(false);
-    public static readonly IReadOnlyList<EnemyData> BossList = Build(true);
+    public static readonly IReadOnlyList<EnemyData> Enemies = Enumerable.Range(0, COUNT).Select(i => Regular(i)!).ToList();
+    public static readonly IReadOnlyList<EnemyData> BossList = Enumerable.Range(0, COUNT).Select(i => Boss(i)!).ToList();
 
-    private static List<EnemyData> Build(bool bosses)
+    /// <summary>The last stage (from 0) whose enemy and boss values all stay within their ranges.</summary>
+    public static readonly int LastReachable = FindLastReachable();
+
+    /// <summary>The regular enemy of a stage (from 0); none past <see cref="LastReachable"/>'s range.</summary>
+    public static EnemyData? Regular(int stage) => Make(stage, boss: false);
+
+    /// <summary>The boss of a stage (from 0); none where a value would leave its range.</summary>
+    public static EnemyData? Boss(int stage) => Make(stage, boss: true);
+
+    private static int FindLastReachable()
     {
-        var list = new List<EnemyData>(COUNT);
-        for (var i = 0; i < COUNT; i++)
-        {
-            var hp = MathF.Round(HP_BASE * MathF.Pow(HP_GROWTH, i));
-            var gold = (int)MathF.Round(GOLD_BASE * MathF.Pow(GOLD_GROWTH, i));
-            var exp = EXP_BASE * MathF.Pow(REWARD_GROWTH, i);
-            var regular = Regulars[i];
-            if (!bosses)
-            {
-                list.Add(new EnemyData("enemy-" + i, regular.name, regular.about, 1 + 3 * i, hp, Defence[i], exp, gold,
-                    new CreatureLook(regular.shape, Color.FromHex(regular.body), Color.FromHex(regular.accent), Color.White), false));
-                continue;
-            }
-            var boss = Bosses[i];
-            list.Add(new EnemyData("boss-" + i, boss.name, boss.about, 3 + 3 * i, hp * BOSS_HP, MathF.Round(Defence[i] * 1.5f), exp * BOSS_EXP, gold * (int)BOSS_GOLD,
-                new CreatureLook(regular.shape, Color.FromHex(boss.body), Color.FromHex(boss.accent), Color.FromHex("#ffe08a")), true));
-        }
-        return list;
+        var stage = 0;
+        while (Regular(stage + 1) is not null && Boss(stage + 1) is not null) stage++;
+        return stage;
+    }
+
+    private static EnemyData? Make(int stage, bool boss)
+    {
+        if (stage < 0) return null;
+        var i = stage % COUNT;
+        var tier = stage / COUNT + 1;
+        var hp = Math.Round(HP_BASE * Math.Pow(HP_GROWTH, stage)) * (boss ? BOSS_HP : 1);
+        var gold = Math.Round(GOLD_BASE * Math.Pow(GOLD_GROWTH, stage)) * (boss ? BOSS_GOLD : 1);
+        var exp = EXP_BASE * Math.Pow(REWARD_GROWTH, stage) * (boss ? BOSS_EXP : 1);
+        var defence = (stage < COUNT ? Defence[stage] : Defence[COUNT - 1] * Math.Pow(DEFENCE_GROWTH, stage - COUNT + 1)) * (boss ? 1.5 : 1);
+        if (boss) defence = Math.Round(defence);
+        if (!(hp < float.MaxValue && exp < float.MaxValue && defence < float.MaxValue && gold <= int.MaxValue)) return null;
+
+        var regular = Regulars[i];
+        var suffix = tier > 1 ? " " + Roman(tier) : "";
+        var hue = TIER_HUE_DEGREES * (tier - 1);
+        if (!boss)
+            return new EnemyData("enemy-" + stage, regular.name + suffix, regular.about, 1 + 3 * stage, (float)hp, (float)defence, (float)exp, (int)gold,
+                new CreatureLook(regular.shape, Shift(regular.body, hue), Shift(regular.accent, hue), Color.White), false, tier);
+        var b = Bosses[i];
+        return new EnemyData("boss-" + stage, b.name + suffix, b.about, 3 + 3 * stage, (float)hp, (float)defence, (float)exp, (int)gold,
+            new CreatureLook(regular.shape, Shift(b.body, hue), Shift(b.accent, hue), Color.FromHex("#ffe08a")), true, tier);
+    }
+
+    private static Color Shift(string hex, float degrees) => Color.FromHex(hex).RotateHue(degrees);
+
+    /// <summary>II, III, IV ... for the tier badge.</summary>
+    public static string Roman(int n)
+    {
+        ReadOnlySpan<(int value, string digits)> table = [(1000, "M"), (900, "CM"), (500, "D"), (400, "CD"), (100, "C"), (90, "XC"), (50, "L"), (40, "XL"), (10, "X"), (9, "IX"), (5, "V"), (4, "IV"), (1, "I")];
+        var text = new System.Text.StringBuilder();
+        foreach (var (value, digits) in table)
+            for (; n >= value; n -= value) text.Append(digits);
+        return text.ToString();
     }
 }

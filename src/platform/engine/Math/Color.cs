@@ -41,6 +41,24 @@ public struct Color : IEquatable<Color>
 
     public readonly Color WithAlpha(float a) => new(R, G, B, a);
 
+    /// <summary>The colour turned around the colour wheel by some degrees, keeping its lightness roughly.</summary>
+    public readonly Color RotateHue(float degrees)
+    {
+        var rad = degrees * MathF.PI / 180f;
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        // Rotation about the grey axis of the RGB cube.
+        const float third = 1f / 3f;
+        var sq = MathF.Sqrt(third);
+        var a = cos + (1 - cos) * third;
+        var b = third * (1 - cos) - sq * sin;
+        var c = third * (1 - cos) + sq * sin;
+        return new Color(
+            System.Math.Clamp(R * a + G * b + B * c, 0, 1),
+            System.Math.Clamp(R * c + G * a + B * b, 0, 1),
+            System.Math.Clamp(R * b + G * c + B * a, 0, 1),
+            A);
+    }
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = System.Math.Clamp(t, 0f, 1f);
