@@ -22,7 +22,7 @@ public sealed class BattleSession : Behaviour
 {
     public const float AUTOSAVE_SECONDS = 15f;
 
-    public static BattleSession? instance;
+    public static BattleSession? instance { get => SceneServices.Get<BattleSession>(); set => SceneServices.Set(value); }
 
     public EnemySelector? selector;
     public PlayerAutoAttack? attack;

@@ -23,7 +23,7 @@ public sealed class BattleSkills : Behaviour
         Bloodlust = 2,
     }
 
-    public static BattleSkills? instance;
+    public static BattleSkills? instance { get => SceneServices.Get<BattleSkills>(); set => SceneServices.Set(value); }
 
     public SkillInstance? fireball;
     public SkillInstance? laser;

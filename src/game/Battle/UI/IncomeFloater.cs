@@ -19,7 +19,7 @@ public sealed class IncomeFloater : Behaviour
     public const float SECONDS = 1.1f;
     public const float RISE = 24f;
 
-    public static IncomeFloater? instance;
+    public static IncomeFloater? instance { get => SceneServices.Get<IncomeFloater>(); set => SceneServices.Set(value); }
     public List<Text> labels = new();
 
     [NonSerialized] private float[] ages = [];
