@@ -40,19 +40,7 @@ public static class BattleScene
     public const float CONTENT_TOP = 618f;
     public const float CONTENT_HEIGHT = 338f;
 
-    public static void Build(Scene scene)
-    {
-        var previous = UIFactory.Theme;
-        UIFactory.Theme = BattleUI.Theme();
-        try
-        {
-            new Builder().Build();
-        }
-        finally
-        {
-            UIFactory.Theme = previous;
-        }
-    }
+    public static void Build(Scene scene) => new Builder().Build();
 
     /// <summary>The objects of one build, handed from one part of the screen to the next.</summary>
     internal sealed class Builder
@@ -80,7 +68,7 @@ public static class BattleScene
             DatabaseGeneral.Load().saveScenes = false;
 
             UIFactory.EnsureEventSystem();
-            var canvas = UIFactory.CreateCanvas("Battle Canvas");
+            var canvas = UIFactory.CreateCanvas("Battle Canvas", theme: BattleUI.Theme());
             canvas.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
             var background = UIFactory.CreatePanel(canvas.Transform, BattleUI.Background, "Background");
             background.RaycastTarget = false;
