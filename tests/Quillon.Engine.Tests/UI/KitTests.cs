@@ -93,6 +93,7 @@ public class KitLayoutTests
         var corner = Box(ui.Root, "Corner").Hang(Anchor.BottomRight, new Vector2(20, 10), new Vector2(6, 8));
         var centre = Box(ui.Root, "Centre").Hang(Anchor.Center, new Vector2(100, 60));
         var half = Box(ui.Root, "Half").Span(new Vector2(0.5f, 0), new Vector2(1, 0.5f));
+        var dot = Box(ui.Root, "Dot").CentreOn(new Vector2(0.25f, 1.1f), new Vector2(8, 4));
 
         ui.Step();
 
@@ -103,6 +104,7 @@ public class KitLayoutTests
         AssertRect(new RectF(width - 26, height - 18, 20, 10), corner.WorldRect);
         AssertRect(new RectF(width / 2f - 50, height / 2f - 30, 100, 60), centre.WorldRect);
         AssertRect(new RectF(width / 2f, 0, width / 2f, height / 2f), half.WorldRect);
+        AssertRect(new RectF(width * 0.25f - 4, height * 1.1f - 2, 8, 4), dot.WorldRect);
     }
 
     [Theory]

@@ -52,6 +52,16 @@ public static class Anchors
         return rt;
     }
 
+    /// <summary>A rectangle of <paramref name="size"/> centred on a point of the parent given as fractions of it (0..1, y down; beyond to overhang).</summary>
+    public static RectTransform CentreOn(this RectTransform rt, Vector2 point, Vector2 size)
+    {
+        rt.AnchorMin = rt.AnchorMax = point;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
     /// <summary>A band of <paramref name="thickness"/> along one edge of the parent, spanning the other way inside <paramref name="margin"/>.</summary>
     public static RectTransform Dock(this RectTransform rt, Anchor edge, float thickness, Insets margin = default)
     {

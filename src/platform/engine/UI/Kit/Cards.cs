@@ -122,10 +122,8 @@ public static class Cards
     {
         var root = GameObject.CreateUI(name, canvas).RectTransform!;
         root.Fill();
-        var theme = UITheme.Of(canvas);
-        var dim = root.GameObject.AddComponent<Image>();
-        dim.Color = theme.Dim;
         // Stands in front of what is behind it, so taps outside the card go nowhere.
+        var dim = UIFactory.CreatePanel(root, UITheme.Of(canvas).Dim, "Dim");
         dim.RaycastTarget = true;
         var card = Create(root, "Card", style);
         card.Rect.Hang(Anchor.Center, size);
