@@ -12,8 +12,6 @@ namespace Quillon.Desktop;
 /// </summary>
 internal sealed class DesktopHost
 {
-    public const int WINDOW_WIDTH = 540;
-    public const int WINDOW_HEIGHT = 960;
     public const string WINDOW_TITLE = "Quillon";
     public const float FIXED_FRAME_TIME = 1f / 60f;
 
@@ -37,7 +35,7 @@ internal sealed class DesktopHost
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        InitWindow(WINDOW_WIDTH, WINDOW_HEIGHT, WINDOW_TITLE);
+        InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened (no usable display or OpenGL driver). Run with --headless, or under xvfb-run.");
@@ -46,7 +44,7 @@ internal sealed class DesktopHost
 
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
-        SetWindowMinSize(WINDOW_WIDTH / 2, WINDOW_HEIGHT / 2);
+        SetWindowMinSize(DesktopOptions.MIN_WINDOW_SIDE, DesktopOptions.MIN_WINDOW_SIDE);
 
         var fonts = FontSet.Load(assetsDirectory);
         var textures = new TextureCache(assetsDirectory);

@@ -20,6 +20,20 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The window's size in pixels when it opens; it can be resized afterwards.</summary>
+    public int WindowWidth { get; init; } = DEFAULT_WINDOW_WIDTH;
+
+    public int WindowHeight { get; init; } = DEFAULT_WINDOW_HEIGHT;
+
+    public const int DEFAULT_WINDOW_WIDTH = 540;
+    public const int DEFAULT_WINDOW_HEIGHT = 960;
+
+    /// <summary>Below this the portrait screen's smallest captions could no longer be read.</summary>
+    public const int MIN_WINDOW_SIDE = 200;
+
+    /// <summary>Larger than any display a window is opened on.</summary>
+    public const int MAX_WINDOW_SIDE = 8192;
+
     /// <summary>A fixed frame time keeps runs with a frame budget (CI screenshots) repeatable.</summary>
     public bool FixedTimeStep => Frames is not null;
 
@@ -30,6 +44,7 @@ public sealed record DesktopOptions
           --data-dir DIR     where saves and the log live
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the window after the last frame
+          --window WxH       open the window W pixels wide and H high (default: 540x960)
           --headless         no window: step the game only (60 frames unless --frames)
           --help             show this text
 
@@ -102,6 +117,14 @@ public static class OptionsParser
                     o = o with { Scene = v };
                     break;
                 }
+                case "--window":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
+                    if (!TryParseSize(v, out var w, out var h))
+                        return Fail($"--window needs a size as WIDTHxHEIGHT, each from {DesktopOptions.MIN_WINDOW_SIDE} to {DesktopOptions.MAX_WINDOW_SIDE} pixels, not '{v}'.");
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                }
                 default:
                     return Fail(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
             }
@@ -137,6 +160,17 @@ public static class OptionsParser
             return false;
         }
         return true;
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        var x = value.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= DesktopOptions.MIN_WINDOW_SIDE and <= DesktopOptions.MAX_WINDOW_SIDE
+            && height is >= DesktopOptions.MIN_WINDOW_SIDE and <= DesktopOptions.MAX_WINDOW_SIDE;
     }
 
     private static ParseResult Fail(string error) => new(null, error);

@@ -23,6 +23,17 @@ public class OptionsTests
         Assert.Equal(scene, o.Scene);
     }
 
+    [Theory]
+    [InlineData("", 540, 960)]
+    [InlineData("--window 360x640", 360, 640)]
+    [InlineData("--window=1080X1920", 1080, 1920)]
+    [InlineData("--window 200x8192", 200, 8192)]
+    public void The_window_size_is_read_as_width_by_height(string line, int width, int height)
+    {
+        var o = OptionsParser.Parse(Split(line)).Options!;
+        Assert.Equal((width, height), (o.WindowWidth, o.WindowHeight));
+    }
+
     [Fact]
     public void The_default_scene_is_the_games_start_scene() =>
         Assert.Equal(GameScenes.DefaultScene, OptionsParser.Parse([]).Options!.Scene);
@@ -40,6 +51,14 @@ public class OptionsTests
     [InlineData("stray", "Unexpected argument 'stray'")]
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--headless --screenshot a.png", "cannot be combined with --headless")]
+    [InlineData("--window", "--window needs a value")]
+    [InlineData("--window 360", "WIDTHxHEIGHT")]
+    [InlineData("--window x640", "WIDTHxHEIGHT")]
+    [InlineData("--window 360x", "WIDTHxHEIGHT")]
+    [InlineData("--window -360x640", "WIDTHxHEIGHT")]
+    [InlineData("--window 360x640x2", "WIDTHxHEIGHT")]
+    [InlineData("--window 199x640", "WIDTHxHEIGHT")]
+    [InlineData("--window 360x9000", "WIDTHxHEIGHT")]
     public void Invalid_command_lines_exit_2_with_one_line(string line, string fragment)
     {
         Assert.False(OptionsParser.Parse(Split(line)).Ok);
@@ -62,7 +81,7 @@ public class OptionsTests
         var code = Program.Run(["--help"], output, new StringWriter(), _ => null);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--headless", "xvfb-run" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--window", "--headless", "xvfb-run" })
             Assert.Contains(option, output.ToString());
     }
 

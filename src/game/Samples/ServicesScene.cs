@@ -4,6 +4,7 @@ using System.Numerics;
 using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Services;
+using static Quillon.Game.Samples.SampleScreen;
 
 namespace Quillon.Game.Samples;
 
@@ -17,172 +18,101 @@ public static class ServicesScene
     public const string NAME = "Services";
     public const string SAMPLE_POPUP = "ServicesSample";
 
-    private const float MARGIN = 20f;
-    private const float PAD = 16f;
-    private const float WIDTH = 540f - 2 * MARGIN;
-    private const float INNER = WIDTH - 2 * PAD;
-
     public static void Build(Scene scene)
     {
-        var previous = UIFactory.Theme;
-        UIFactory.Theme = GalleryScene.Theme();
-        try
-        {
-            BuildScreen();
-        }
-        finally
-        {
-            UIFactory.Theme = previous;
-        }
-    }
-
-    private static void BuildScreen()
-    {
-        UIFactory.EnsureEventSystem();
-        var canvas = UIFactory.CreateCanvas("Services Canvas");
-        canvas.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
-        var background = UIFactory.CreatePanel(canvas.Transform, GalleryScene.Background, "Background");
-        background.RaycastTarget = false;
-        var column = GameObject.CreateUI("Column", canvas.Transform).RectTransform!;
-        column.Place(new Vector2(0.5f, 0.5f), new Vector2(540, 960));
-        var root = (Transform)column;
-
+        var (canvas, column) = SampleScreen.Open("Services Canvas", "Outside services", "Ads, combat text, popups and events, daily rewards.");
         var driver = canvas.GameObject.AddComponent<ServicesSceneDriver>();
 
-        var title = Label(root, "Outside services", 30, GalleryScene.TextColor, TextAnchor.UpperLeft, FontWeight.Bold);
-        title.Rect().Place(Vector2.Zero, new Vector2(WIDTH, 40), new Vector2(MARGIN, 22));
-        var subtitle = Label(root, "Ads, combat text, popups and events, daily rewards.", 16, GalleryScene.MutedText, TextAnchor.UpperLeft);
-        subtitle.Rect().Place(Vector2.Zero, new Vector2(WIDTH, 22), new Vector2(MARGIN, 62));
-
-        BuildAds(Section(root, "Rewarded ad", 100, 150), driver);
-        BuildCombatText(Section(root, "Combat text", 266, 300), driver);
-        BuildViews(Section(root, "Popups and game events", 582, 150), driver);
-        BuildDailyRewards(Section(root, "Daily rewards", 748, 120), driver);
-        var tip = Label(root, "Start with QUILLON_ADS_FAIL=1 to make every ad fail.", 14, GalleryScene.MutedText, TextAnchor.MiddleCenter);
-        tip.Rect().Place(Vector2.Zero, new Vector2(WIDTH, 24), new Vector2(MARGIN, 890));
+        BuildAds(SampleScreen.Section(column, "Rewarded ad", 150).Body, driver);
+        BuildCombatText(SampleScreen.Section(column, "Combat text", Length.Fill()).Body, driver);
+        BuildViews(SampleScreen.Section(column, "Popups and game events", 150).Body, driver);
+        BuildDailyRewards(SampleScreen.Section(column, "Daily rewards", 120).Body, driver);
+        column.Add(UIFactory.CreateLabel(column.Host, "Start with QUILLON_ADS_FAIL=1 to make every ad fail.", 14, MutedText, TextAnchor.MiddleCenter), 24);
         BuildSamplePopup(canvas.Transform);
         driver.Begin();
     }
 
-    private static void BuildAds(Transform panel, ServicesSceneDriver driver)
+    private static void BuildAds(RectTransform body, ServicesSceneDriver driver)
     {
-        var watch = UIFactory.CreateButton(panel, "Watch an ad", new Vector2(220, 48), driver.ShowAd);
-        watch.Rect().Place(Vector2.Zero, new Vector2(220, 48), new Vector2(PAD, 36));
-        var fail = UIFactory.CreateToggle(panel, "Next ad fails");
-        fail.Rect().Place(Vector2.Zero, new Vector2(220, 40), new Vector2(PAD + 240, 40));
-        driver.FailToggle = fail;
-        var result = Label(panel, "No ad watched yet", 16, GalleryScene.MutedText, TextAnchor.MiddleLeft);
-        result.Rect().Place(Vector2.Zero, new Vector2(INNER, 24), new Vector2(PAD, 100));
-        driver.AdResultText = result;
+        var lines = Track.Column(body, gap: 16);
+        var row = lines.Row("Ad Line", 48, gap: 20);
+        row.Add(UIFactory.CreateButton(row.Host, "Watch an ad", onClick: driver.ShowAd), 220);
+        driver.FailToggle = row.Add(UIFactory.CreateToggle(row.Host, "Next ad fails"), Length.Fill(), cross: 40);
+        driver.AdResultText = lines.Add(UIFactory.CreateLabel(lines.Host, "No ad watched yet", 16, MutedText), 24);
     }
 
-    private static void BuildCombatText(Transform panel, ServicesSceneDriver driver)
+    private static void BuildCombatText(RectTransform body, ServicesSceneDriver driver)
     {
+        var lines = Track.Column(body, gap: 10);
         // A training dummy drawn with circles: the texts rise from its centre.
-        var dummy = UIFactory.CreateImage(panel, new Vector2(150, 150), Color.Clear, "Dummy");
+        var stage = lines.Cell("Stage", Length.Fill());
+        var dummy = UIFactory.CreateImage(stage, new Vector2(150, 150), Color.Clear, "Dummy");
         dummy.RaycastTarget = false;
-        dummy.Rect().Place(new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 40));
-        Ring(dummy.Transform, 150, GalleryScene.Accent);
-        Ring(dummy.Transform, 116, GalleryScene.PanelColor);
-        Ring(dummy.Transform, 84, GalleryScene.Teal);
-        Ring(dummy.Transform, 50, GalleryScene.PanelColor);
-        Ring(dummy.Transform, 22, GalleryScene.Accent);
+        dummy.Rect().Hang(Anchor.Center, new Vector2(150, 150));
+        Ring(dummy.Transform, 150, Accent);
+        Ring(dummy.Transform, 116, PanelColor);
+        Ring(dummy.Transform, 84, Teal);
+        Ring(dummy.Transform, 50, PanelColor);
+        Ring(dummy.Transform, 22, Accent);
         driver.Dummy = dummy.Rect();
 
         string[] captions = ["Hit", "Critical", "Fireball", "Laser"];
-        var width = (INNER - 3 * 10) / 4;
+        var buttons = lines.Row("Hit Buttons", 48, gap: 10);
         for (var kind = 0; kind < captions.Length; kind++)
         {
             var k = kind;
-            var button = UIFactory.CreateButton(panel, captions[kind], new Vector2(width, 48), () => driver.Hit(k));
-            button.Rect().Place(Vector2.Zero, new Vector2(width, 48), new Vector2(PAD + kind * (width + 10), 212));
+            var button = buttons.Add(UIFactory.CreateButton(buttons.Host, captions[kind], onClick: () => driver.Hit(k)), Length.Fill());
             var face = (Image)button.TargetGraphic!;
-            face.Color = GalleryScene.Surface;
+            face.Color = Surface;
             face.BorderColor = FloatingTextDisplay.ColorOfKind(kind);
             face.BorderWidth = 2;
             button.GameObject.GetComponentInChildren<Text>()!.Color = FloatingTextDisplay.ColorOfKind(kind);
         }
-        var hint = Label(panel, "Each kind has its colour; a critical is bigger.", 14, GalleryScene.MutedText, TextAnchor.MiddleLeft);
-        hint.Rect().Place(Vector2.Zero, new Vector2(INNER, 20), new Vector2(PAD, 270));
+        lines.Add(UIFactory.CreateLabel(lines.Host, "Each kind has its colour; a critical is bigger.", 14, MutedText), 20);
     }
 
     private static void Ring(Transform parent, float diameter, Color color)
     {
         var go = GameObject.CreateUI("Ring", parent);
-        go.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(diameter, diameter));
+        go.RectTransform!.Hang(Anchor.Center, new Vector2(diameter, diameter));
         var circle = go.AddComponent<CircleGraphic>();
         circle.Color = color;
         circle.RaycastTarget = false;
     }
 
-    private static void BuildViews(Transform panel, ServicesSceneDriver driver)
+    private static void BuildViews(RectTransform body, ServicesSceneDriver driver)
     {
-        var width = (INNER - 12) / 2;
-        var open = UIFactory.CreateButton(panel, "Open popup", new Vector2(width, 48), driver.OpenPopup);
-        open.Rect().Place(Vector2.Zero, new Vector2(width, 48), new Vector2(PAD, 36));
-        var fade = UIFactory.CreateButton(panel, "Fade out and back", new Vector2(width, 48), driver.FadeOutAndBack);
-        fade.Rect().Place(Vector2.Zero, new Vector2(width, 48), new Vector2(PAD + width + 12, 36));
-        var events = Label(panel, "No game event yet", 16, GalleryScene.MutedText, TextAnchor.MiddleLeft);
-        events.Rect().Place(Vector2.Zero, new Vector2(INNER, 24), new Vector2(PAD, 100));
-        driver.EventText = events;
+        var lines = Track.Column(body, gap: 16);
+        var row = lines.Row("Popup Buttons", 48, gap: 12);
+        row.Add(UIFactory.CreateButton(row.Host, "Open popup", onClick: driver.OpenPopup), Length.Fill());
+        row.Add(UIFactory.CreateButton(row.Host, "Fade out and back", onClick: driver.FadeOutAndBack), Length.Fill());
+        driver.EventText = lines.Add(UIFactory.CreateLabel(lines.Host, "No game event yet", 16, MutedText), 24);
     }
 
-    private static void BuildDailyRewards(Transform panel, ServicesSceneDriver driver)
+    private static void BuildDailyRewards(RectTransform body, ServicesSceneDriver driver)
     {
-        var open = UIFactory.CreateButton(panel, "Open the calendar", new Vector2(240, 48), driver.OpenCalendar);
-        open.Rect().Place(Vector2.Zero, new Vector2(240, 48), new Vector2(PAD, 36));
-        var claimed = Label(panel, "", 16, GalleryScene.MutedText, TextAnchor.MiddleLeft);
-        claimed.Rect().Place(Vector2.Zero, new Vector2(INNER - 256, 48), new Vector2(PAD + 256, 36));
-        driver.ClaimText = claimed;
+        var row = Track.Row(body, gap: 16);
+        row.Add(UIFactory.CreateButton(body, "Open the calendar", onClick: driver.OpenCalendar), 240, cross: 48, crossAlign: 0);
+        driver.ClaimText = row.Add(UIFactory.CreateLabel(body, "", 16, MutedText), Length.Fill(), cross: 48, crossAlign: 0);
     }
 
     private static void BuildSamplePopup(Transform canvas)
     {
-        var root = GameObject.CreateUI("Sample Popup", canvas).RectTransform!;
-        root.Stretch();
-        var dim = UIFactory.CreatePanel(root, new Color(0, 0, 0, 0.55f), "Dim");
-        dim.RectTransform.Stretch(-60, -60, -60, -60);
-        var card = UIFactory.CreateImage(root, new Vector2(420, 300), GalleryScene.PanelColor, "Card");
-        card.CornerRadius = 20;
-        card.BorderColor = GalleryScene.Border;
-        card.BorderWidth = 1.5f;
-        var heading = Label(card.Transform, "Boss defeated!", 28, GalleryScene.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold);
-        heading.Rect().Place(new Vector2(0.5f, 0), new Vector2(380, 40), new Vector2(0, 28));
-        var gold = Label(card.Transform, "", 22, GalleryScene.Accent, TextAnchor.MiddleCenter, FontWeight.Bold);
-        gold.Rect().Place(new Vector2(0.5f, 0), new Vector2(380, 32), new Vector2(0, 96));
-        var exp = Label(card.Transform, "", 20, GalleryScene.Teal, TextAnchor.MiddleCenter, FontWeight.Bold);
-        exp.Rect().Place(new Vector2(0.5f, 0), new Vector2(380, 30), new Vector2(0, 136));
-        var popup = root.GameObject.AddComponent<ViewPopup>();
-        var collect = UIFactory.CreateButton(card.Transform, "Collect", new Vector2(220, 52), popup.Hide);
-        collect.Rect().Place(new Vector2(0.5f, 1), new Vector2(220, 52), new Vector2(0, -28));
+        var modal = Cards.Modal(canvas, "Sample Popup", new Vector2(420, 300), new CardStyle { Radius = 20, Border = Border, BorderWidth = 1.5f, Padding = new Insets(20, 28, 20, 28) });
+        var lines = Track.Column(modal.Card.Body);
+        lines.Add(UIFactory.CreateLabel(lines.Host, "Boss defeated!", 28, TextColor, TextAnchor.MiddleCenter, FontWeight.Bold), 40);
+        lines.Space(28);
+        var gold = lines.Add(UIFactory.CreateLabel(lines.Host, "", 22, Accent, TextAnchor.MiddleCenter, FontWeight.Bold), 32);
+        lines.Space(8);
+        var exp = lines.Add(UIFactory.CreateLabel(lines.Host, "", 20, Teal, TextAnchor.MiddleCenter, FontWeight.Bold), 30);
+        lines.Space(Length.Fill());
+        var popup = modal.Root.GameObject.AddComponent<ViewPopup>();
+        lines.Add(UIFactory.CreateButton(lines.Host, "Collect", onClick: popup.Hide), 52, cross: 220);
         popup.LabelTexts.Add(gold);
         popup.LabelTexts.Add(exp);
         popup.SetShownImmediate(false);
         popup.Register(SAMPLE_POPUP);
     }
-
-    /// <summary>A rounded panel across the column at <paramref name="top"/>, with a small caption.</summary>
-    private static Transform Section(Transform root, string caption, float top, float height)
-    {
-        var panel = UIFactory.CreateImage(root, new Vector2(WIDTH, height), GalleryScene.PanelColor, caption);
-        panel.CornerRadius = 14;
-        panel.RaycastTarget = false;
-        panel.Rect().Place(Vector2.Zero, new Vector2(WIDTH, height), new Vector2(MARGIN, top));
-        var label = Label(panel.Transform, caption.ToUpperInvariant(), 13, GalleryScene.MutedText, TextAnchor.UpperLeft, FontWeight.Bold);
-        label.Rect().Place(Vector2.Zero, new Vector2(INNER, 18), new Vector2(PAD, 10));
-        return panel.Transform;
-    }
-
-    private static Text Label(Transform parent, string content, float size, Color color, TextAnchor alignment, FontWeight weight = FontWeight.Regular)
-    {
-        var text = UIFactory.CreateText(parent, content, size, alignment);
-        text.Color = color;
-        text.Weight = weight;
-        text.Wrap = false;
-        return text;
-    }
-
-    private static RectTransform Rect(this Component c) => c.GameObject.RectTransform!;
 }
 
 /// <summary>Wires the bench's buttons to the services and shows what they report.</summary>
@@ -301,6 +231,6 @@ public sealed class ServicesSceneDriver : Behaviour, IAdvertisingListener
             AdResult.Skipped => "Skipped: no reward",
             _ => "Failed: the ad could not be shown",
         };
-        AdResultText.Color = result == AdResult.Finished ? GalleryScene.Teal : result == AdResult.Skipped ? GalleryScene.MutedText : GalleryScene.Accent;
+        AdResultText.Color = result == AdResult.Finished ? Teal : result == AdResult.Skipped ? MutedText : Accent;
     }
 }

@@ -30,35 +30,22 @@ public static class BattleScene
 
     public static string EnemyGid(EnemyData enemy, string part) => "battle-" + enemy.Id + "-" + part;
 
-    // The screen, in canvas units of the 540 x 960 column.
+    // The screen, in canvas units of the 540 x 960 column, top to bottom; the pages take the rest.
     public const float WIDTH = 540f;
+    public const float HEIGHT = 960f;
     public const float TOP_BAR = 76f;
-    public const float FIELD_TOP = 76f;
     public const float FIELD_HEIGHT = 400f;
-    public const float ACTION_TOP = 476f;
-    public const float TABS_TOP = 574f;
-    public const float CONTENT_TOP = 618f;
-    public const float CONTENT_HEIGHT = 338f;
+    public const float ACTION_ROW = 98f;
+    public const float TABS = 44f;
 
-    public static void Build(Scene scene)
-    {
-        var previous = UIFactory.Theme;
-        UIFactory.Theme = BattleUI.Theme();
-        try
-        {
-            new Builder().Build();
-        }
-        finally
-        {
-            UIFactory.Theme = previous;
-        }
-    }
+    public static void Build(Scene scene) => new Builder().Build();
 
     /// <summary>The objects of one build, handed from one part of the screen to the next.</summary>
     internal sealed class Builder
     {
         public DatabaseStats database = null!;
-        public Transform root = null!;
+        public Image field = null!, topBar = null!, actionRow = null!;
+        public RectTransform tabBar = null!, pages = null!;
         public GameObject hero = null!;
         public PlayerAutoAttack attack = null!;
         public readonly List<GameObject> enemies = new();
@@ -80,13 +67,26 @@ public static class BattleScene
             DatabaseGeneral.Load().saveScenes = false;
 
             UIFactory.EnsureEventSystem();
-            var canvas = UIFactory.CreateCanvas("Battle Canvas");
+            var canvas = UIFactory.CreateCanvas("Battle Canvas", theme: BattleUI.Theme());
             canvas.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
             var background = UIFactory.CreatePanel(canvas.Transform, BattleUI.Background, "Background");
             background.RaycastTarget = false;
+            // The whole column stays in view in any window, centred; the background fills the rest.
             var column = GameObject.CreateUI("Column", canvas.Transform).RectTransform!;
-            column.Place(new Vector2(0.5f, 0.5f), new Vector2(WIDTH, 960));
-            root = column;
+            column.Hang(Anchor.Center, new Vector2(WIDTH, HEIGHT));
+            // Made in drawing order (the income rising from the top bar passes over the field),
+            // stacked in reading order.
+            field = BattleUI.Box(column, BattleUI.Sky, 0, "Battlefield");
+            topBar = BattleUI.Box(column, BattleUI.Panel, 0, "Top Bar");
+            actionRow = BattleUI.Box(column, BattleUI.Background, 0, "Action Row");
+            tabBar = GameObject.CreateUI("Tabs", column).RectTransform!;
+            pages = GameObject.CreateUI("Pages", column).RectTransform!;
+            var screen = Track.Column(column);
+            screen.Add(topBar, TOP_BAR);
+            screen.Add(field, FIELD_HEIGHT);
+            screen.Add(actionRow, ACTION_ROW);
+            screen.Add(tabBar, TABS);
+            screen.Add(pages, Length.Fill());
 
             new GameObject("Damage").AddComponent<DamageManager>();
             BuildHero();
@@ -201,17 +201,17 @@ public static class BattleScene
             follow.anchor = anchor;
 
             // Name and level above, the hp bar below.
-            var name = BattleUI.Label(go.Transform, data.Name, data.IsBoss ? 26 : 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Name");
+            var name = UIFactory.CreateLabel(go.Transform, data.Name, data.IsBoss ? 26 : 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Name");
             name.ShadowColor = new Color(0, 0, 0, 0.6f);
             name.Rect().Place(new Vector2(0.5f, 0f), new Vector2(360, 32), new Vector2(0f, -58f));
-            var level = BattleUI.Label(go.Transform, (data.IsBoss ? "BOSS  Lv " : "Lv ") + BattleValues.Number(data.Level), 16,
+            var level = UIFactory.CreateLabel(go.Transform, (data.IsBoss ? "BOSS  Lv " : "Lv ") + BattleValues.Number(data.Level), 16,
                 data.IsBoss ? BattleUI.Gold : BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Level");
             level.Rect().Place(new Vector2(0.5f, 0f), new Vector2(200, 22), new Vector2(0f, -30f));
 
-            var fill = BattleUI.Bar(go.Transform, BattleUI.HpTrack, BattleUI.Hp, 8, "Enemy Hp");
+            var fill = UIFactory.CreateBar(go.Transform, BattleUI.HpTrack, BattleUI.Hp, 8, "Enemy Hp");
             var track = fill.Transform.Parent!.GameObject.RectTransform!;
             track.Place(new Vector2(0.5f, 1f), new Vector2(260, 18), new Vector2(0f, 20f));
-            var hpText = BattleUI.Label(track, "", 13, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Hp Text");
+            var hpText = UIFactory.CreateLabel(track, "", 13, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Hp Text");
             hpText.Rect().Stretch();
             var bar = track.GameObject.AddComponent<AttributeUI>();
             bar.target = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = go };

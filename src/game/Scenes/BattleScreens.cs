@@ -48,68 +48,60 @@ internal static class CreatureIcon
 /// <summary>The upper half: sky and ground, the enemies, the step buttons and the boss timer.</summary>
 internal static class BattleField
 {
+    // Fixed stars, as fractions of the sky.
+    private const int STARS = 14;
+
     public static void Build(Builder b)
     {
-        var field = BattleUI.Box(b.root, BattleUI.Sky, 0, "Battlefield");
-        field.Rect().Pin(0, FIELD_TOP, WIDTH, FIELD_HEIGHT);
+        var field = b.field;
         // A soft gradient towards the horizon, in thin bands.
-        for (var i = 0; i < 12; i++)
+        var sky = Track.Column(field.Rect());
+        sky.Space(90);
+        for (var i = 0; i < 12; i++) sky.Add(BattleUI.Box(field.Transform, BattleUI.SkyLow.WithAlpha(0.08f * i), 0, "Sky Band"), 20);
+        for (var i = 0; i < STARS; i++)
         {
-            var band = BattleUI.Box(field.Transform, BattleUI.SkyLow.WithAlpha(0.08f * i), 0, "Sky Band");
-            band.Rect().Pin(0, 90 + i * 20, WIDTH, 20);
-        }
-        for (var i = 0; i < 14; i++)
-        {
-            // A few fixed stars.
             var star = BattleUI.Circle(field.Transform, new Color(1, 1, 1, 0.25f + (i % 3) * 0.15f), "Star");
-            var sx = (i * 97 % 520) + 10;
-            var sy = (i * 53 % 140) + 12;
-            star.Rect().Pin(sx, sy, 3 + i % 3, 3 + i % 3);
+            var at = new Vector2((i * 97 % 520 + 11f) / WIDTH, (i * 53 % 140 + 13f) / FIELD_HEIGHT);
+            star.Rect().CentreOn(at, new Vector2(3 + i % 3, 3 + i % 3));
         }
-        var moon = BattleUI.Circle(field.Transform, new Color(1f, 0.95f, 0.8f, 0.85f), "Moon");
-        moon.Rect().Pin(430, 40, 46, 46);
-        var hill = BattleUI.Circle(field.Transform, BattleUI.Ground.WithAlpha(0.7f), "Hill");
-        hill.Rect().Pin(-120, 250, 420, 420);
-        var hill2 = BattleUI.Circle(field.Transform, BattleUI.Ground.WithAlpha(0.8f), "Hill");
-        hill2.Rect().Pin(260, 270, 420, 420);
-        var ground = BattleUI.Box(field.Transform, BattleUI.Ground, 0, "Ground");
-        ground.Rect().Pin(0, 320, WIDTH, 80);
+        BattleUI.Circle(field.Transform, new Color(1f, 0.95f, 0.8f, 0.85f), "Moon").Rect().Hang(Anchor.TopRight, new Vector2(46, 46), new Vector2(64, 40));
+        BattleUI.Circle(field.Transform, BattleUI.Ground.WithAlpha(0.7f), "Hill").Rect().CentreOn(new Vector2(0.17f, 1.15f), new Vector2(420, 420));
+        BattleUI.Circle(field.Transform, BattleUI.Ground.WithAlpha(0.8f), "Hill").Rect().CentreOn(new Vector2(0.87f, 1.2f), new Vector2(420, 420));
+        BattleUI.Box(field.Transform, BattleUI.Ground, 0, "Ground").Rect().Dock(Anchor.Bottom, 80);
         field.GameObject.AddComponent<RectClip>();
 
         for (var i = 0; i < Stages.COUNT; i++) b.enemies.Add(b.Enemy(field.Transform, Stages.Enemies[i], i));
         for (var i = 0; i < Stages.COUNT; i++) b.bosses.Add(b.Enemy(field.Transform, Stages.BossList[i], i));
 
-        b.prev = StepButton(field.Transform, ArrowDirection.Left, "Previous Enemy", new Vector2(14, 150));
-        b.next = StepButton(field.Transform, ArrowDirection.Right, "Next Enemy", new Vector2(WIDTH - 14 - 56, 150));
+        b.prev = StepButton(field.Transform, ArrowDirection.Left, "Previous Enemy", Anchor.Left);
+        b.next = StepButton(field.Transform, ArrowDirection.Right, "Next Enemy", Anchor.Right);
 
         // The boss fight overlay: the time bar and its "0.#" text across the top, and the way out.
         var ui = GameObject.CreateUI("Boss UI", field.Transform).RectTransform!;
-        ui.Stretch();
+        ui.Fill();
         b.bossUI = ui.GameObject;
         var banner = BattleUI.Box(ui, new Color(0, 0, 0, 0.35f), 12, "Boss Banner");
-        banner.Rect().Pin(16, 10, WIDTH - 32, 44);
-        var title = BattleUI.Label(banner.Transform, "BOSS", 15, BattleUI.Hp, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Title");
-        title.Rect().Pin(12, 0, 60, 44);
-        b.timerFill = BattleUI.Bar(banner.Transform, new Color(0.2f, 0.1f, 0.15f), BattleUI.Hp, 7, "Boss Time");
+        banner.Rect().Dock(Anchor.Top, 44, new Insets(16, 10, 16, 0));
+        var row = Track.Row(banner.Rect(), new Insets(12, 0, 6, 0), gap: 6);
+        row.Add(UIFactory.CreateLabel(banner.Transform, "BOSS", 16, BattleUI.Hp, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Title"), 54);
+        b.timerFill = UIFactory.CreateBar(banner.Transform, new Color(0.2f, 0.1f, 0.15f), BattleUI.Hp, 7, "Boss Time");
         b.timerFill.FillAmount = 1f;
-        b.timerFill.Transform.Parent!.GameObject.RectTransform!.Pin(66, 15, 300, 14);
-        b.timerText = BattleUI.Label(banner.Transform, "30", 22, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Boss Time Text");
-        b.timerText.Rect().Pin(370, 0, 60, 44);
+        row.Add(b.timerFill.Transform.Parent!, Length.Fill(), cross: 14);
+        b.timerText = row.Add(UIFactory.CreateLabel(banner.Transform, "30", 22, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Boss Time Text"), 60);
         ui.GameObject.SetActive(false);
-        var leave = BattleUI.Button(banner.Transform, "Leave", BattleUI.PanelLight, BattleUI.TextColor, null, 15, "Leave Boss");
-        leave.Rect().Pin(WIDTH - 32 - 76, 6, 70, 32);
-        b.leaveButton = leave;
+        b.leaveButton = row.Add(BattleUI.Button(banner.Transform, "Leave", BattleUI.PanelLight, BattleUI.TextColor, null, 15, "Leave Boss"), 70, cross: 32);
     }
 
-    private static GameObject StepButton(Transform parent, ArrowDirection direction, string name, Vector2 at)
+    private static GameObject StepButton(Transform parent, ArrowDirection direction, string name, Anchor side)
     {
         var button = BattleUI.Button(parent, "", new Color(0, 0, 0, 0.3f), BattleUI.TextColor, null, 18, name);
-        button.Rect().Pin(at.X, at.Y, 56, 72);
+        // Level with the enemy's body, clear of the field's edge.
+        button.Rect().Hang(side, new Vector2(56, 72), new Vector2(14, -14));
         var arrow = GameObject.CreateUI("Arrow", button.Transform).AddComponent<ArrowGraphic>();
         arrow.Direction = direction;
         arrow.Color = BattleUI.TextColor;
         arrow.Thickness = 4f;
-        arrow.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(26, 26));
+        arrow.Rect().Hang(Anchor.Center, new Vector2(26, 26));
         return button.GameObject;
     }
 }
@@ -119,48 +111,46 @@ internal static class TopBarScreen
 {
     public static void Build(Builder b)
     {
-        var bar = BattleUI.Box(b.root, BattleUI.Panel, 0, "Top Bar");
-        bar.Rect().Pin(0, 0, WIDTH, TOP_BAR);
+        var bar = b.topBar;
         var top = bar.GameObject.AddComponent<TopBar>();
+        var row = Track.Row(bar.Rect(), Insets.Symmetric(12, 10), gap: 12);
 
-        var badge = BattleUI.Circle(bar.Transform, BattleUI.Violet, "Level Badge");
-        badge.Rect().Pin(12, 10, 56, 56);
-        top.level = BattleUI.Label(badge.Transform, "Lv 1", 16, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Level");
-        top.level.Rect().Stretch();
+        var badge = row.Add(BattleUI.Circle(bar.Transform, BattleUI.Violet, "Level Badge"), 56);
+        top.level = UIFactory.CreateLabel(badge.Transform, "Lv 1", 16, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Level");
+        top.level.Rect().Fill();
 
-        var expCaption = BattleUI.Label(bar.Transform, "EXP", 12, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Exp Caption");
-        expCaption.Rect().Pin(80, 14, 40, 16);
-        top.expText = BattleUI.Label(bar.Transform, "0%", 12, BattleUI.Teal, TextAnchor.MiddleRight, FontWeight.Bold, "Exp Percent");
-        top.expText.Rect().Pin(200, 14, 60, 16);
-        top.expFill = BattleUI.Bar(bar.Transform, BattleUI.Border, BattleUI.Teal, 6, "Exp Bar");
-        top.expFill.Transform.Parent!.GameObject.RectTransform!.Pin(80, 34, 180, 12);
-
-        var sp = BattleUI.Label(bar.Transform, "SP", 12, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Skill Point Caption");
-        sp.Rect().Pin(80, 50, 24, 18);
-        top.skillPoints = BattleUI.Label(bar.Transform, "0", 15, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Skill Points");
-        top.skillPoints.Rect().Pin(104, 49, 60, 20);
-        var spDot = BattleUI.Circle(bar.Transform, BattleUI.Hp, "Skill Point Badge");
-        spDot.Rect().Pin(140, 53, 10, 10);
-        top.skillPointBadge = spDot.GameObject;
+        var stats = row.Column("Progress", 180, align: 0.5f);
+        var exp = stats.Row("Exp Line", 18);
+        exp.Add(UIFactory.CreateLabel(bar.Transform, "EXP", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Exp Caption"), Length.Fill());
+        top.expText = exp.Add(UIFactory.CreateLabel(bar.Transform, "0%", 14, BattleUI.Teal, TextAnchor.MiddleRight, FontWeight.Bold, "Exp Percent"), 60);
+        stats.Space(3);
+        top.expFill = UIFactory.CreateBar(bar.Transform, BattleUI.Border, BattleUI.Teal, 6, "Exp Bar");
+        stats.Add(top.expFill.Transform.Parent!, 12);
+        stats.Space(3);
+        var sp = stats.Row("Skill Point Line", 20, gap: 4);
+        sp.Add(UIFactory.CreateLabel(bar.Transform, "SP", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Skill Point Caption"), 22);
+        top.skillPoints = sp.Add(UIFactory.CreateLabel(bar.Transform, "0", 16, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Skill Points"), 36);
+        top.skillPointBadge = sp.Add(BattleUI.Circle(bar.Transform, BattleUI.Hp, "Skill Point Badge"), 10, cross: 10).GameObject;
+        sp.Space(Length.Fill());
+        row.Space(Length.Fill());
 
         // Currency: a coin, the amount, and the income rising from it.
-        var purse = BattleUI.Box(bar.Transform, BattleUI.Background, 18, "Purse");
-        purse.Rect().Pin(286, 20, 170, 36);
+        var purse = row.Add(BattleUI.Box(bar.Transform, BattleUI.Background, 18, "Purse"), 170, cross: 36);
         var coin = BattleUI.Circle(purse.Transform, BattleUI.Gold, "Coin");
-        coin.Rect().Pin(6, 6, 24, 24);
-        var coinInner = BattleUI.Circle(coin.Transform, CreatureGraphic.Lighten(BattleUI.Gold, 0.35f), "Coin Shine");
-        coinInner.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(12, 12));
-        top.currency = BattleUI.Label(purse.Transform, "0", 19, BattleUI.Gold, TextAnchor.MiddleRight, FontWeight.Bold, "Currency");
-        top.currency.Rect().Pin(34, 0, 126, 36);
+        coin.Rect().Hang(Anchor.Left, new Vector2(24, 24), new Vector2(6, 0));
+        BattleUI.Circle(coin.Transform, CreatureGraphic.Lighten(BattleUI.Gold, 0.35f), "Coin Shine").Rect().Hang(Anchor.Center, new Vector2(12, 12));
+        top.currency = UIFactory.CreateLabel(purse.Transform, "0", 19, BattleUI.Gold, TextAnchor.MiddleRight, FontWeight.Bold, "Currency");
+        top.currency.Rect().Fill(new Insets(34, 0, 10, 0));
 
         var incomeGo = GameObject.CreateUI("Income", purse.Transform);
-        incomeGo.RectTransform!.Stretch();
+        incomeGo.RectTransform!.Fill();
         AddLocals(incomeGo, GID_INCOME, new Variable(PlayerCurrency.VARIABLE_INCOME_DELTA, Variable.DataType.Number, 0f, false));
         var floater = incomeGo.AddComponent<IncomeFloater>();
         for (var i = 0; i < 4; i++)
         {
-            var label = BattleUI.Label(incomeGo.Transform, "", 17, BattleUI.Gold, TextAnchor.MiddleRight, FontWeight.Bold, "Income Text");
-            label.Rect().Place(new Vector2(1f, 0f), new Vector2(150, 24), new Vector2(-10f, 58f));
+            var label = UIFactory.CreateLabel(incomeGo.Transform, "", 17, BattleUI.Gold, TextAnchor.MiddleRight, FontWeight.Bold, "Income Text");
+            // Starts just under the purse and rises from there.
+            label.Rect().Hang(Anchor.TopRight, new Vector2(150, 24), new Vector2(10, 58));
             label.ShadowColor = new Color(0, 0, 0, 0.7f);
             label.Enabled = false;
             floater.labels.Add(label);
@@ -168,21 +158,18 @@ internal static class TopBarScreen
         var income = incomeGo.AddComponent<PlayerCurrency>();
         income.addIncomeActions = ActionsOf("Income Actions", go => go.AddComponent<ActionShowIncome>());
 
-        var gear = BattleUI.Button(bar.Transform, "\u2699", BattleUI.PanelLight, BattleUI.TextColor, null, 24, "Settings Button");
-        gear.Rect().Pin(WIDTH - 12 - 56, 12, 56, 52);
+        var gear = row.Add(BattleUI.Button(bar.Transform, "\u2699", BattleUI.PanelLight, BattleUI.TextColor, null, 24, "Settings Button"), 56, cross: 52);
         var glyph = gear.GameObject.GetComponentInChildren<Text>(true)!;
         glyph.Content = "";
         // The cog drawn with circles: a ring with a hole.
-        var ring = BattleUI.Circle(gear.Transform, BattleUI.Muted, "Cog");
-        ring.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(28, 28));
+        BattleUI.Circle(gear.Transform, BattleUI.Muted, "Cog").Rect().Hang(Anchor.Center, new Vector2(28, 28));
         for (var i = 0; i < 8; i++)
         {
             var angle = i * MathF.PI / 4f;
             var tooth = BattleUI.Circle(gear.Transform, BattleUI.Muted, "Cog Tooth");
             tooth.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(9, 9), new Vector2(MathF.Cos(angle) * 14f, MathF.Sin(angle) * 14f));
         }
-        var hole = BattleUI.Circle(gear.Transform, BattleUI.PanelLight, "Cog Hole");
-        hole.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(11, 11));
+        BattleUI.Circle(gear.Transform, BattleUI.PanelLight, "Cog Hole").Rect().Hang(Anchor.Center, new Vector2(11, 11));
         b.settingsButton = gear;
     }
 }
@@ -192,16 +179,15 @@ internal static class ActionRow
 {
     public static void Build(Builder b)
     {
-        var row = BattleUI.Box(b.root, BattleUI.Background, 0, "Action Row");
-        row.Rect().Pin(0, ACTION_TOP, WIDTH, TABS_TOP - ACTION_TOP);
+        var row = b.actionRow;
+        var slots = Track.Row(row.Rect(), Insets.All(12));
 
-        var attack = BattleUI.Button(row.Transform, "ATTACK", BattleUI.Hp, BattleUI.TextColor, b.attack.clickAttack, 22, "Attack Button");
-        attack.Rect().Pin(12, 12, 150, 74);
+        var attack = slots.Add(BattleUI.Button(row.Transform, "ATTACK", BattleUI.Hp, BattleUI.TextColor, b.attack.clickAttack, 22, "Attack Button"), 150);
         ((Image)attack.TargetGraphic!).CornerRadius = 16;
+        slots.Space(10);
 
-        var toggle = UIFactory.CreateToggle(row.Transform, "Auto", false);
+        var toggle = slots.Add(UIFactory.CreateToggle(row.Transform, "Auto", false), 104, cross: 44);
         toggle.GameObject.Name = "Auto Attack";
-        toggle.Rect().Pin(172, 26, 104, 44);
         var hero = b.hero;
         var attackComponent = b.attack;
         toggle.OnValueChanged.AddListener(on =>
@@ -210,36 +196,35 @@ internal static class ActionRow
             attackComponent.syncVariableIsAutoAttack();
         });
         b.session.autoToggle = toggle;
+        slots.Space(8);
 
+        // A little above the middle: each skill's caption hangs under it.
+        var skills = slots.Row("Skills", 3 * 54 + 2 * 6, new Insets(0, 8, 0, 14), gap: 6);
         var switcher = b.hero.AddComponent<SkillActiveDeactive>();
-        switcher.fireballButton = SkillButton(b, row.Transform, "Fireball", BattleUI.Fire, HeroStats.FIREBALL_COOLDOWN, BattleSkills.Kind.Fireball, 284);
-        switcher.laserButton = SkillButton(b, row.Transform, "Laser", BattleUI.Laser, HeroStats.LASER_COOLDOWN, BattleSkills.Kind.Laser, 344);
-        switcher.bloodlustButton = SkillButton(b, row.Transform, "Bloodlust", BattleUI.Blood, HeroStats.BLOODLUST_COOLDOWN, BattleSkills.Kind.Bloodlust, 404);
+        switcher.fireballButton = SkillButton(skills, "Fireball", BattleUI.Fire, HeroStats.FIREBALL_COOLDOWN, BattleSkills.Kind.Fireball);
+        switcher.laserButton = SkillButton(skills, "Laser", BattleUI.Laser, HeroStats.LASER_COOLDOWN, BattleSkills.Kind.Laser);
+        switcher.bloodlustButton = SkillButton(skills, "Bloodlust", BattleUI.Blood, HeroStats.BLOODLUST_COOLDOWN, BattleSkills.Kind.Bloodlust);
+        slots.Space(Length.Fill());
 
-        var boss = BattleUI.Button(row.Transform, "BOSS", BattleUI.Violet, BattleUI.TextColor, null, 15, "Boss Button");
-        boss.Rect().Pin(WIDTH - 12 - 64, 20, 64, 58);
-        b.bossButton = boss;
+        b.bossButton = slots.Add(BattleUI.Button(row.Transform, "BOSS", BattleUI.Violet, BattleUI.TextColor, null, 15, "Boss Button"), 64, cross: 58);
     }
 
-    private static GameObject SkillButton(Builder b, Transform parent, string name, Color color, float cooldown, BattleSkills.Kind kind, float x)
+    private static GameObject SkillButton(Track skills, string name, Color color, float cooldown, BattleSkills.Kind kind)
     {
-        var go = GameObject.CreateUI(name + " Skill", parent);
-        go.RectTransform!.Pin(x, 20, 54, 54);
+        var go = skills.Cell(name + " Skill", 54, cross: 54).GameObject;
         var face = go.AddComponent<CircleGraphic>();
         face.Color = color.WithAlpha(0.35f);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = face;
         var gauge = UIFactory.CreateImage(go.Transform, new Vector2(54, 54), color, name + " Cooldown");
-        gauge.RectTransform.Stretch();
+        gauge.RectTransform.Fill();
         gauge.Type = ImageType.Filled;
         gauge.FillMethod = FillMethod.Radial360;
         gauge.RaycastTarget = false;
-        var inner = BattleUI.Circle(go.Transform, BattleUI.Background, "Inner");
-        inner.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(40, 40));
-        var letter = BattleUI.Label(go.Transform, name[..1], 20, color, TextAnchor.MiddleCenter, FontWeight.Bold, "Glyph");
-        letter.Rect().Stretch();
-        var caption = BattleUI.Label(go.Transform, name, 11, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Caption");
-        caption.Rect().Place(new Vector2(0.5f, 1f), new Vector2(70, 14), new Vector2(0f, 16f));
+        BattleUI.Circle(go.Transform, BattleUI.Background, "Inner").Rect().Hang(Anchor.Center, new Vector2(40, 40));
+        UIFactory.CreateLabel(go.Transform, name[..1], 20, color, TextAnchor.MiddleCenter, FontWeight.Bold, "Glyph").Rect().Fill();
+        var caption = UIFactory.CreateLabel(go.Transform, name, 13, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Caption");
+        caption.Rect().Place(new Vector2(0.5f, 1f), new Vector2(76, 16), new Vector2(0f, 17f));
 
         var skill = go.AddComponent<ActiveSkill>();
         skill.cooldown = cooldown;
@@ -261,7 +246,7 @@ internal static class LowerTabs
 {
     public static void Build(Builder b)
     {
-        var bar = GameObject.CreateUI("Tabs", b.root).RectTransform!.Pin(0, TABS_TOP, WIDTH, CONTENT_TOP - TABS_TOP);
+        var bar = b.tabBar;
         var tabs = bar.GameObject.AddComponent<TabBar>();
         tabs.active = BattleUI.Panel;
         tabs.inactive = BattleUI.Background;
@@ -269,12 +254,11 @@ internal static class LowerTabs
         tabs.inactiveText = BattleUI.Muted;
         b.tabs = tabs;
         string[] names = ["Upgrades", "Skills", "Bosses"];
-        var width = (WIDTH - 24) / 3f;
+        var row = Track.Row(bar, new Insets(12, 4, 12, 0), gap: 4);
         for (var i = 0; i < names.Length; i++)
         {
             var index = i;
-            var tab = BattleUI.Button(bar, names[i], BattleUI.Background, BattleUI.Muted, () => tabs.Select(index), 17, names[i] + " Tab");
-            tab.Rect().Pin(12 + i * width, 4, width - 4, 40);
+            var tab = row.Add(BattleUI.Button(bar, names[i], BattleUI.Background, BattleUI.Muted, () => tabs.Select(index), 17, names[i] + " Tab"), Length.Fill());
             tabs.tabs.Add((Image)tab.TargetGraphic!);
             tabs.captions.Add(tab.GameObject.GetComponentInChildren<Text>(true)!);
         }
@@ -287,58 +271,58 @@ internal static class LowerTabs
 
     private static Transform Page(Builder b, string name)
     {
-        var page = BattleUI.Box(b.root, BattleUI.Panel, 0, name);
-        page.Rect().Pin(0, CONTENT_TOP, WIDTH, CONTENT_HEIGHT + 4);
+        var page = BattleUI.Box(b.pages, BattleUI.Panel, 0, name);
+        page.Rect().Fill();
         return page.Transform;
     }
 
     private static GameObject Upgrades(Builder b)
     {
         var page = Page(b, "Upgrades Page");
+        var list = Track.Column((RectTransform)page, new Insets(12, 8, 12, 8), gap: 5);
         Color[] colors = [BattleUI.Hp, BattleUI.Teal, BattleUI.Gold, BattleUI.Violet];
         string[] glyphs = ["A", "S", "C", "D"];
         for (var i = 0; i < HeroStats.Upgrades.Length; i++)
         {
             var upgrade = HeroStats.Upgrades[i].upgrade;
-            var card = Card(page, upgrade.Title + " Panel", 8 + i * 83, 78, colors[i], glyphs[i]);
-            var panel = card.GameObject.AddComponent<NormaSkillLevelupUI>();
+            var card = BattleUI.Card(page, upgrade.Title + " Panel", colors[i], glyphs[i], new Insets(12, 8, 12, 8));
+            list.Add(card.Face, 78);
+            var panel = card.Face.GameObject.AddComponent<NormaSkillLevelupUI>();
             panel.stat = b.StatOf(upgrade.Value);
             panel.stat_level = b.StatOf(upgrade.Level);
             panel.stat_cost = b.StatOf(upgrade.Cost);
             panel.stat_next = b.StatOf(upgrade.Next);
             panel.max_level = upgrade.MaxLevel;
             panel.buttonActions = ActionsOf(upgrade.Title + " Bought", a => a.AddComponent<ActionSaveGame>());
-            panel.t_stat_name = BattleUI.Label(card, "", 17, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Name");
-            panel.t_stat_name.Rect().Pin(72, 10, 150, 24);
-            panel.t_stat_level = BattleUI.Label(card, "", 17, colors[i], TextAnchor.MiddleLeft, FontWeight.Bold, "Level");
-            panel.t_stat_level.Rect().Pin(262, 10, 50, 24);
-            var about = BattleUI.Label(card, upgrade.Description, 12, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "About");
-            about.Rect().Pin(72, 54, 240, 16);
-            panel.t_stat = BattleUI.Label(card, "", 16, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Regular, "Value");
-            panel.t_stat.Rect().Pin(72, 32, 70, 22);
-            var arrow = GameObject.CreateUI("Arrow", card).AddComponent<ArrowGraphic>();
-            arrow.Direction = ArrowDirection.Right;
-            arrow.Color = BattleUI.Teal;
-            arrow.Rect().Pin(140, 36, 14, 14);
-            panel.arrow = arrow.GameObject;
-            panel.t_stat_next = BattleUI.Label(card, "", 16, BattleUI.Teal, TextAnchor.MiddleLeft, FontWeight.Bold, "Next");
-            panel.t_stat_next.Rect().Pin(160, 32, 90, 22);
+
+            var body = Track.Row(card.Body, gap: 12);
+            var info = body.Column("Info", Length.Fill());
+            var heading = info.Row("Heading", 24);
+            panel.t_stat_name = heading.Add(UIFactory.CreateLabel(card.Transform, "", 17, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Name"), 190);
+            panel.t_stat_level = heading.Add(UIFactory.CreateLabel(card.Transform, "", 17, colors[i], TextAnchor.MiddleLeft, FontWeight.Bold, "Level"), Length.Fill());
+            var values = info.Row("Values", 20, gap: 6);
+            panel.t_stat = values.Add(UIFactory.CreateLabel(card.Transform, "", 16, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Regular, "Value"), 62);
+            panel.arrow = values.Add(NextArrow(card.Transform, 14), 14, cross: 14).GameObject;
+            panel.t_stat_next = values.Add(UIFactory.CreateLabel(card.Transform, "", 16, BattleUI.Teal, TextAnchor.MiddleLeft, FontWeight.Bold, "Next"), Length.Fill());
+            info.Add(UIFactory.CreateLabel(card.Transform, upgrade.Description, 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "About"), Length.Fill());
 
             // The price sits on a greyed plate; the buy button covers it while the player can pay.
-            var plate = BattleUI.Box(card, BattleUI.Background, 10, "Price Plate");
-            plate.Rect().Pin(WIDTH - 16 - 12 - 150, 13, 150, 52);
-            panel.t_stat_cost = BattleUI.Label(plate.Transform, "", 17, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Cost");
-            panel.t_stat_cost.Rect().Pin(0, 4, 150, 26);
-            var need = BattleUI.Label(plate.Transform, "need gold", 11, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "Need");
-            need.Rect().Pin(0, 30, 150, 16);
-            var buy = BattleUI.Button(card, "BUY", BattleUI.Gold, BattleUI.Background, panel.onButtonClick, 16, "Buy");
-            buy.Rect().Pin(WIDTH - 16 - 12 - 150, 13, 150, 52);
+            var price = body.Cell("Price", 150, cross: 52);
+            var plate = BattleUI.Box(price, BattleUI.Background, 10, "Price Plate");
+            plate.Rect().Fill();
+            panel.t_stat_cost = UIFactory.CreateLabel(plate.Transform, "", 17, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Cost");
+            panel.t_stat_cost.Rect().Dock(Anchor.Top, 26, new Insets(0, 3, 0, 0));
+            var need = UIFactory.CreateLabel(plate.Transform, "need gold", 13, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "Need");
+            need.Rect().Dock(Anchor.Bottom, 18, new Insets(0, 0, 0, 4));
+            var buy = BattleUI.Button(price, "BUY", BattleUI.Gold, BattleUI.Background, panel.onButtonClick, 16, "Buy");
+            buy.Rect().Fill();
             var buyLabel = buy.GameObject.GetComponentInChildren<Text>(true)!;
-            buyLabel.Rect().Pin(0, 28, 150, 20);
-            var price = BattleUI.Label(buy.Transform, "", 17, BattleUI.Background, TextAnchor.MiddleCenter, FontWeight.Bold, "Price");
-            price.Rect().Pin(0, 4, 150, 26);
-            buy.GameObject.AddComponent<MirrorText>().source = panel.t_stat_cost;
-            buy.GameObject.GetComponent<MirrorText>()!.target = price;
+            buyLabel.Rect().Dock(Anchor.Bottom, 20, new Insets(0, 0, 0, 4));
+            var cost = UIFactory.CreateLabel(buy.Transform, "", 17, BattleUI.Background, TextAnchor.MiddleCenter, FontWeight.Bold, "Price");
+            cost.Rect().Dock(Anchor.Top, 26, new Insets(0, 3, 0, 0));
+            var mirror = buy.GameObject.AddComponent<MirrorText>();
+            mirror.source = panel.t_stat_cost;
+            mirror.target = cost;
             panel.b_levelup = buy;
             b.session.statPanels.Add(panel);
         }
@@ -348,47 +332,42 @@ internal static class LowerTabs
     private static GameObject Skills(Builder b)
     {
         var page = Page(b, "Skills Page");
+        var list = Track.Column((RectTransform)page, new Insets(12, 6, 12, 6), gap: 5);
         Color[] colors = [BattleUI.Blood, BattleUI.Fire, BattleUI.Laser, BattleUI.Gold];
-        var reset = BattleUI.Button(page, "Reset skill points", BattleUI.PanelLight, BattleUI.TextColor, null, 14, "Reset Skills");
-        reset.Rect().Pin(WIDTH - 12 - 170, 6, 170, 32);
-        var hint = BattleUI.Label(page, "Skill points come with every level.", 13, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Skills Hint");
-        hint.Rect().Pin(16, 6, 320, 32);
-        b.resetButton = reset;
+        var header = list.Row("Skills Header", 32, gap: 12);
+        header.Add(UIFactory.CreateLabel(page, "Skill points come with every level.", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Skills Hint"), Length.Fill());
+        b.resetButton = header.Add(BattleUI.Button(page, "Reset skill points", BattleUI.PanelLight, BattleUI.TextColor, null, 14, "Reset Skills"), 170);
         for (var i = 0; i < HeroStats.Skills.Length; i++)
         {
             var skill = HeroStats.Skills[i].skill;
-            var card = Card(page, skill.Title + " Panel", 44 + i * 73, 68, colors[i], skill.Title[..1]);
-            var panel = card.GameObject.AddComponent<PointSkillLevelupUI>();
+            var card = BattleUI.Card(page, skill.Title + " Panel", colors[i], skill.Title[..1], new Insets(12, 5, 12, 5));
+            list.Add(card.Face, 68);
+            var panel = card.Face.GameObject.AddComponent<PointSkillLevelupUI>();
             panel.stat = b.StatOf(skill.Effect);
             panel.stat_level = b.StatOf(skill.Level);
             panel.stat_next = b.StatOf(skill.Next);
             panel.max_level = HeroStats.SKILL_MAX_LEVEL;
             panel.buttonActions = ActionsOf(skill.Title + " Learned", a => a.AddComponent<ActionSaveGame>());
-            panel.t_stat_name = BattleUI.Label(card, "", 16, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Name");
-            panel.t_stat_name.Rect().Pin(72, 6, 150, 22);
-            var lv = BattleUI.Label(card, "Lv", 13, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Lv");
-            lv.Rect().Pin(226, 6, 20, 22);
-            panel.t_stat_level = BattleUI.Label(card, "", 16, colors[i], TextAnchor.MiddleLeft, FontWeight.Bold, "Level");
-            panel.t_stat_level.Rect().Pin(246, 6, 40, 22);
-            panel.t_stat_description = BattleUI.Label(card, "", 12, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Description");
-            panel.t_stat_description.Rect().Pin(72, 27, 300, 16);
-            panel.t_stat_damage_description = BattleUI.Label(card, "", 12, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Effect");
-            panel.t_stat_damage_description.Rect().Pin(72, 45, 170, 18);
-            panel.t_stat = BattleUI.Label(card, "", 14, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Value");
-            panel.t_stat.Rect().Pin(246, 45, 50, 18);
-            var arrow = GameObject.CreateUI("Arrow", card).AddComponent<ArrowGraphic>();
-            arrow.Direction = ArrowDirection.Right;
-            arrow.Color = BattleUI.Teal;
-            arrow.Rect().Pin(296, 48, 12, 12);
-            panel.arrow = arrow.GameObject;
-            panel.t_stat_next = BattleUI.Label(card, "", 14, BattleUI.Teal, TextAnchor.MiddleLeft, FontWeight.Bold, "Next");
-            panel.t_stat_next.Rect().Pin(312, 45, 70, 18);
-            var plate = BattleUI.Box(card, BattleUI.Background, 10, "Point Plate");
-            plate.Rect().Pin(WIDTH - 16 - 12 - 110, 12, 110, 44);
-            var need = BattleUI.Label(plate.Transform, "1 SP", 14, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Need");
-            need.Rect().Stretch();
-            var learn = BattleUI.Button(card, "LEARN  1 SP", colors[i], BattleUI.Background, panel.onButtonClick, 14, "Learn");
-            learn.Rect().Pin(WIDTH - 16 - 12 - 110, 12, 110, 44);
+
+            var body = Track.Row(card.Body, gap: 12);
+            var info = body.Column("Info", Length.Fill());
+            var heading = info.Row("Heading", 22);
+            panel.t_stat_name = heading.Add(UIFactory.CreateLabel(card.Transform, "", 16, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Name"), 154);
+            heading.Add(UIFactory.CreateLabel(card.Transform, "Lv", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Lv"), 22);
+            panel.t_stat_level = heading.Add(UIFactory.CreateLabel(card.Transform, "", 16, colors[i], TextAnchor.MiddleLeft, FontWeight.Bold, "Level"), Length.Fill());
+            panel.t_stat_description = info.Add(UIFactory.CreateLabel(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Description"), 18);
+            var values = info.Row("Values", Length.Fill(), gap: 4);
+            panel.t_stat_damage_description = values.Add(UIFactory.CreateLabel(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Effect"), 150);
+            panel.t_stat = values.Add(UIFactory.CreateLabel(card.Transform, "", 15, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Value"), 50);
+            panel.arrow = values.Add(NextArrow(card.Transform, 12), 12, cross: 12).GameObject;
+            panel.t_stat_next = values.Add(UIFactory.CreateLabel(card.Transform, "", 15, BattleUI.Teal, TextAnchor.MiddleLeft, FontWeight.Bold, "Next"), Length.Fill());
+
+            var slot = body.Cell("Learn Slot", 110, cross: 44);
+            var plate = BattleUI.Box(slot, BattleUI.Background, 10, "Point Plate");
+            plate.Rect().Fill();
+            UIFactory.CreateLabel(plate.Transform, "1 SP", 14, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Need").Rect().Fill();
+            var learn = BattleUI.Button(slot, "LEARN  1 SP", colors[i], BattleUI.Background, panel.onButtonClick, 14, "Learn");
+            learn.Rect().Fill();
             panel.b_levelup = learn;
             b.session.skillPanels.Add(panel);
         }
@@ -398,36 +377,37 @@ internal static class LowerTabs
     private static GameObject Bosses(Builder b)
     {
         var page = Page(b, "Bosses Page");
-        var scroll = UIFactory.CreateScrollView(page, new Vector2(WIDTH - 16, CONTENT_HEIGHT - 8));
+        var scroll = UIFactory.CreateScrollView(page, new Vector2(100, 100));
         scroll.GameObject.Name = "Boss List";
-        scroll.Rect().Pin(8, 4, WIDTH - 16, CONTENT_HEIGHT - 8);
-        ((Image)scroll.GameObject.GetComponent<Image>()!).Color = BattleUI.Panel;
+        scroll.Rect().Fill(Insets.Symmetric(8, 4));
+        scroll.GameObject.GetComponent<Image>()!.Color = BattleUI.Panel;
 
         // The panel template lives outside the list: the container empties the list when it starts.
-        var template = GameObject.CreateUI("Boss Panel", page);
-        template.RectTransform!.Pin(0, 0, WIDTH - 32, 74);
+        var card = Cards.Create(page, "Boss Panel", new CardStyle
+        {
+            Face = BattleUI.PanelLight,
+            Radius = 12,
+            Icon = 58,
+            IconDisc = BattleUI.Background,
+            Padding = new Insets(10, 8, 12, 8),
+        });
+        var template = card.Face.GameObject;
+        card.Rect.Hang(Anchor.TopLeft, new Vector2(WIDTH - 32, 74));
         template.AddComponent<LayoutElement>().PreferredHeight = 74;
-        var face = template.AddComponent<Image>();
-        face.Color = BattleUI.PanelLight;
-        face.CornerRadius = 12;
-        face.RaycastTarget = false;
         var panel = template.AddComponent<BossPanel>();
-        var iconBack = BattleUI.Circle(template.Transform, BattleUI.Background, "Icon Back");
-        iconBack.Rect().Pin(10, 8, 58, 58);
-        panel.iconImage = UIFactory.CreateImage(template.Transform, new Vector2(52, 52), Color.White, "Icon");
+        panel.iconImage = UIFactory.CreateImage(card.Icon!, new Vector2(52, 52), Color.White, "Icon");
         panel.iconImage.RaycastTarget = false;
         panel.iconImage.PreserveAspect = true;
-        panel.iconImage.Rect().Pin(13, 11, 52, 52);
-        panel.bossname = BattleUI.Label(template.Transform, "", 17, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Name");
-        panel.bossname.Rect().Pin(80, 8, 220, 24);
-        var lv = BattleUI.Label(template.Transform, "Lv", 13, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Lv");
-        lv.Rect().Pin(300, 8, 22, 24);
-        panel.level = BattleUI.Label(template.Transform, "", 15, BattleUI.Gold, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Level");
-        panel.level.Rect().Pin(322, 8, 40, 24);
-        panel.description = BattleUI.Label(template.Transform, "", 12, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Boss Description");
-        panel.description.Rect().Pin(80, 38, 290, 20);
-        panel.enterButton = BattleUI.Button(template.Transform, "FIGHT", BattleUI.Hp, BattleUI.TextColor, null, 15, "Enter Boss");
-        panel.enterButton.Rect().Pin(WIDTH - 32 - 12 - 90, 15, 90, 44);
+        panel.iconImage.Rect().Hang(Anchor.Center, new Vector2(52, 52));
+
+        var body = Track.Row(card.Body, gap: 12);
+        var info = body.Column("Info", Length.Fill(), gap: 4, align: 0.5f);
+        var heading = info.Row("Heading", 24);
+        panel.bossname = heading.Add(UIFactory.CreateLabel(card.Transform, "", 17, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Name"), 210);
+        heading.Add(UIFactory.CreateLabel(card.Transform, "Lv", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Lv"), 22);
+        panel.level = heading.Add(UIFactory.CreateLabel(card.Transform, "", 15, BattleUI.Gold, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Level"), Length.Fill());
+        panel.description = info.Add(UIFactory.CreateLabel(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Boss Description"), 20);
+        panel.enterButton = body.Add(BattleUI.Button(card.Transform, "FIGHT", BattleUI.Hp, BattleUI.TextColor, null, 15, "Enter Boss"), 90, cross: 44);
         template.SetActive(false);
 
         var container = page.GameObject.AddComponent<BossContainer>();
@@ -438,28 +418,13 @@ internal static class LowerTabs
         return page.GameObject;
     }
 
-    /// <summary>A panel card with a coloured round icon carrying a letter.</summary>
-    private static Transform Card(Transform page, string name, float top, float height, Color color, string glyph)
+    private static RectTransform NextArrow(Transform parent, float size)
     {
-        var card = BattleUI.Box(page, BattleUI.PanelLight, 12, name);
-        card.Rect().Pin(12, top, WIDTH - 24, height);
-        var icon = BattleUI.Circle(card.Transform, color.WithAlpha(0.25f), "Icon");
-        icon.Rect().Pin(12, (height - 48) / 2f, 48, 48);
-        var letter = BattleUI.Label(icon.Transform, glyph, 22, color, TextAnchor.MiddleCenter, FontWeight.Bold, "Glyph");
-        letter.Rect().Stretch();
-        return card.Transform;
-    }
-}
-
-/// <summary>Copies a text's content to another text, so a price shows on the plate and on the button over it.</summary>
-public sealed class MirrorText : Behaviour
-{
-    public Text? source;
-    public Text? target;
-
-    protected override void OnAfterUpdate()
-    {
-        if (source.IsAlive() && target.IsAlive() && !ReferenceEquals(source.Content, target.Content)) target.Content = source.Content;
+        var arrow = GameObject.CreateUI("Arrow", parent).AddComponent<ArrowGraphic>();
+        arrow.Direction = ArrowDirection.Right;
+        arrow.Color = BattleUI.Teal;
+        arrow.Rect().SizeDelta = new Vector2(size, size);
+        return arrow.Rect();
     }
 }
 
@@ -468,32 +433,23 @@ internal static class RewardPopup
 {
     public static void Build(Builder b, Transform canvas)
     {
-        var root = GameObject.CreateUI("Boss Reward", canvas).RectTransform!;
-        root.Stretch();
-        var dim = UIFactory.CreatePanel(root, new Color(0, 0, 0, 0.6f), "Dim");
-        dim.RectTransform.Stretch(-60, -60, -60, -60);
-        var card = BattleUI.Box(root, BattleUI.Panel, 22, "Card");
-        card.BorderColor = BattleUI.Gold;
-        card.BorderWidth = 2;
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(420, 340));
-        var heading = BattleUI.Label(card.Transform, "BOSS DEFEATED!", 28, BattleUI.Gold, TextAnchor.MiddleCenter, FontWeight.Bold, "Heading");
-        heading.Rect().Pin(0, 22, 420, 40);
-        var sub = BattleUI.Label(card.Transform, "Your reward", 15, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "Sub");
-        sub.Rect().Pin(0, 62, 420, 22);
-        var coin = BattleUI.Circle(card.Transform, BattleUI.Gold, "Coin");
-        coin.Rect().Pin(110, 104, 40, 40);
-        var amount = BattleUI.Label(card.Transform, "0", 34, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Reward Amount");
-        amount.Rect().Pin(160, 100, 160, 48);
-        var badge = BattleUI.Circle(card.Transform, BattleUI.Hp, "Doubled Badge");
-        badge.Rect().Pin(316, 96, 56, 56);
-        var x2 = BattleUI.Label(badge.Transform, "x2", 22, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "x2");
-        x2.Rect().Stretch();
-        var ad = BattleUI.Button(card.Transform, "Watch an ad: x2", BattleUI.Teal, BattleUI.Background, null, 18, "Watch Ad");
-        ad.Rect().Pin(60, 174, 300, 54);
-        var claim = BattleUI.Button(card.Transform, "CLAIM", BattleUI.Gold, BattleUI.Background, null, 20, "Claim");
-        claim.Rect().Pin(60, 250, 300, 60);
+        var modal = Cards.Modal(canvas, "Boss Reward", new Vector2(420, 340), BattleUI.PopupStyle(BattleUI.Gold, new Insets(60, 22, 60, 30)));
+        var card = modal.Card.Transform;
+        var lines = Track.Column(modal.Card.Body);
+        lines.Add(UIFactory.CreateLabel(card, "BOSS DEFEATED!", 28, BattleUI.Gold, TextAnchor.MiddleCenter, FontWeight.Bold, "Heading"), 40);
+        lines.Add(UIFactory.CreateLabel(card, "Your reward", 16, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "Sub"), 22);
+        lines.Space(12);
+        var row = lines.Row("Reward Line", 56, new Insets(50, 0, 0, 0), gap: 10);
+        row.Add(BattleUI.Circle(card, BattleUI.Gold, "Coin"), 40, cross: 40);
+        var amount = row.Add(UIFactory.CreateLabel(card, "0", 34, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Reward Amount"), Length.Fill());
+        var badge = row.Add(BattleUI.Circle(card, BattleUI.Hp, "Doubled Badge"), 56);
+        UIFactory.CreateLabel(badge.Transform, "x2", 22, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "x2").Rect().Fill();
+        lines.Space(22);
+        var ad = lines.Add(BattleUI.Button(card, "Watch an ad: x2", BattleUI.Teal, BattleUI.Background, null, 18, "Watch Ad"), 54);
+        lines.Space(22);
+        var claim = lines.Add(BattleUI.Button(card, "CLAIM", BattleUI.Gold, BattleUI.Background, null, 20, "Claim"), 60);
 
-        var popup = root.GameObject.AddComponent<BossPopup>();
+        var popup = modal.Root.GameObject.AddComponent<BossPopup>();
         popup.openDoubled = false;
         popup.textCurrency = amount;
         popup.doubleIndicator = badge.GameObject;
@@ -516,59 +472,56 @@ internal static class SettingsPopup
 
     public static void Build(Builder b, Transform canvas)
     {
-        var root = GameObject.CreateUI("Settings", canvas).RectTransform!;
-        root.Stretch();
-        var dim = UIFactory.CreatePanel(root, new Color(0, 0, 0, 0.6f), "Dim");
-        dim.RectTransform.Stretch(-60, -60, -60, -60);
-        var card = BattleUI.Box(root, BattleUI.Panel, 22, "Card");
-        card.BorderColor = BattleUI.Border;
-        card.BorderWidth = 2;
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(440, 600));
+        var modal = Cards.Modal(canvas, "Settings", new Vector2(440, 600), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
+        var root = modal.Root;
+        var card = modal.Card.Transform;
         var settings = root.GameObject.AddComponent<SettingsScreen>();
         settings.session = b.session;
         settings.screenshot = b.session.GameObject.GetComponent<ScreenShotOrv>();
+        var lines = Track.Column(modal.Card.Body);
 
-        var heading = BattleUI.Label(card.Transform, "Settings", 28, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Heading");
-        heading.Rect().Pin(28, 20, 300, 40);
-        var close = BattleUI.Button(card.Transform, "Close", BattleUI.PanelLight, BattleUI.TextColor, settings.Close, 15, "Close");
-        close.Rect().Pin(440 - 28 - 90, 24, 90, 36);
+        var heading = lines.Row("Heading Line", 40);
+        heading.Add(UIFactory.CreateLabel(card, "Settings", 28, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Heading"), Length.Fill());
+        heading.Add(BattleUI.Button(card, "Close", BattleUI.PanelLight, BattleUI.TextColor, settings.Close, 15, "Close"), 90, cross: 36);
+        lines.Space(20);
 
-        var save = BattleUI.Button(card.Transform, "Save now", BattleUI.Gold, BattleUI.Background, settings.Save, 17, "Save Now");
-        save.Rect().Pin(28, 80, 184, 50);
-        var load = BattleUI.Button(card.Transform, "Load", BattleUI.Teal, BattleUI.Background, settings.LoadSelected, 17, "Load");
-        load.Rect().Pin(228, 80, 184, 50);
+        var saves = lines.Row("Save Line", 50, gap: 16);
+        saves.Add(BattleUI.Button(card, "Save now", BattleUI.Gold, BattleUI.Background, settings.Save, 17, "Save Now"), Length.Fill());
+        saves.Add(BattleUI.Button(card, "Load", BattleUI.Teal, BattleUI.Background, settings.LoadSelected, 17, "Load"), Length.Fill());
+        lines.Space(18);
 
-        var caption = BattleUI.Label(card.Transform, "PROFILES", 13, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Profiles Caption");
-        caption.Rect().Pin(28, 148, 200, 20);
+        lines.Add(UIFactory.CreateLabel(card, "PROFILES", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Profiles Caption"), 20);
         for (var i = 0; i < PROFILES; i++)
         {
             var profile = i;
-            var rowTop = 174 + i * 66;
-            var choose = BattleUI.Button(card.Transform, "", BattleUI.PanelLight, BattleUI.TextColor, () => settings.Choose(profile), 16, "Profile " + (i + 1));
-            choose.Rect().Pin(28, rowTop, 290, 56);
+            lines.Space(i == 0 ? 6 : 10);
+            var line = lines.Row("Profile Line " + (i + 1), 56, gap: 10);
+            var choose = line.Add(BattleUI.Button(card, "", BattleUI.PanelLight, BattleUI.TextColor, () => settings.Choose(profile), 16, "Profile " + (i + 1)), Length.Fill());
             var label = choose.GameObject.GetComponentInChildren<Text>(true)!;
             label.Alignment = TextAnchor.MiddleLeft;
-            label.Rect().Stretch(14, 0, 8, 0);
+            label.Rect().Fill(new Insets(14, 0, 8, 0));
             settings.profileLabels.Add(label);
             settings.profileFaces.Add((Image)choose.TargetGraphic!);
-            var delete = BattleUI.Button(card.Transform, "Delete", BattleUI.HpTrack, BattleUI.Hp, () => settings.Delete(profile), 15, "Delete Profile " + (i + 1));
-            delete.Rect().Pin(328, rowTop + 6, 84, 44);
+            line.Add(BattleUI.Button(card, "Delete", BattleUI.HpTrack, BattleUI.Hp, () => settings.Delete(profile), 15, "Delete Profile " + (i + 1)), 84, cross: 44);
         }
-        var shot = BattleUI.Button(card.Transform, "Screenshot", BattleUI.PanelLight, BattleUI.TextColor, settings.Screenshot, 16, "Screenshot");
-        shot.Rect().Pin(28, 384, 184, 48);
-        var daily = BattleUI.Button(card.Transform, "Daily rewards", BattleUI.Gold, BattleUI.Background, settings.OpenDailyRewards, 16, "Daily Rewards");
-        daily.Rect().Pin(228, 384, 184, 48);
-        var languageCaption = BattleUI.Label(card.Transform, "LANGUAGE", 13, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Language Caption");
-        languageCaption.Rect().Pin(28, 446, 200, 20);
+        lines.Space(14);
+
+        var more = lines.Row("More Line", 48, gap: 16);
+        more.Add(BattleUI.Button(card, "Screenshot", BattleUI.PanelLight, BattleUI.TextColor, settings.Screenshot, 16, "Screenshot"), Length.Fill());
+        more.Add(BattleUI.Button(card, "Daily rewards", BattleUI.Gold, BattleUI.Background, settings.OpenDailyRewards, 16, "Daily Rewards"), Length.Fill());
+        lines.Space(14);
+
+        lines.Add(UIFactory.CreateLabel(card, "LANGUAGE", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Language Caption"), 20);
+        lines.Space(4);
         string[] languageNames = ["English", "Español"];
+        var languages = lines.Row("Language Line", 44, gap: 16);
         for (var i = 0; i < Translations.Languages.Length; i++)
         {
             var language = Translations.Languages[i];
-            var button = BattleUI.Button(card.Transform, languageNames[i], BattleUI.PanelLight, BattleUI.TextColor, () => settings.ChangeLanguage(language), 16, "Language " + language);
-            button.Rect().Pin(28 + i * 200, 470, 184, 44);
+            languages.Add(BattleUI.Button(card, languageNames[i], BattleUI.PanelLight, BattleUI.TextColor, () => settings.ChangeLanguage(language), 16, "Language " + language), Length.Fill());
         }
-        settings.status = BattleUI.Label(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Status");
-        settings.status.Rect().Pin(28, 528, 384, 40);
+        lines.Space(14);
+        settings.status = lines.Add(UIFactory.CreateLabel(card, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Status"), Length.Fill());
         settings.status.Wrap = true;
 
         b.settingsButton.OnClick.AddListener(settings.Open);
@@ -588,103 +541,4 @@ internal static class SettingsPopup
         b.next.GetComponent<Button>()!.OnClick.AddListener(() => EnemySelector.instance?.tryNextEnemy());
         root.GameObject.SetActive(false);
     }
-}
-
-/// <summary>The settings popup's behaviour: profiles with their save dates, save, load, delete, screenshot.</summary>
-public sealed class SettingsScreen : Behaviour
-{
-    public BattleSession? session;
-    public ScreenShotOrv? screenshot;
-    public List<Text> profileLabels = new();
-    public List<Image> profileFaces = new();
-    public Text? status;
-
-    public void Open()
-    {
-        GameObject.SetActive(true);
-        Refresh();
-    }
-
-    public void Close() => GameObject.SetActive(false);
-
-    public void Save()
-    {
-        var saved = session.IsAlive() && session.SaveNow();
-        Say(saved ? $"Saved to profile {SaveLoadManager.ActiveProfile + 1}." : "Could not save now.");
-        Refresh();
-    }
-
-    public void LoadSelected()
-    {
-        var profile = SaveLoadManager.ActiveProfile;
-        var loaded = session.IsAlive() && session.Load(profile);
-        Say(loaded ? $"Loaded profile {profile + 1}." : $"Profile {profile + 1} has no save yet.");
-        if (loaded) Close();
-    }
-
-    public void Choose(int profile)
-    {
-        var manager = SaveLoadManager.Instance!;
-        manager.SetCurrentProfile(profile);
-        if (manager.GetProfileInfo(profile) is not null && session.IsAlive() && session.Load(profile))
-        {
-            Say($"Playing profile {profile + 1}.");
-            Close();
-            return;
-        }
-        // The inventory starts over on a profile change; so does everything else.
-        if (session.IsAlive()) session.StartNewGame();
-        Say($"Profile {profile + 1} was empty: a new game starts in it.");
-        Refresh();
-    }
-
-    public void Delete(int profile)
-    {
-        SaveLoadManager.Instance!.DeleteProfile(profile);
-        Say($"Profile {profile + 1} deleted.");
-        Refresh();
-    }
-
-    public void ChangeLanguage(SystemLanguage language)
-    {
-        LocalizationManager.Instance?.ChangeLanguage(language);
-        session?.SaveNow();
-        Refresh();
-    }
-
-    public void OpenDailyRewards()
-    {
-        Close();
-        DailyRewards.Current.Open();
-    }
-
-    public void Screenshot()
-    {
-        if (screenshot.IsAlive()) screenshot.screenshot();
-        Say("Screenshot requested (screenshots folder of the data folder).");
-    }
-
-    private void Say(string text)
-    {
-        if (status.IsAlive()) status.Content = text;
-    }
-
-    public void Refresh()
-    {
-        var manager = SaveLoadManager.Instance!;
-        for (var i = 0; i < profileLabels.Count; i++)
-        {
-            var info = manager.GetProfileInfo(i);
-            var current = i == SaveLoadManager.ActiveProfile;
-            profileLabels[i].Content = $"Profile {i + 1}{(current ? "  (playing)" : "")}\n{(info is null ? "empty" : "saved " + ShortDate(info.date))}";
-            profileLabels[i].Wrap = true;
-            profileLabels[i].FontSize = 15;
-            if (i < profileFaces.Count) profileFaces[i].Color = current ? BattleUI.Border : BattleUI.PanelLight;
-        }
-    }
-
-    private static string ShortDate(string date) =>
-        DateTimeOffset.TryParse(date, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d)
-            ? d.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)
-            : date;
 }

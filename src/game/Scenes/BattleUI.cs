@@ -4,7 +4,7 @@ using Quillon.Engine.UI;
 
 namespace Quillon.Game.Scenes;
 
-/// <summary>The battle's palette and the small widget builders its screens share.</summary>
+/// <summary>The battle's palette and theme, and the small widget builders its screens share.</summary>
 internal static class BattleUI
 {
     public static readonly Color Background = Color.FromHex("#141826");
@@ -37,26 +37,10 @@ internal static class BattleUI
         Panel = Panel,
         FontSize = 18f,
         CornerRadius = 10f,
+        CardRadius = 12f,
+        Dim = new Color(0, 0, 0, 0.6f),
         ReferenceResolution = new Vector2(540, 960),
     };
-
-    /// <summary>Places a widget by its top-left corner inside its parent, in canvas units.</summary>
-    public static RectTransform Pin(this RectTransform rt, float x, float y, float w, float h)
-    {
-        rt.Place(Vector2.Zero, new Vector2(w, h), new Vector2(x, y));
-        return rt;
-    }
-
-    public static RectTransform Rect(this Component c) => c.GameObject.RectTransform!;
-
-    public static Text Label(Transform parent, string content, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, FontWeight weight = FontWeight.Regular, string name = "Text")
-    {
-        var text = UIFactory.CreateText(parent, content, size, alignment, name);
-        text.Color = color;
-        text.Weight = weight;
-        text.Wrap = false;
-        return text;
-    }
 
     public static Image Box(Transform parent, Color color, float radius, string name)
     {
@@ -66,18 +50,16 @@ internal static class BattleUI
         return image;
     }
 
-    /// <summary>A horizontal bar: a track and a fill image filled from the left.</summary>
-    public static Image Bar(Transform parent, Color track, Color fill, float radius, string name)
+    /// <summary>A list card: the lighter face, and a round icon in the card's colour carrying a letter.</summary>
+    public static Card Card(Transform parent, string name, Color color, string glyph, Insets padding)
     {
-        var back = Box(parent, track, radius, name);
-        var front = UIFactory.CreateImage(back.Transform, new Vector2(10, 10), fill, name + " Fill");
-        front.RectTransform.Stretch();
-        front.CornerRadius = radius;
-        front.Type = ImageType.Filled;
-        front.FillMethod = FillMethod.Horizontal;
-        front.RaycastTarget = false;
-        return front;
+        var card = Cards.Create(parent, name, new CardStyle { Face = PanelLight, Radius = 12, Icon = 48, IconDisc = color.WithAlpha(0.25f), Padding = padding });
+        UIFactory.CreateLabel(card.Icon!, glyph, 22, color, TextAnchor.MiddleCenter, FontWeight.Bold, "Glyph").Rect().Fill();
+        return card;
     }
+
+    /// <summary>The look of the battle's popups: the dark panel, rounded, with a thin border.</summary>
+    public static CardStyle PopupStyle(Color border, Insets padding) => new() { Face = Panel, Radius = 22, Border = border, BorderWidth = 2, Padding = padding };
 
     public static Button Button(Transform parent, string caption, Color face, Color text, Action? onClick, float fontSize = 18f, string? name = null)
     {

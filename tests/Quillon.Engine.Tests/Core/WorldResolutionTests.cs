@@ -80,3 +80,18 @@ public sealed class WorldResolutionTests
         }
     }
 }
+
+public sealed class NestedWorldTests
+{
+    [Fact]
+    public void A_world_made_and_disposed_inside_another_worlds_flow_hands_the_flow_back()
+    {
+        using var outer = new World(new WorldOptions { StartupAssemblies = [] });
+        using (new World(new WorldOptions { StartupAssemblies = [] }))
+        {
+            Assert.NotSame(outer, World.Current);
+        }
+
+        Assert.Same(outer, World.Current);
+    }
+}

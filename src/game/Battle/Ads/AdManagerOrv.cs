@@ -9,7 +9,7 @@ namespace Quillon.Game;
 /// </summary>
 public class AdManagerOrv : Behaviour, IAdvertisingListener
 {
-    public static AdManagerOrv? instance;
+    public static AdManagerOrv? instance { get => SceneServices.Get<AdManagerOrv>(); set => SceneServices.Set(value); }
 
     public string gameId = "quillon-battle";
     public bool testMode = true;

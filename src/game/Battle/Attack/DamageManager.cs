@@ -28,7 +28,7 @@ public class DamageManager : Behaviour
     // show them without formatting a new string.
     private const int TEXT_CACHE_LIMIT = 512;
 
-    public static DamageManager? instance;
+    public static DamageManager? instance { get => SceneServices.Get<DamageManager>(); set => SceneServices.Set(value); }
 
     [NonSerialized] private readonly Dictionary<float, string> damageTexts = new();
 

@@ -24,7 +24,7 @@ public class PlayerAutoAttack : Behaviour
     public const string STAT_LASER_LEVEL = "s-laser-level";
     public const string VARIABLE_IS_AUTO_ATTACK = "isAutoAttack";
 
-    public static PlayerAutoAttack? instance;
+    public static PlayerAutoAttack? instance { get => SceneServices.Get<PlayerAutoAttack>(); set => SceneServices.Set(value); }
 
     public TargetGameObject self = new(TargetGameObject.Target.Player);
     public TargetGameObject target = new();

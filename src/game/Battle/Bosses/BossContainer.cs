@@ -8,7 +8,7 @@ namespace Quillon.Game;
 /// </summary>
 public class BossContainer : Behaviour
 {
-    public static BossContainer? instance;
+    public static BossContainer? instance { get => SceneServices.Get<BossContainer>(); set => SceneServices.Set(value); }
 
     public List<GameObject?> bosses = new();
     public GameObject? itemPrefab;

@@ -7,7 +7,7 @@ namespace Quillon.Game;
 /// <summary>The reward popup after a won boss fight: the base amount, the doubled badge or the watch-ad button, and the claim.</summary>
 public class BossPopup : Behaviour
 {
-    public static BossPopup? instance;
+    public static BossPopup? instance { get => SceneServices.Get<BossPopup>(); set => SceneServices.Set(value); }
 
     public Text? textCurrency;
     public GameObject? doubleIndicator;

@@ -9,7 +9,7 @@ public class PlayerCurrency : Behaviour
 {
     public const string VARIABLE_INCOME_DELTA = "incomeDelta";
 
-    public static PlayerCurrency? instance;
+    public static PlayerCurrency? instance { get => SceneServices.Get<PlayerCurrency>(); set => SceneServices.Set(value); }
 
     public Actions? addIncomeActions;
 

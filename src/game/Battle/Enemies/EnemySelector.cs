@@ -20,7 +20,7 @@ public class EnemySelector : Behaviour
     public const string GAME_EVENT_GAME = "game";
     public const float END_OF_BOSS_WAIT = 2f;
 
-    public static EnemySelector? instance;
+    public static EnemySelector? instance { get => SceneServices.Get<EnemySelector>(); set => SceneServices.Set(value); }
 
     public PlayerAutoAttack? Player;
     public GameObject? prevButton;

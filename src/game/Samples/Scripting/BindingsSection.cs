@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
+using static Quillon.Game.Samples.SampleScreen;
 using Quillon.Stats;
 using Quillon.Variables;
 using Attribute = Quillon.Stats.Attribute;
@@ -18,7 +19,7 @@ internal static class BindingsSection
     public const string HP = "hp";
     public const string MAX_HP = "max-hp";
 
-    public static void Build(Transform root, float top)
+    public static void Build(Track column)
     {
         var state = new GameObject("Sample State");
         var locals = state.AddComponent<LocalVariables>();
@@ -31,35 +32,32 @@ internal static class BindingsSection
 
         var dummy = TrainingDummy();
 
-        var panel = UIFactory.CreateImage(root, new Vector2(500, 400), GalleryScene.PanelColor, "Bindings Panel");
-        panel.GameObject.SetActive(false);
-        panel.CornerRadius = 12;
-        ScriptingScene.Pin(panel.RectTransform, 20, top, 500, 400);
-        var p = panel.Transform;
+        var panel = Cards.Create(column.Host, "Bindings Panel", new CardStyle { Radius = 12, Caption = "Variables and stats", CaptionSize = 14, Padding = new Insets(20, 10, 20, 10) });
+        panel.Face.GameObject.SetActive(false);
+        column.Add(panel.Face, Length.Fill());
+        var lines = Track.Column(panel.Body);
 
-        var heading = UIFactory.CreateText(p, "VARIABLES AND STATS", 14, TextAnchor.MiddleLeft, "Heading");
-        heading.Color = GalleryScene.MutedText;
-        heading.Weight = FontWeight.Bold;
-        ScriptingScene.Pin(heading.RectTransform, 20, 10, 460, 24);
-
-        var slider = UIFactory.CreateSlider<SliderVariable>(p, 0, 100, 40);
+        var volume = lines.Row("Volume Line", 36, gap: 16);
+        var slider = volume.Add(UIFactory.CreateSlider<SliderVariable>(volume.Host, 0, 100, 40), 280);
         slider.WholeNumbers = true;
         Bind(slider.variable, state, "volume");
-        ScriptingScene.Pin(slider.RectTransform(), 20, 42, 280, 36);
-        Follow(p, state, "volume", "Volume: {0}", 316, 42);
+        Follow(volume, state, "volume", "Volume: {0}");
+        lines.Space(12);
 
-        var toggle = UIFactory.CreateToggle<ToggleVariable>(p, "Sound", isOn: true);
+        var sound = lines.Row("Sound Line", 36, gap: 16);
+        var toggle = sound.Add(UIFactory.CreateToggle<ToggleVariable>(sound.Host, "Sound", isOn: true), 280);
         Bind(toggle.variable, state, "sound");
-        ScriptingScene.Pin(toggle.RectTransform(), 20, 90, 280, 36);
-        Follow(p, state, "sound", "Sound on: {0}", 316, 90);
+        Follow(sound, state, "sound", "Sound on: {0}");
+        lines.Space(12);
 
-        var field = UIFactory.CreateInputField<InputFieldVariable>(p, "Your name");
+        var name = lines.Row("Name Line", 46, gap: 16);
+        var field = name.Add(UIFactory.CreateInputField<InputFieldVariable>(name.Host, "Your name"), 280);
         Bind(field.variable, state, "name");
-        ScriptingScene.Pin(field.RectTransform(), 20, 138, 280, 46);
-        Follow(p, state, "name", "Hello, {0}!", 316, 142);
+        Follow(name, state, "name", "Hello, {0}!");
+        lines.Space(20);
 
-        BuildStatBar(p, dummy);
-        panel.GameObject.SetActive(true);
+        BuildStatBar(lines, dummy);
+        panel.Face.GameObject.SetActive(true);
     }
 
     private static MBVariable Definition(GameObject host, string name, Variable.DataType type, VariableValue value)
@@ -77,12 +75,11 @@ internal static class BindingsSection
         property.local.targetObject = holder;
     }
 
-    private static void Follow(Transform parent, GameObject holder, string name, string format, float x, float y)
+    private static void Follow(Track row, GameObject holder, string name, string format)
     {
-        var label = UIFactory.CreateText<TextVariable>(parent, "", 17, TextAnchor.MiddleLeft, $"{name} label");
+        var label = row.Add(UIFactory.CreateText<TextVariable>(row.Host, "", 17, TextAnchor.MiddleLeft, $"{name} label"), Length.Fill());
         label.format = format;
         Bind(label.variable, holder, name);
-        ScriptingScene.Pin(label.RectTransform, x, y, 170, 36);
     }
 
     private static GameObject TrainingDummy()
@@ -101,27 +98,18 @@ internal static class BindingsSection
         return dummy;
     }
 
-    private static void BuildStatBar(Transform p, GameObject dummy)
+    private static void BuildStatBar(Track lines, GameObject dummy)
     {
         var database = IDatabase.LoadDatabase<DatabaseStats>()!;
         var hp = database.attrsAsset!.attributes[0];
 
-        var title = UIFactory.CreateText(p, "Training dummy", 18, TextAnchor.MiddleLeft, "Dummy Title");
-        title.Weight = FontWeight.Bold;
-        ScriptingScene.Pin(title.RectTransform, 20, 204, 300, 30);
-        var value = UIFactory.CreateText(p, "", 18, TextAnchor.MiddleRight, "Dummy Value");
-        value.Color = GalleryScene.Accent;
-        value.Weight = FontWeight.Bold;
-        ScriptingScene.Pin(value.RectTransform, 320, 204, 160, 30);
+        var heading = lines.Row("Dummy Line", 30);
+        heading.Add(UIFactory.CreateLabel(heading.Host, "Training dummy", 18, TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Dummy Title"), Length.Fill());
+        var value = heading.Add(UIFactory.CreateLabel(heading.Host, "", 18, Accent, TextAnchor.MiddleRight, FontWeight.Bold, "Dummy Value"), 160);
+        lines.Space(6);
 
-        var track = UIFactory.CreateImage(p, new Vector2(460, 26), GalleryScene.Track, "HP Track");
-        track.CornerRadius = 13;
-        ScriptingScene.Pin(track.RectTransform, 20, 240, 460, 26);
-        var fill = UIFactory.CreateImage(track.Transform, new Vector2(460, 26), Color.FromHex("#e8505b"), "HP Fill");
-        fill.RectTransform.Stretch();
-        fill.CornerRadius = 13;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
+        var fill = UIFactory.CreateBar(lines.Host, TrackColor, Color.FromHex("#e8505b"), 13, "HP Track", "HP Fill");
+        var track = lines.Add(fill.Transform.Parent!, 26);
 
         var bar = track.GameObject.AddComponent<AttributeUI>();
         bar.target = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = dummy };
@@ -129,17 +117,20 @@ internal static class BindingsSection
         bar.value = value;
         bar.valueFillImage = fill;
         bar.smoothTransitionDown = true;
+        lines.Space(18);
 
-        StatButton(p, "Hit  -15", dummy, hp, ActionChangeAttribute.Operation.Subtract, 15, 20, GalleryScene.Accent);
-        StatButton(p, "Heal  +10", dummy, hp, ActionChangeAttribute.Operation.Add, 10, 256, GalleryScene.Teal);
+        var buttons = lines.Row("Dummy Buttons", 52, gap: 12);
+        StatButton(buttons, "Hit  -15", dummy, hp, ActionChangeAttribute.Operation.Subtract, 15, Accent);
+        StatButton(buttons, "Heal  +10", dummy, hp, ActionChangeAttribute.Operation.Add, 10, Teal);
+        lines.Space(14);
 
-        var hint = UIFactory.CreateText(p, "Buttons run an action list that changes the attribute; the bar eases down to it.", 14, TextAnchor.MiddleLeft, "Hint");
-        hint.Color = GalleryScene.MutedText;
+        var hint = UIFactory.CreateText(lines.Host, "Buttons run an action list that changes the attribute; the bar eases down to it.", 14, TextAnchor.MiddleLeft, "Hint");
+        hint.Color = MutedText;
         hint.Wrap = true;
-        ScriptingScene.Pin(hint.RectTransform, 20, 350, 460, 40);
+        lines.Add(hint, 40);
     }
 
-    private static void StatButton(Transform parent, string label, GameObject dummy, AttrAsset attribute, ActionChangeAttribute.Operation operation, float amount, float x, Color color)
+    private static void StatButton(Track row, string label, GameObject dummy, AttrAsset attribute, ActionChangeAttribute.Operation operation, float amount, Color color)
     {
         var host = new GameObject($"{label} Actions");
         var actions = host.AddComponent<Actions>();
@@ -150,9 +141,8 @@ internal static class BindingsSection
         change.amount = new NumberProperty(amount);
         actions.actionsList!.actions = [change];
 
-        var button = UIFactory.CreateButton(parent, label, new Vector2(224, 52));
+        var button = row.Add(UIFactory.CreateButton(row.Host, label), 224);
         ((Image)button.TargetGraphic!).Color = color;
-        ScriptingScene.Pin(button.RectTransform(), x, 284, 224, 52);
         button.OnClick.AddListener(actions.Execute);
     }
 }

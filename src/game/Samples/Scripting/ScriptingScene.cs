@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
+using static Quillon.Game.Samples.SampleScreen;
 
 namespace Quillon.Game.Samples;
 
@@ -16,75 +17,41 @@ public static class ScriptingScene
 
     public static void Build(Scene scene)
     {
-        var previous = UIFactory.Theme;
-        UIFactory.Theme = GalleryScene.Theme();
-        try
-        {
-            BuildScreen();
-        }
-        finally
-        {
-            UIFactory.Theme = previous;
-        }
-    }
-
-    private static void BuildScreen()
-    {
         EventSystemManager.Instance?.WakeUp();
-        var canvas = UIFactory.CreateCanvas("Scripting Canvas");
-        var root = canvas.Transform;
-        UIFactory.CreatePanel(root, GalleryScene.Background, "Background");
+        var (_, column) = SampleScreen.Open("Scripting Canvas", "Scripting", subtitle: null);
 
-        var title = UIFactory.CreateText(root, "Scripting", 30, TextAnchor.MiddleLeft, "Title");
-        title.Weight = FontWeight.Bold;
-        title.RectTransform().Place(new Vector2(0, 0), new Vector2(500, 48), new Vector2(20, 24)).Pivot = Vector2.Zero;
-
-        var intro = UIFactory.CreateText(root,
+        var intro = UIFactory.CreateText(column.Host,
             "The button runs an action list: a message, a wait while the bar fills, then a condition picks the clause (toggle on) or the default actions (toggle off).",
             16, TextAnchor.UpperLeft, "Intro");
-        intro.Color = GalleryScene.MutedText;
+        intro.Color = MutedText;
         intro.Wrap = true;
-        Pin(intro.RectTransform(), 20, 84, 500, 72);
+        column.Add(intro, 72);
 
-        var panel = UIFactory.CreateImage(root, new Vector2(500, 212), GalleryScene.PanelColor, "Panel");
-        panel.CornerRadius = 12;
-        Pin(panel.RectTransform, 20, 160, 500, 212);
-
-        var toggle = UIFactory.CreateToggle(panel.Transform, "The condition holds", isOn: true);
-        Pin(toggle.RectTransform(), 20, 14, 300, 40);
-
-        var status = UIFactory.CreateText(panel.Transform, "Idle", 22, TextAnchor.MiddleLeft, "Status");
-        status.Weight = FontWeight.Bold;
-        status.Color = GalleryScene.Accent;
-        Pin(status.RectTransform(), 20, 58, 460, 34);
-
-        var track = UIFactory.CreateImage(panel.Transform, new Vector2(460, 18), GalleryScene.Track, "Wait Track");
-        track.CornerRadius = 9;
-        Pin(track.RectTransform, 20, 102, 460, 18);
-        var bar = UIFactory.CreateImage(track.Transform, new Vector2(460, 18), GalleryScene.Teal, "Wait Bar");
-        bar.RectTransform.Stretch();
-        bar.CornerRadius = 9;
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
+        var panel = Cards.Create(column.Host, "Panel", new CardStyle { Radius = 12, Padding = new Insets(20, 14, 20, 16) });
+        column.Add(panel.Face, 212);
+        var lines = Track.Column(panel.Body);
+        var toggle = lines.Add(UIFactory.CreateToggle(lines.Host, "The condition holds", isOn: true), 40, cross: 300, crossAlign: 0);
+        lines.Space(4);
+        var status = lines.Add(UIFactory.CreateLabel(lines.Host, "Idle", 22, Accent, TextAnchor.MiddleLeft, FontWeight.Bold, "Status"), 34);
+        lines.Space(10);
+        var bar = UIFactory.CreateBar(lines.Host, TrackColor, Teal, 9, "Wait Track", "Wait Bar");
         bar.FillAmount = 0;
+        lines.Add(bar.Transform.Parent!, 18);
+        lines.Space(16);
+        var button = lines.Add(RunButton(lines.Host), 60);
 
-        var button = RunButton(panel.Transform);
-        Pin(button.RectTransform(), 20, 136, 460, 60);
-
-        var logPanel = UIFactory.CreateImage(root, new Vector2(500, 140), GalleryScene.Surface, "Log Panel");
-        logPanel.CornerRadius = 12;
-        Pin(logPanel.RectTransform, 20, 384, 500, 140);
-        var logTitle = UIFactory.CreateText(logPanel.Transform, "Log", 16, TextAnchor.MiddleLeft, "Log Title");
-        logTitle.Color = GalleryScene.MutedText;
-        Pin(logTitle.RectTransform(), 16, 6, 300, 24);
-        var log = UIFactory.CreateText(logPanel.Transform, "", 15, TextAnchor.UpperLeft, "Log");
+        var logPanel = Cards.Create(column.Host, "Log Panel", new CardStyle { Face = Surface, Radius = 12, Padding = new Insets(16, 6, 16, 8) });
+        column.Add(logPanel.Face, 140);
+        var logLines = Track.Column(logPanel.Body, gap: 2);
+        logLines.Add(UIFactory.CreateLabel(logLines.Host, "Log", 16, MutedText, name: "Log Title"), 24);
+        var log = UIFactory.CreateText(logLines.Host, "", 15, TextAnchor.UpperLeft, "Log");
         log.Wrap = true;
-        Pin(log.RectTransform(), 16, 32, 468, 100);
+        logLines.Add(log, Length.Fill());
 
         var list = BuildList(status, bar, toggle, log);
         button.onClick.AddListener(invoker => list.ExecuteWithTarget(invoker));
 
-        BindingsSection.Build(root, top: 540);
+        BindingsSection.Build(column);
     }
 
     private static Actions BuildList(Text status, Image bar, Toggle toggle, Text log)
@@ -144,24 +111,14 @@ public static class ScriptingScene
     {
         var go = GameObject.CreateUI("Run Button", parent);
         var image = go.AddComponent<Image>();
-        image.Color = GalleryScene.Accent;
+        image.Color = Accent;
         image.CornerRadius = 12;
         var button = go.AddComponent<ButtonActions>();
         button.TargetGraphic = image;
         var label = UIFactory.CreateText(go.Transform, "Run the action list", 22, TextAnchor.MiddleCenter, "Label");
         label.Weight = FontWeight.Bold;
-        label.Color = GalleryScene.Background;
-        label.RectTransform().Stretch();
+        label.Color = Background;
+        label.RectTransform.Fill();
         return button;
     }
-
-    internal static void Pin(RectTransform rt, float x, float y, float w, float h)
-    {
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = Vector2.Zero;
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x, y);
-    }
-
-    internal static RectTransform RectTransform(this Component c) => c.GameObject.RectTransform!;
 }

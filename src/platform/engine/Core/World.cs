@@ -39,12 +39,14 @@ public sealed class World : IDisposable
     private static readonly AsyncLocal<World?> Ambient = new();
     private static volatile World? host;
     private readonly Dictionary<Type, object> registries = new();
+    private readonly World? replacedAmbient;
     private PreferencesStore? preferences;
     private bool quitting;
 
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
+        replacedAmbient = Ambient.Value;
         Ambient.Value = this;
         if (host is null || host.IsDisposed) host = this;
         Services = new WorldServices();
@@ -283,7 +285,8 @@ public sealed class World : IDisposable
         Quit();
         preferences?.Dispose();
         IsDisposed = true;
-        if (ReferenceEquals(Ambient.Value, this)) Ambient.Value = null;
+        // A world made inside another's flow hands the flow back to it.
+        if (ReferenceEquals(Ambient.Value, this)) Ambient.Value = replacedAmbient is { IsDisposed: false } ? replacedAmbient : null;
         if (ReferenceEquals(host, this)) host = null;
     }
 

@@ -2,40 +2,28 @@ using System.Numerics;
 
 namespace Quillon.Engine.UI;
 
-/// <summary>The colours and sizes the factory gives new widgets.</summary>
-public sealed class UITheme
-{
-    public Color Text = new(0.13f, 0.14f, 0.18f);
-    public Color MutedText = new(0.5f, 0.52f, 0.58f);
-    public Color Surface = Color.White;
-    public Color Border = new(0.78f, 0.8f, 0.85f);
-    public Color Track = new(0.85f, 0.87f, 0.9f);
-    public Color Accent = new(0.23f, 0.51f, 0.96f);
-    public Color AccentText = Color.White;
-    public Color Panel = new(0.96f, 0.97f, 0.98f);
-    public float FontSize = 24f;
-    public float CornerRadius = 8f;
-    public Vector2 ReferenceResolution = new(540, 960);
-}
-
 /// <summary>
 /// Builds the standard widgets with their usual object trees and a finished look. Each method
 /// returns the main component; the widget is centred in its parent at a default size, to be
-/// placed with its rect transform (<see cref="RectTransform.Place"/>, <see cref="RectTransform.Stretch"/>).
+/// placed with its rect transform (<see cref="RectTransform.Place"/>, <see cref="RectTransform.Stretch"/>)
+/// or the kit (<see cref="Anchors"/>, <see cref="Track"/>). Widgets take the theme of the parent
+/// they are built under (<see cref="UITheme.Of"/>).
 /// </summary>
 public static class UIFactory
 {
-    public static UITheme Theme { get; set; } = new();
-
-    /// <summary>A screen overlay canvas that scales with the screen, with a raycaster for the pointer.</summary>
-    public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0)
+    /// <summary>
+    /// A screen overlay canvas that scales with the screen, with a raycaster for the pointer;
+    /// with <paramref name="theme"/>, everything built under it takes that theme.
+    /// </summary>
+    public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0, UITheme? theme = null)
     {
         var go = GameObject.CreateUI(name);
+        if (theme is not null) ThemeScope.Push(go.Transform, theme);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = Theme.ReferenceResolution;
+        scaler.ReferenceResolution = (theme ?? UITheme.Default).ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
         go.AddComponent<WidgetRaycaster>();
         canvas.Refresh();
@@ -68,10 +56,11 @@ public static class UIFactory
     /// <summary>A plain image filling its parent.</summary>
     public static Image CreatePanel(Transform parent, Color? color = null, string name = "Panel")
     {
+        var theme = UITheme.Of(parent);
         var go = GameObject.CreateUI(name, parent);
         go.RectTransform!.Stretch();
         var image = go.AddComponent<Image>();
-        image.Color = color ?? Theme.Panel;
+        image.Color = color ?? theme.Panel;
         return image;
     }
 
@@ -87,22 +76,50 @@ public static class UIFactory
     /// <summary>The same widget with a subclass of <see cref="Text"/> (for example one bound to data).</summary>
     public static T CreateText<T>(Transform parent, string content, float fontSize = 0, TextAnchor alignment = TextAnchor.MiddleCenter, string name = "Text") where T : Text, new()
     {
+        var theme = UITheme.Of(parent);
         var text = Create(name, parent, new Vector2(200, 40)).AddComponent<T>();
         text.Content = content;
-        text.FontSize = fontSize > 0 ? fontSize : Theme.FontSize;
+        text.FontSize = fontSize > 0 ? fontSize : theme.FontSize;
         text.Alignment = alignment;
-        text.Color = Theme.Text;
+        text.Color = theme.Text;
         text.RaycastTarget = false;
         return text;
     }
 
+    /// <summary>A single line of text in its own colour, size and weight (a caption, a value, a heading).</summary>
+    public static Text CreateLabel(Transform parent, string content, float fontSize, Color? color = null, TextAnchor alignment = TextAnchor.MiddleLeft, FontWeight weight = FontWeight.Regular, string name = "Text")
+    {
+        var text = CreateText(parent, content, fontSize, alignment, name);
+        if (color is { } c) text.Color = c;
+        text.Weight = weight;
+        text.Wrap = false;
+        return text;
+    }
+
+    /// <summary>A bar: a rounded track and, filling it, an image filled from the left (returned; set its fill amount).</summary>
+    public static Image CreateBar(Transform parent, Color? track = null, Color? fill = null, float radius = 6, string name = "Bar", string? fillName = null)
+    {
+        var theme = UITheme.Of(parent);
+        var back = CreateImage(parent, new Vector2(100, 12), track ?? theme.Track, name);
+        back.CornerRadius = radius;
+        back.RaycastTarget = false;
+        var front = CreateImage(back.Transform, new Vector2(100, 12), fill ?? theme.Accent, fillName ?? name + " Fill");
+        front.RectTransform.Stretch();
+        front.Type = ImageType.Filled;
+        front.FillMethod = FillMethod.Horizontal;
+        front.CornerRadius = radius;
+        front.RaycastTarget = false;
+        return front;
+    }
+
     private static Text Label(RectTransform parent, string content, TextAnchor alignment, Color color, float left = 0, float right = 0)
     {
+        var theme = UITheme.Of(parent);
         var rt = Child("Label", parent);
         rt.Stretch(left, 0, right, 0);
         var text = rt.GameObject.AddComponent<Text>();
         text.Content = content;
-        text.FontSize = Theme.FontSize;
+        text.FontSize = theme.FontSize;
         text.Alignment = alignment;
         text.Color = color;
         text.Wrap = false;
@@ -112,13 +129,14 @@ public static class UIFactory
 
     public static Button CreateButton(Transform parent, string label, Vector2? size = null, Action? onClick = null)
     {
+        var theme = UITheme.Of(parent);
         var go = Create("Button", parent, size ?? new Vector2(200, 56));
         var image = go.AddComponent<Image>();
-        image.Color = Theme.Accent;
-        image.CornerRadius = Theme.CornerRadius;
+        image.Color = theme.Accent;
+        image.CornerRadius = theme.CornerRadius;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        var text = Label(go.RectTransform!, label, TextAnchor.MiddleCenter, Theme.AccentText, 8, 8);
+        var text = Label(go.RectTransform!, label, TextAnchor.MiddleCenter, theme.AccentText, 8, 8);
         text.Weight = FontWeight.Bold;
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
@@ -129,23 +147,24 @@ public static class UIFactory
     /// <summary>The same widget with a subclass of <see cref="Toggle"/> (for example one bound to data).</summary>
     public static T CreateToggle<T>(Transform parent, string label, bool isOn = false) where T : Toggle, new()
     {
+        var theme = UITheme.Of(parent);
         var go = Create("Toggle", parent, new Vector2(240, 44));
         var toggle = go.AddComponent<T>();
         var box = Child("Background", go.Transform);
         box.Place(new Vector2(0, 0.5f), new Vector2(32, 32));
         var bg = box.GameObject.AddComponent<Image>();
-        bg.Color = Theme.Surface;
+        bg.Color = theme.Surface;
         bg.CornerRadius = 6;
-        bg.BorderColor = Theme.Border;
+        bg.BorderColor = theme.Border;
         bg.BorderWidth = 2;
         var mark = Child("Checkmark", box);
         mark.Stretch(6, 6, 6, 6);
         var check = mark.GameObject.AddComponent<Image>();
-        check.Color = Theme.Accent;
+        check.Color = theme.Accent;
         check.CornerRadius = 3;
         check.RaycastTarget = false;
         // A tap on the words flips it too, as on a phone settings screen.
-        Label(go.RectTransform!, label, TextAnchor.MiddleLeft, Theme.Text, 44).RaycastTarget = true;
+        Label(go.RectTransform!, label, TextAnchor.MiddleLeft, theme.Text, 44).RaycastTarget = true;
         toggle.TargetGraphic = bg;
         toggle.Graphic = check;
         toggle.SetIsOnWithoutNotify(isOn);
@@ -157,11 +176,12 @@ public static class UIFactory
     /// <summary>The same widget with a subclass of <see cref="Slider"/> (for example one bound to data).</summary>
     public static T CreateSlider<T>(Transform parent, float min = 0, float max = 1, float value = 0) where T : Slider, new()
     {
+        var theme = UITheme.Of(parent);
         var go = Create("Slider", parent, new Vector2(280, 40));
         var track = Child("Background", go.Transform);
         track.Stretch(0, 14, 0, 14);
         var trackImage = track.GameObject.AddComponent<Image>();
-        trackImage.Color = Theme.Track;
+        trackImage.Color = theme.Track;
         trackImage.CornerRadius = 6;
         var fillArea = Child("Fill Area", go.Transform);
         fillArea.Stretch(14, 14, 14, 14);
@@ -170,7 +190,7 @@ public static class UIFactory
         fill.SizeDelta = new Vector2(14, 0);
         fill.AnchoredPosition = new Vector2(-7, 0);
         var fillImage = fill.GameObject.AddComponent<Image>();
-        fillImage.Color = Theme.Accent;
+        fillImage.Color = theme.Accent;
         fillImage.CornerRadius = 6;
         fillImage.RaycastTarget = false;
         var handleArea = Child("Handle Slide Area", go.Transform);
@@ -178,7 +198,7 @@ public static class UIFactory
         var handle = Child("Handle", handleArea);
         handle.SizeDelta = new Vector2(28, 0);
         var knob = handle.GameObject.AddComponent<CircleGraphic>();
-        knob.Color = Theme.Accent;
+        knob.Color = theme.Accent;
         var slider = go.AddComponent<T>();
         slider.FillRect = fill;
         slider.HandleRect = handle;
@@ -195,11 +215,12 @@ public static class UIFactory
     /// <summary>The same widget with a subclass of <see cref="InputField"/> (for example one bound to data).</summary>
     public static T CreateInputField<T>(Transform parent, string placeholder = "Enter text...") where T : InputField, new()
     {
+        var theme = UITheme.Of(parent);
         var go = Create("InputField", parent, new Vector2(280, 52));
         var bg = go.AddComponent<Image>();
-        bg.Color = Theme.Surface;
-        bg.CornerRadius = Theme.CornerRadius;
-        bg.BorderColor = Theme.Border;
+        bg.Color = theme.Surface;
+        bg.CornerRadius = theme.CornerRadius;
+        bg.BorderColor = theme.Border;
         bg.BorderWidth = 2;
         var area = Child("Text Area", go.Transform);
         area.Stretch(14, 6, 14, 6);
@@ -208,16 +229,16 @@ public static class UIFactory
         hint.Stretch();
         var hintText = hint.GameObject.AddComponent<Text>();
         hintText.Content = placeholder;
-        hintText.FontSize = Theme.FontSize;
-        hintText.Color = Theme.MutedText;
+        hintText.FontSize = theme.FontSize;
+        hintText.Color = theme.MutedText;
         hintText.Alignment = TextAnchor.MiddleLeft;
         hintText.Wrap = false;
         hintText.RaycastTarget = false;
         var main = Child("Text", area);
         main.Stretch();
         var text = main.GameObject.AddComponent<Text>();
-        text.FontSize = Theme.FontSize;
-        text.Color = Theme.Text;
+        text.FontSize = theme.FontSize;
+        text.Color = theme.Text;
         text.Alignment = TextAnchor.MiddleLeft;
         text.Wrap = false;
         text.RaycastTarget = false;
@@ -225,31 +246,32 @@ public static class UIFactory
         field.TargetGraphic = bg;
         field.TextComponent = text;
         field.Placeholder = hintText;
-        field.CaretColor = Theme.Text;
+        field.CaretColor = theme.Text;
         field.SetTextWithoutNotify("");
         return field;
     }
 
     public static Dropdown CreateDropdown(Transform parent, IEnumerable<string> options)
     {
+        var theme = UITheme.Of(parent);
         var go = Create("Dropdown", parent, new Vector2(280, 52));
         var bg = go.AddComponent<Image>();
-        bg.Color = Theme.Surface;
-        bg.CornerRadius = Theme.CornerRadius;
-        bg.BorderColor = Theme.Border;
+        bg.Color = theme.Surface;
+        bg.CornerRadius = theme.CornerRadius;
+        bg.BorderColor = theme.Border;
         bg.BorderWidth = 2;
-        var caption = Label(go.RectTransform!, "", TextAnchor.MiddleLeft, Theme.Text, 14, 44);
+        var caption = Label(go.RectTransform!, "", TextAnchor.MiddleLeft, theme.Text, 14, 44);
         var arrow = Child("Arrow", go.Transform);
         arrow.Place(new Vector2(1, 0.5f), new Vector2(20, 20), new Vector2(-22, 0));
         arrow.Pivot = new Vector2(0.5f, 0.5f);
-        arrow.GameObject.AddComponent<ArrowGraphic>().Color = Theme.Text;
+        arrow.GameObject.AddComponent<ArrowGraphic>().Color = theme.Text;
         var dropdown = go.AddComponent<Dropdown>();
         dropdown.TargetGraphic = bg;
         dropdown.CaptionText = caption;
-        dropdown.ListColor = Theme.Surface;
-        dropdown.ListBorderColor = Theme.Border;
-        dropdown.ItemTextColor = Theme.Text;
-        dropdown.CornerRadius = Theme.CornerRadius;
+        dropdown.ListColor = theme.Surface;
+        dropdown.ListBorderColor = theme.Border;
+        dropdown.ItemTextColor = theme.Text;
+        dropdown.CornerRadius = theme.CornerRadius;
         dropdown.AddOptions(options);
         return dropdown;
     }
@@ -260,10 +282,11 @@ public static class UIFactory
     /// </summary>
     public static ScrollRect CreateScrollView(Transform parent, Vector2 size, bool vertical = true, bool horizontal = false)
     {
+        var theme = UITheme.Of(parent);
         var go = Create("Scroll View", parent, size);
         var bg = go.AddComponent<Image>();
-        bg.Color = Theme.Panel;
-        bg.CornerRadius = Theme.CornerRadius;
+        bg.Color = theme.Panel;
+        bg.CornerRadius = theme.CornerRadius;
         var viewport = Child("Viewport", go.Transform);
         viewport.Stretch();
         viewport.GameObject.AddComponent<RectClip>();

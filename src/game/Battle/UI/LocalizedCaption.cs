@@ -4,7 +4,7 @@ using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Localization;
 
-namespace Quillon.Game.Scenes;
+namespace Quillon.Game;
 
 /// <summary>
 /// Keeps a caption built as a plain text in the current language: it shows its localizable

@@ -2,7 +2,7 @@ using Quillon.Engine;
 using Quillon.Inventory;
 using Quillon.Services;
 
-namespace Quillon.Game.Scenes;
+namespace Quillon.Game;
 
 /// <summary>Pays a claimed daily reward into the player's currency, reports it as income and saves.</summary>
 public sealed class DailyRewardPayout : Behaviour

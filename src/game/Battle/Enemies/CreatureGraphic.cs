@@ -3,7 +3,7 @@ using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 
-namespace Quillon.Game.Scenes;
+namespace Quillon.Game;
 
 /// <summary>
 /// An enemy drawn from circles, rounded blocks and strokes: it breathes, flashes and shakes when

@@ -1,0 +1,16 @@
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Variables;
+
+namespace Quillon.Game;
+
+/// <summary>Saves the game now (after purchases and boss rewards).</summary>
+public sealed class ActionSaveGame : IAction
+{
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        var session = BattleSession.instance;
+        if (session.IsAlive()) session.SaveNow();
+        return true;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+using Quillon.Game.Content;
+using Quillon.Inventory;
+using Quillon.Services;
+using Quillon.Stats;
+using Quillon.Variables;
+
+namespace Quillon.Game;
+
+using Stats = global::Quillon.Stats.Stats;
+
+/// <summary>
+/// The player never loses progress: the last profile is loaded at start, the game is saved every
+/// 15 seconds, after purchases and boss rewards, and when the application quits. Also grants
+/// the skill points of level-ups and puts the loaded state on screen.
+/// </summary>
+public sealed class BattleSession : Behaviour
+{
+    public const float AUTOSAVE_SECONDS = 15f;
+
+    public static BattleSession? instance { get => SceneServices.Get<BattleSession>(); set => SceneServices.Set(value); }
+
+    public EnemySelector? selector;
+    public PlayerAutoAttack? attack;
+    public LevelupAction? levelup;
+    public Toggle? autoToggle;
+    public BossContainer? bossContainer;
+    public BossPopup? bossPopup;
+    public List<NormaSkillLevelupUI> statPanels = new();
+    public List<PointSkillLevelupUI> skillPanels = new();
+
+    [NonSerialized] private float sinceSave;
+    [NonSerialized] private World? world;
+    [NonSerialized] private Stats? heroStats;
+    [NonSerialized] private Action<Stats.EventArgs>? statListener;
+
+    /// <summary>True once the saved game (or a new one) is on screen.</summary>
+    public bool Ready { get; private set; }
+
+    public int Saves { get; private set; }
+
+    protected override void OnEnabled() => instance = this;
+
+    protected override void OnStarted()
+    {
+        world = World.Current;
+        world.Quitting += OnQuitting;
+        heroStats = attack.IsAlive() ? attack.GetStatsSelf() : null;
+        statListener ??= OnHeroStat;
+        heroStats?.onChangeStat.AddListener(statListener);
+        StartRoutine(Begin());
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (world is not null) world.Quitting -= OnQuitting;
+        if (heroStats.IsAlive() && statListener is not null) heroStats.onChangeStat.RemoveListener(statListener);
+    }
+
+    // One frame first, so that every save participant of the scene has started and registered.
+    private IEnumerator Begin()
+    {
+        yield return null;
+        if (SaveLoadManager.IsLoading) yield break;
+        if (!SaveLoadManager.Instance!.LoadLast(AfterLoad)) AfterLoad();
+    }
+
+    /// <summary>Loads a profile and puts it on screen; false when it has no save or a load is running.</summary>
+    public bool Load(int profile)
+    {
+        var manager = SaveLoadManager.Instance!;
+        if (SaveLoadManager.IsLoading || manager.GetProfileInfo(profile) is null) return false;
+        if (bossPopup.IsAlive()) bossPopup.GameObject.SetActive(false);
+        Ready = false;
+        return manager.Load(profile, AfterLoad);
+    }
+
+    /// <summary>A fresh game in the current profile: every save participant back to its starting values, then saved.</summary>
+    public void StartNewGame()
+    {
+        var manager = SaveLoadManager.Instance!;
+        if (SaveLoadManager.IsLoading) return;
+        if (bossPopup.IsAlive()) bossPopup.GameObject.SetActive(false);
+        foreach (var entry in manager.Registry.ToArray())
+        {
+            if (entry.IsDestroyed) continue;
+            try
+            {
+                entry.target.ResetData();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, this);
+            }
+        }
+        AfterLoad();
+        SaveNow();
+    }
+
+    private void AfterLoad()
+    {
+        if (selector.IsAlive()) selector.afterGameLoaded();
+        if (attack.IsAlive())
+        {
+            attack.syncVariableIsAutoAttack();
+            attack.UpdateStat(null);
+            if (autoToggle.IsAlive()) autoToggle.SetIsOnWithoutNotify(attack.isAutoAttack);
+        }
+        // Levels restored by the load were earned before; only later level-ups grant points.
+        var stats = attack.IsAlive() ? attack.GetStatsSelf() : null;
+        if (levelup.IsAlive() && stats is not null) levelup.levelBefore = stats.GetStat(HeroStats.LEVEL);
+        foreach (var panel in statPanels) panel.refreshUI();
+        foreach (var panel in skillPanels) panel.UpdateStatUI();
+        if (bossContainer.IsAlive() && bossContainer.is_started) bossContainer.refreshUI();
+        sinceSave = 0f;
+        Ready = true;
+    }
+
+    private void OnHeroStat(Stats.EventArgs args)
+    {
+        if (SaveLoadManager.IsLoading || !levelup.IsAlive() || !heroStats.IsAlive()) return;
+        // The grant sets its level first, so the change it makes itself is not a second level-up.
+        if (heroStats.GetStat(HeroStats.LEVEL) != levelup.levelBefore) levelup.levelChangedAndGetStat();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Ready) return;
+        sinceSave += Time.UnscaledDeltaTime;
+        if (sinceSave >= AUTOSAVE_SECONDS) SaveNow();
+    }
+
+    public bool SaveNow()
+    {
+        if (!Ready || SaveLoadManager.IsLoading) return false;
+        sinceSave = 0f;
+        var manager = SaveLoadManager.Instance;
+        if (manager is null) return false;
+        var saved = manager.Save(SaveLoadManager.ActiveProfile);
+        if (saved) Saves++;
+        return saved;
+    }
+
+    private void OnQuitting() => SaveNow();
+}

@@ -1,0 +1,18 @@
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Variables;
+
+namespace Quillon.Game;
+
+/// <summary>Casts one of the hero's active skills.</summary>
+public sealed class ActionCastSkill : IAction
+{
+    public BattleSkills.Kind kind;
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        var skills = BattleSkills.instance;
+        if (skills.IsAlive()) skills.Cast(kind);
+        return true;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+using Quillon.Game.Content;
+using Quillon.Inventory;
+using Quillon.Services;
+using Quillon.Stats;
+using Quillon.Variables;
+
+namespace Quillon.Game;
+
+using Stats = global::Quillon.Stats.Stats;
+
+/// <summary>The income of the last gain, floating up from the currency label and fading.</summary>
+public sealed class IncomeFloater : Behaviour
+{
+    public const float SECONDS = 1.1f;
+    public const float RISE = 24f;
+
+    public static IncomeFloater? instance { get => SceneServices.Get<IncomeFloater>(); set => SceneServices.Set(value); }
+    public List<Text> labels = new();
+
+    [NonSerialized] private float[] ages = [];
+    [NonSerialized] private int next;
+    // Incomes repeat (the same enemy pays the same gold); their texts are made once.
+    [NonSerialized] private readonly Dictionary<int, string> texts = new();
+
+    public int Shown { get; private set; }
+
+    public string LastText { get; private set; } = "";
+
+    protected override void OnEnabled() => instance = this;
+
+    public void Show(int amount)
+    {
+        if (labels.Count == 0) return;
+        if (ages.Length != labels.Count) ages = Enumerable.Repeat(SECONDS, labels.Count).ToArray();
+        if (!texts.TryGetValue(amount, out var text))
+        {
+            if (texts.Count > 256) texts.Clear();
+            text = (amount >= 0 ? "+" : "") + amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            texts[amount] = text;
+        }
+        var label = labels[next];
+        label.Content = text;
+        ages[next] = 0f;
+        label.Enabled = true;
+        next = (next + 1) % labels.Count;
+        Shown++;
+        LastText = text;
+    }
+
+    protected override void OnUpdate()
+    {
+        for (var i = 0; i < ages.Length && i < labels.Count; i++)
+        {
+            if (ages[i] >= SECONDS) continue;
+            ages[i] += Time.UnscaledDeltaTime;
+            var t = MathF.Min(1f, ages[i] / SECONDS);
+            var label = labels[i];
+            label.RectTransform.AnchoredPosition = new Vector2(0f, 58f - RISE * t);
+            label.Color = label.Color.WithAlpha(1f - t * t);
+            if (t >= 1f) label.Enabled = false;
+        }
+    }
+}

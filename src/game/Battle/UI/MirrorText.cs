@@ -1,0 +1,25 @@
+using Quillon.Localization;
+using System.Numerics;
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+using Quillon.Game.Content;
+using Quillon.Inventory;
+using Quillon.Services;
+using Quillon.Stats;
+using Quillon.Variables;
+using Quillon.UIComponents;
+
+namespace Quillon.Game;
+
+/// <summary>Copies a text's content to another text, so a price shows on the plate and on the button over it.</summary>
+public sealed class MirrorText : Behaviour
+{
+    public Text? source;
+    public Text? target;
+
+    protected override void OnAfterUpdate()
+    {
+        if (source.IsAlive() && target.IsAlive() && !ReferenceEquals(source.Content, target.Content)) target.Content = source.Content;
+    }
+}

@@ -1,0 +1,113 @@
+using Quillon.Localization;
+using System.Numerics;
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+using Quillon.Game.Content;
+using Quillon.Inventory;
+using Quillon.Services;
+using Quillon.Stats;
+using Quillon.Variables;
+using Quillon.UIComponents;
+using Quillon.Game.Scenes;
+
+namespace Quillon.Game;
+
+/// <summary>The settings popup's behaviour: profiles with their save dates, save, load, delete, screenshot.</summary>
+public sealed class SettingsScreen : Behaviour
+{
+    public BattleSession? session;
+    public ScreenShotOrv? screenshot;
+    public List<Text> profileLabels = new();
+    public List<Image> profileFaces = new();
+    public Text? status;
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        Refresh();
+    }
+
+    public void Close() => GameObject.SetActive(false);
+
+    public void Save()
+    {
+        var saved = session.IsAlive() && session.SaveNow();
+        Say(saved ? $"Saved to profile {SaveLoadManager.ActiveProfile + 1}." : "Could not save now.");
+        Refresh();
+    }
+
+    public void LoadSelected()
+    {
+        var profile = SaveLoadManager.ActiveProfile;
+        var loaded = session.IsAlive() && session.Load(profile);
+        Say(loaded ? $"Loaded profile {profile + 1}." : $"Profile {profile + 1} has no save yet.");
+        if (loaded) Close();
+    }
+
+    public void Choose(int profile)
+    {
+        var manager = SaveLoadManager.Instance!;
+        manager.SetCurrentProfile(profile);
+        if (manager.GetProfileInfo(profile) is not null && session.IsAlive() && session.Load(profile))
+        {
+            Say($"Playing profile {profile + 1}.");
+            Close();
+            return;
+        }
+        // The inventory starts over on a profile change; so does everything else.
+        if (session.IsAlive()) session.StartNewGame();
+        Say($"Profile {profile + 1} was empty: a new game starts in it.");
+        Refresh();
+    }
+
+    public void Delete(int profile)
+    {
+        SaveLoadManager.Instance!.DeleteProfile(profile);
+        Say($"Profile {profile + 1} deleted.");
+        Refresh();
+    }
+
+    public void ChangeLanguage(SystemLanguage language)
+    {
+        LocalizationManager.Instance?.ChangeLanguage(language);
+        session?.SaveNow();
+        Refresh();
+    }
+
+    public void OpenDailyRewards()
+    {
+        Close();
+        DailyRewards.Current.Open();
+    }
+
+    public void Screenshot()
+    {
+        if (screenshot.IsAlive()) screenshot.screenshot();
+        Say("Screenshot requested (screenshots folder of the data folder).");
+    }
+
+    private void Say(string text)
+    {
+        if (status.IsAlive()) status.Content = text;
+    }
+
+    public void Refresh()
+    {
+        var manager = SaveLoadManager.Instance!;
+        for (var i = 0; i < profileLabels.Count; i++)
+        {
+            var info = manager.GetProfileInfo(i);
+            var current = i == SaveLoadManager.ActiveProfile;
+            profileLabels[i].Content = $"Profile {i + 1}{(current ? "  (playing)" : "")}\n{(info is null ? "empty" : "saved " + ShortDate(info.date))}";
+            profileLabels[i].Wrap = true;
+            profileLabels[i].FontSize = 15;
+            if (i < profileFaces.Count) profileFaces[i].Color = current ? BattleUI.Border : BattleUI.PanelLight;
+        }
+    }
+
+    private static string ShortDate(string date) =>
+        DateTimeOffset.TryParse(date, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d)
+            ? d.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)
+            : date;
+}

@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Numerics;
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+using Quillon.Game.Content;
+using Quillon.Inventory;
+using Quillon.Services;
+using Quillon.Stats;
+using Quillon.Variables;
+
+namespace Quillon.Game;
+
+using Stats = global::Quillon.Stats.Stats;
+
+/// <summary>The top bar: level, experience bar (eased), skill points and currency, redrawn only when a value changes.</summary>
+public sealed class TopBar : Behaviour
+{
+    public Text? level;
+    public Image? expFill;
+    public Text? expText;
+    public Text? skillPoints;
+    public Text? currency;
+    public GameObject? skillPointBadge;
+
+    [NonSerialized] private float shownLevel = float.NaN;
+    [NonSerialized] private float shownPoints = float.NaN;
+    [NonSerialized] private int shownCurrency = int.MinValue;
+    [NonSerialized] private float shownRise = float.NaN;
+    [NonSerialized] private float fill;
+
+    protected override void OnUpdate()
+    {
+        var player = PlayerAutoAttack.instance;
+        var stats = player.IsAlive() ? player.GetStatsSelf() : null;
+        if (stats is null) return;
+        var lv = stats.GetStat(HeroStats.LEVEL);
+        if (lv != shownLevel)
+        {
+            // A level up restarts the bar from empty instead of easing backwards.
+            if (!float.IsNaN(shownLevel) && lv > shownLevel) fill = 0f;
+            shownLevel = lv;
+            if (level.IsAlive()) level.Content = "Lv " + BattleValues.Number(lv);
+        }
+        var points = stats.GetStat(HeroStats.SKILL_POINT);
+        if (points != shownPoints)
+        {
+            shownPoints = points;
+            if (skillPoints.IsAlive()) skillPoints.Content = BattleValues.Number(points);
+            BattleValues.Show(skillPointBadge, points > 0f);
+        }
+        var coins = InventoryManager.Instance?.GetCurrency() ?? 0;
+        if (coins != shownCurrency)
+        {
+            shownCurrency = coins;
+            if (currency.IsAlive()) currency.Content = coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var rise = stats.GetStat(HeroStats.EXP_RISE);
+        if (rise != shownRise && expText.IsAlive())
+        {
+            shownRise = rise;
+            expText.Content = (int)(rise * 100f) + "%";
+        }
+        fill = fill < rise ? MathF.Min(rise, fill + Time.UnscaledDeltaTime * 1.5f) : rise;
+        if (expFill.IsAlive()) expFill.FillAmount = fill;
+    }
+}
