@@ -90,7 +90,7 @@ public class TransformReadBenchmarks
 
 /// <summary>
 /// Moving the root of a chain of 10, 100 and 1,000 transforms, then reading the world position of
-/// every node; beside composing the same poses down an array of plain local poses.
+/// the leaf, or of every node; beside composing the same poses down an array of plain local poses.
 /// </summary>
 [MemoryDiagnoser]
 public class TransformChainBenchmarks
@@ -142,6 +142,13 @@ public class TransformChainBenchmarks
             composed[i] = position;
         }
         return composed[^1];
+    }
+
+    [Benchmark]
+    public Vector3 MoveRootReadLeaf()
+    {
+        chain[0].LocalPosition = NextRootPosition();
+        return chain[^1].Position;
     }
 
     [Benchmark]

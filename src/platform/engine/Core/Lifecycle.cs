@@ -6,9 +6,9 @@ namespace Quillon.Engine;
 /// <summary>
 /// Runs the lifecycle steps of components: creation, enabling, starting, the per-frame steps,
 /// disabling and destruction. Every call into a component is guarded: an exception is logged
-/// with its stack and the engine goes on with the next component.
+/// with its stack and the engine goes on with the next component. Within each step, behaviours
+/// run by execution order, then in the order they were created.
 /// </summary>
-/// Within each step, behaviours run by execution order, then in the order they were created.
 internal sealed class Lifecycle
 {
     private readonly BehaviourList updates = new(static b => ref b.updateSlot);
