@@ -113,6 +113,61 @@ public class TargetsTests : IDisposable
         Assert.Equal(1, raised);
     }
 
+    // A position target and a direction target of the same kind name the same point: the
+    // direction is the unit vector from the invoker to the position (zero when there is none).
+    [Theory]
+    [InlineData("player", Space.Self)]
+    [InlineData("player", Space.World)]
+    [InlineData("no player", Space.World)]
+    [InlineData("camera", Space.Self)]
+    [InlineData("transform", Space.Self)]
+    [InlineData("transform", Space.World)]
+    [InlineData("no transform", Space.World)]
+    [InlineData("point", Space.Self)]
+    [InlineData("local vector", Space.Self)]
+    [InlineData("local object", Space.Self)]
+    [InlineData("local number", Space.World)]
+    public void Position_and_direction_targets_of_a_shared_kind_resolve_the_same_point(string kind, Space space)
+    {
+        var invoker = new GameObject("invoker");
+        invoker.Transform.Position = new Vector3(1, 0, 1);
+        var turned = new GameObject("turned");
+        turned.Transform.Position = new Vector3(4, 2, 0);
+        turned.Transform.EulerAngles = new Vector3(0, 90, 0);
+        if (kind == "player") turned.AddComponent<HookPlayer>();
+        if (kind == "camera") turned.AddComponent<HookCamera>();
+        VariablesFixture.AddLocals(invoker,
+            VariablesFixture.Def("spot", Variable.DataType.Vector3, new Vector3(-3, 0, 5), save: false),
+            VariablesFixture.Def("who", Variable.DataType.GameObject, new VariableValue(turned), save: false),
+            VariablesFixture.Def("count", Variable.DataType.Number, 2f, save: false));
+
+        var position = new TargetPosition { offset = new Vector3(0, 0, 2), targetPosition = new Vector3(7, 7, 7) };
+        var direction = new TargetDirection { offset = new Vector3(0, 0, 2), targetPoint = new Vector3(7, 7, 7) };
+        Vector3? expected;
+        (position.target, direction.target, expected) = kind switch
+        {
+            "player" or "no player" => (TargetPosition.Target.Player, TargetDirection.Target.Player,
+                kind == "no player" ? null : new Vector3(4, 2, 0) + (space == Space.Self ? new Vector3(2, 0, 0) : new Vector3(0, 0, 2))),
+            "camera" => (TargetPosition.Target.Camera, TargetDirection.Target.Camera, new Vector3(6, 2, 0)),
+            "transform" or "no transform" => (TargetPosition.Target.Transform, TargetDirection.Target.Transform,
+                kind == "no transform" ? null : new Vector3(4, 2, 0) + (space == Space.Self ? new Vector3(2, 0, 0) : new Vector3(0, 0, 2))),
+            "point" => (TargetPosition.Target.Position, TargetDirection.Target.Point, new Vector3(7, 7, 7)),
+            _ => (TargetPosition.Target.LocalVariable, TargetDirection.Target.LocalVariable, kind switch
+            {
+                "local vector" => new Vector3(-3, 0, 5),
+                "local object" => new Vector3(4, 2, 0),
+                _ => (Vector3?)Vector3.Zero,
+            }),
+        };
+        if (kind.StartsWith("transform")) position.targetTransform = direction.targetTransform = turned.Transform;
+        position.local.name = direction.local.name = kind switch { "local vector" => "spot", "local object" => "who", _ => "count" };
+        position.local.targetType = direction.local.targetType = HelperLocalVariable.Target.Invoker;
+
+        AssertNear(expected ?? Vector3.Zero, position.GetPosition(invoker, space));
+        var towards = expected is { } p && Vector3.Distance(p, invoker.Transform.Position) > 1e-5f ? Vector3.Normalize(p - invoker.Transform.Position) : Vector3.Zero;
+        AssertNear(towards, direction.GetDirection(invoker, space));
+    }
+
     public sealed class FakeCharacter : Behaviour;
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillon.Core.Hooks;
 using Quillon.Engine;
 using Quillon.Variables;
 
@@ -38,43 +37,13 @@ public class TargetDirection
     /// <summary>A unit vector from the invoker towards the resolved point, or zero.</summary>
     public Vector3 GetDirection(GameObject? invoker, Space offsetSpace = Space.World)
     {
+        if (target == Target.CurrentDirection)
+            return invoker.IsAlive() ? TargetValues.Normalized(invoker.Transform.ForwardDirection) : Vector3.Zero;
+        var point = TargetPoint.Resolve((TargetPoint.Kind)target, invoker, offsetSpace, offset, targetTransform, targetPoint, local, global, list);
+        if (point is not { } p) return Vector3.Zero;
         var origin = invoker.IsAlive() ? invoker.Transform.Position : Vector3.Zero;
-        Vector3 point;
-        switch (target)
-        {
-            case Target.Player:
-                if (!HookPlayer.Instance.IsAlive()) return Vector3.Zero;
-                point = FromFrame(HookPlayer.Instance.Transform, offsetSpace);
-                break;
-            case Target.Camera:
-                if (!HookCamera.Instance.IsAlive()) return Vector3.Zero;
-                point = FromFrame(HookCamera.Instance.Transform, offsetSpace);
-                break;
-            case Target.CurrentDirection:
-                return invoker.IsAlive() ? TargetValues.Normalized(invoker.Transform.ForwardDirection) : Vector3.Zero;
-            case Target.Transform:
-                if (!targetTransform.IsAlive()) return Vector3.Zero;
-                point = FromFrame(targetTransform, offsetSpace);
-                break;
-            case Target.Point:
-                point = targetPoint;
-                break;
-            case Target.LocalVariable:
-                point = TargetValues.AsPoint(local.Get(invoker));
-                break;
-            case Target.GlobalVariable:
-                point = TargetValues.AsPoint(global.Get(invoker));
-                break;
-            case Target.ListVariable:
-                point = TargetValues.AsPoint(list.Get(invoker));
-                break;
-            default:
-                return Vector3.Zero;
-        }
-        return TargetValues.Normalized(point - origin);
+        return TargetValues.Normalized(p - origin);
     }
-
-    private Vector3 FromFrame(Transform frame, Space space) => frame.Position + TargetValues.Offset(frame, offset, space);
 
     public override string ToString() => target switch
     {

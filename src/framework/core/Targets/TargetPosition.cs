@@ -37,30 +37,11 @@ public class TargetPosition
 
     public Vector3 GetPosition(GameObject? invoker, Space offsetSpace = Space.World)
     {
-        switch (target)
-        {
-            case Target.Player:
-                return HookPlayer.Instance.IsAlive() ? FromFrame(HookPlayer.Instance.Transform, offsetSpace) : Vector3.Zero;
-            case Target.Camera:
-                return HookCamera.Instance.IsAlive() ? FromFrame(HookCamera.Instance.Transform, offsetSpace) : Vector3.Zero;
-            case Target.Invoker:
-                return invoker.IsAlive() ? invoker.Transform.Position + offset : offset;
-            case Target.Transform:
-                return targetTransform.IsAlive() ? FromFrame(targetTransform, offsetSpace) : Vector3.Zero;
-            case Target.Position:
-                return targetPosition;
-            case Target.LocalVariable:
-                return TargetValues.AsPoint(local.Get(invoker));
-            case Target.GlobalVariable:
-                return TargetValues.AsPoint(global.Get(invoker));
-            case Target.ListVariable:
-                return TargetValues.AsPoint(list.Get(invoker));
-            default:
-                return Vector3.Zero;
-        }
+        // The invoker's offset is never turned into its frame.
+        if (target == Target.Invoker) return invoker.IsAlive() ? invoker.Transform.Position + offset : offset;
+        return TargetPoint.Resolve((TargetPoint.Kind)target, invoker, offsetSpace, offset, targetTransform, targetPosition, local, global, list)
+            ?? Vector3.Zero;
     }
-
-    private Vector3 FromFrame(Transform frame, Space space) => frame.Position + TargetValues.Offset(frame, offset, space);
 
     public Quaternion GetRotation(GameObject? invoker)
     {

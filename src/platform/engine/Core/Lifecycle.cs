@@ -1,17 +1,22 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Quillon.Engine;
 
 /// <summary>
 /// Runs the lifecycle steps of components: creation, enabling, starting, the per-frame steps,
 /// disabling and destruction. Every call into a component is guarded: an exception is logged
-/// with its stack and the engine goes on with the next component.
+/// with its stack and the engine goes on with the next component. Within each step, behaviours
+/// run by execution order, then in the order they were created.
 /// </summary>
 internal sealed class Lifecycle
 {
-    private readonly BehaviourList updates = new();
-    private readonly BehaviourList afterUpdates = new();
-    private readonly BehaviourList fixedUpdates = new();
+    private readonly BehaviourList updates = new(static b => ref b.updateSlot);
+    private readonly BehaviourList afterUpdates = new(static b => ref b.afterUpdateSlot);
+    private readonly BehaviourList fixedUpdates = new(static b => ref b.fixedUpdateSlot);
     private readonly List<Behaviour> startQueue = new();
     private readonly List<Behaviour> startBatch = new();
+    private uint createdCount;
 
     internal int UpdateCount => updates.Count;
 
@@ -22,6 +27,7 @@ internal sealed class Lifecycle
         if (!component.IsCreated)
         {
             component.IsCreated = true;
+            if (component is Behaviour created) created.creationIndex = ++createdCount;
             try
             {
                 component.OnCreated();
@@ -38,11 +44,12 @@ internal sealed class Lifecycle
     {
         if (b.isEnabledLive || b.IsDestroyed) return;
         b.isEnabledLive = true;
-        var steps = Behaviour.StepsOf(b.GetType());
-        if ((steps & Behaviour.StepMask.Update) != 0) updates.Add(b, ref b.updateSlot);
-        if ((steps & Behaviour.StepMask.AfterUpdate) != 0) afterUpdates.Add(b, ref b.afterUpdateSlot);
-        if ((steps & Behaviour.StepMask.FixedUpdate) != 0) fixedUpdates.Add(b, ref b.fixedUpdateSlot);
-        if (!b.IsStarted && !b.startPending)
+        b.orderKey = ((long)b.ExecutionOrder << 32) | b.creationIndex;
+        if (b.IsStarted)
+        {
+            JoinSteps(b);
+        }
+        else if (!b.startPending)
         {
             b.startPending = true;
             startQueue.Add(b);
@@ -61,9 +68,9 @@ internal sealed class Lifecycle
     {
         if (!b.isEnabledLive) return;
         b.isEnabledLive = false;
-        updates.Remove(ref b.updateSlot);
-        afterUpdates.Remove(ref b.afterUpdateSlot);
-        fixedUpdates.Remove(ref b.fixedUpdateSlot);
+        updates.Remove(b);
+        afterUpdates.Remove(b);
+        fixedUpdates.Remove(b);
         // Routines outlive a switched-off behaviour; they end with its object's activity.
         if (!b.GameObject.ActiveInHierarchyCached) b.StopAllRoutines();
         try
@@ -131,11 +138,21 @@ internal sealed class Lifecycle
         foreach (var child in go.Transform.children) MarkTree(child.GameObject, tree);
     }
 
+    // The step lists hold started behaviours only, so a pass calls every behaviour it finds.
+    private void JoinSteps(Behaviour b)
+    {
+        var steps = Behaviour.StepsOf(b.GetType());
+        if ((steps & Behaviour.StepMask.Update) != 0) updates.Add(b);
+        if ((steps & Behaviour.StepMask.AfterUpdate) != 0) afterUpdates.Add(b);
+        if ((steps & Behaviour.StepMask.FixedUpdate) != 0) fixedUpdates.Add(b);
+    }
+
     public void RunStarts()
     {
         if (startQueue.Count == 0) return;
         startBatch.AddRange(startQueue);
         startQueue.Clear();
+        SortByOrder(startBatch);
         foreach (var b in startBatch)
         {
             b.startPending = false;
@@ -146,6 +163,8 @@ internal sealed class Lifecycle
                 continue;
             }
             b.IsStarted = true;
+            // Listed before its start step, so that a start that switches itself off is unlisted again.
+            JoinSteps(b);
             try
             {
                 b.OnStarted();
@@ -156,6 +175,22 @@ internal sealed class Lifecycle
             }
         }
         startBatch.Clear();
+    }
+
+    // Insertion sort: the queue is in enabling order, which is mostly the order already.
+    private static void SortByOrder(List<Behaviour> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var b = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].orderKey > b.orderKey)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = b;
+        }
     }
 
     public void RunUpdates() => RunList<UpdateStep>(updates);
@@ -185,36 +220,48 @@ internal sealed class Lifecycle
     }
 
     // One protected region for the whole pass: an exception is logged and the pass resumes with
-    // the next behaviour. Behaviours added during the pass wait for the next frame.
+    // the next behaviour. Behaviours listed during the pass join after it, so the array and the
+    // count stay as they were when the pass began (removal only empties a slot): the slots are
+    // read without bounds checks.
     private static void RunList<TStep>(BehaviourList list) where TStep : struct, IStep
     {
         var n = list.Count;
-        var i = 0;
-        while (i < n)
+        if (n == 0) return;
+        var items = list.Items;
+        ref var first = ref MemoryMarshal.GetArrayDataReference(items);
+        list.BeginPass();
+        try
         {
-            try
+            var i = 0;
+            while (i < n)
             {
-                for (; i < n; i++)
+                try
                 {
-                    // Read the array each time: a step that adds behaviours may have replaced it.
-                    var b = list.Items[i];
-                    if (b is null || !b.IsStarted) continue;
-                    TStep.Run(b);
+                    for (; i < n; i++)
+                    {
+                        var b = Unsafe.Add(ref first, i);
+                        if (b is null) continue;
+                        TStep.Run(b);
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, items[i]);
+                    i++;
                 }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, list.Items[i]);
-                i++;
-            }
+        }
+        finally
+        {
+            list.EndPass();
         }
     }
 
     public void Compact()
     {
-        updates.Compact(static b => ref b.updateSlot);
-        afterUpdates.Compact(static b => ref b.afterUpdateSlot);
-        fixedUpdates.Compact(static b => ref b.fixedUpdateSlot);
+        updates.Compact();
+        afterUpdates.Compact();
+        fixedUpdates.Compact();
     }
 
     /// <summary>The quit step for every created component of the loaded scenes.</summary>
@@ -250,42 +297,112 @@ internal sealed class Lifecycle
     }
 }
 
-/// <summary>A list with holes: removal nulls a slot, compaction at the end of the frame.</summary>
-internal sealed class BehaviourList
+/// <summary>
+/// The behaviours of one step, sorted by their order key. Removal empties a slot (its key stays,
+/// so the keys stay sorted); the holes are closed at the end of the frame.
+/// </summary>
+internal sealed class BehaviourList(BehaviourList.SlotOf slotOf)
 {
+    private const int DEFERRED = -2;
+
     private Behaviour?[] items = new Behaviour?[64];
+    private long[] keys = new long[64];
+    private readonly List<Behaviour> deferred = new();
     private int holes;
+    private int passes;
+
+    public delegate ref int SlotOf(Behaviour b);
 
     public int Count { get; private set; }
 
     public Behaviour?[] Items => items;
 
-    public void Add(Behaviour b, ref int slot)
+    public void Add(Behaviour b)
     {
-        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-        slot = Count;
-        items[Count++] = b;
+        ref var slot = ref slotOf(b);
+        if (slot != -1) return;
+        if (passes > 0)
+        {
+            slot = DEFERRED;
+            deferred.Add(b);
+            return;
+        }
+        Insert(b, ref slot);
     }
 
-    public void Remove(ref int slot)
+    public void Remove(Behaviour b)
     {
-        if (slot < 0) return;
-        items[slot] = null;
+        ref var slot = ref slotOf(b);
+        if (slot == -1) return;
+        if (slot == DEFERRED) deferred.Remove(b);
+        else
+        {
+            items[slot] = null;
+            holes++;
+        }
         slot = -1;
-        holes++;
     }
 
-    public delegate ref int SlotOf(Behaviour b);
-
-    public void Compact(SlotOf slotOf)
+    private void Insert(Behaviour b, ref int slot)
     {
-        if (holes == 0) return;
+        var key = b.orderKey;
+        var at = Count;
+        if (at > 0 && keys[at - 1] >= key)
+        {
+            // Keys are unique per behaviour: an equal key is this behaviour's own emptied slot.
+            var found = Array.BinarySearch(keys, 0, Count, key);
+            if (found >= 0 && items[found] is null)
+            {
+                items[found] = b;
+                slot = found;
+                holes--;
+                return;
+            }
+            at = found < 0 ? ~found : found + 1;
+        }
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref keys, keys.Length * 2);
+        }
+        if (at < Count)
+        {
+            // Everything behind moves up a slot.
+            Array.Copy(items, at, items, at + 1, Count - at);
+            Array.Copy(keys, at, keys, at + 1, Count - at);
+            for (var i = at + 1; i <= Count; i++)
+                if (items[i] is { } moved) slotOf(moved) = i;
+        }
+        items[at] = b;
+        keys[at] = key;
+        slot = at;
+        Count++;
+    }
+
+    public void BeginPass() => passes++;
+
+    public void EndPass()
+    {
+        if (--passes > 0 || deferred.Count == 0) return;
+        foreach (var b in deferred)
+        {
+            ref var slot = ref slotOf(b);
+            slot = -1;
+            Insert(b, ref slot);
+        }
+        deferred.Clear();
+    }
+
+    public void Compact()
+    {
+        if (holes == 0 || passes > 0) return;
         var w = 0;
         for (var r = 0; r < Count; r++)
         {
             var b = items[r];
             if (b is null) continue;
             items[w] = b;
+            keys[w] = keys[r];
             slotOf(b) = w;
             w++;
         }

@@ -17,9 +17,17 @@ public abstract class Behaviour : Component
     internal int fixedUpdateSlot = -1;
     internal bool isEnabledLive;   // OnEnabled ran and OnDisabled has not
     internal bool startPending;
+    internal uint creationIndex;   // counted by the world when the creation step runs
+    internal long orderKey;        // execution order, then creation index
     internal List<Routine>? routines;
 
     public bool IsStarted { get; internal set; }
+
+    /// <summary>
+    /// Where this behaviour runs within each step of the frame (starts, fixed updates, updates,
+    /// after-updates): lower first, equal orders in creation order. Read when it is enabled.
+    /// </summary>
+    public virtual int ExecutionOrder => 0;
 
     public bool Enabled
     {

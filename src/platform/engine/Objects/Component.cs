@@ -45,13 +45,6 @@ public abstract class Component : EngineObject
     public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
 
     // Lifecycle, in the order the engine calls them. Behaviour adds the enabled-dependent steps.
-    internal void RunCreated()
-    {
-        if (IsCreated) return;
-        IsCreated = true;
-        OnCreated();
-    }
-
     /// <summary>Runs once, when the object is first active (inside AddComponent or Instantiate).</summary>
     protected internal virtual void OnCreated()
     {

@@ -4,7 +4,8 @@ namespace Quillon.Engine;
 
 /// <summary>
 /// Position, rotation and scale, local to the parent. The world is y up, x right, z forward.
-/// World values are composed from the parent chain on each read (trees here are shallow).
+/// The world pose is kept per transform and recomputed only after a change: a change marks the
+/// transform and its subtree stale, and the next read walks up only as far as the stale part.
 /// </summary>
 public class Transform : Component
 {
@@ -13,6 +14,14 @@ public class Transform : Component
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // The world pose as of the last refresh. A stale transform has only stale descendants, so
+    // marking stops at the first stale one and a refresh needs only its parent to be fresh.
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private protected bool stale = true;
+    private int version;
 
     public static readonly Vector3 Forward = new(0, 0, 1);
     public static readonly Vector3 Up = new(0, 1, 0);
@@ -39,13 +48,27 @@ public class Transform : Component
     /// <summary>Raised after the pose of this transform changes (not its parents').</summary>
     public event Action? Changed;
 
+    /// <summary>
+    /// Changes whenever the world pose (or a widget's rectangle) has changed since it was last
+    /// read; compare it with a kept value to tell whether anything derived from the pose is out of date.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            Validate();
+            return version;
+        }
+    }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
         set
         {
+            if (value == localPosition) return;
             localPosition = value;
-            Changed?.Invoke();
+            OwnPoseChanged();
         }
     }
 
@@ -54,8 +77,10 @@ public class Transform : Component
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
-            Changed?.Invoke();
+            value = Quaternion.Normalize(value);
+            if (value == localRotation) return;
+            localRotation = value;
+            OwnPoseChanged();
         }
     }
 
@@ -64,8 +89,9 @@ public class Transform : Component
         get => localScale;
         set
         {
+            if (value == localScale) return;
             localScale = value;
-            Changed?.Invoke();
+            OwnPoseChanged();
         }
     }
 
@@ -77,13 +103,21 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        get
+        {
+            if (stale) Refresh();
+            return worldPosition;
+        }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : parent.Rotation * localRotation;
+        get
+        {
+            if (stale) Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -94,7 +128,55 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring any skew from rotated, non-uniformly scaled parents.</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (stale) Refresh();
+            return worldScale;
+        }
+    }
+
+    private void OwnPoseChanged()
+    {
+        MarkStale();
+        Changed?.Invoke();
+    }
+
+    /// <summary>Marks this transform and its subtree stale; a stale transform's subtree already is.</summary>
+    private protected void MarkStale()
+    {
+        if (stale) return;
+        stale = true;
+        var list = children;
+        for (var i = 0; i < list.Count; i++) list[i].MarkStale();
+    }
+
+    private protected virtual void Validate()
+    {
+        if (stale) Refresh();
+    }
+
+    /// <summary>Recomputes the world pose from the parent's (refreshing the parent first when it is stale).</summary>
+    private protected virtual void Refresh()
+    {
+        var p = parent;
+        if (p is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            if (p.stale) p.Refresh();
+            worldPosition = p.worldPosition + Vector3.Transform(localPosition * p.worldScale, p.worldRotation);
+            worldRotation = p.worldRotation * localRotation;
+            worldScale = p.worldScale * localScale;
+        }
+        stale = false;
+        version++;
+    }
 
     public Vector3 ForwardDirection => Vector3.Transform(Forward, Rotation);
     public Vector3 UpDirection => Vector3.Transform(Up, Rotation);
@@ -201,6 +283,7 @@ public class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        MarkStale();
         if (keepWorld)
         {
             if (parent is null)
@@ -224,13 +307,6 @@ public class Transform : Component
     {
         GameObject.Scene = scene;
         foreach (var c in children) c.MoveToScene(scene);
-    }
-
-    internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation, Vector3 scale)
-    {
-        localPosition = position;
-        localRotation = rotation;
-        localScale = scale;
     }
 
     public int GetSiblingIndex()
@@ -285,6 +361,7 @@ public class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        MarkStale();
     }
 }
 
