@@ -18,8 +18,12 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
 
     private const string MISSING_ITEM = "Could not find item UUID in item catalogue";
 
-    /// <summary>The database loaded by the first manager of the run; later managers reuse it.</summary>
-    public static DatabaseInventory? INVENTORY;
+    /// <summary>The database loaded by the world's first manager; later managers of that world reuse it.</summary>
+    public static DatabaseInventory? INVENTORY
+    {
+        get => State.database;
+        set => State.database = value;
+    }
 
     [NonSerialized] public PlayerInventory playerInventory = new();
     [NonSerialized] public Dictionary<int, Item> itemsCatalogue = new();
@@ -33,8 +37,21 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
     [NonSerialized] public ContainerUIEvent eventContainerUI = new();
     [NonSerialized] public MerchantUIEvent eventMerchantUI = new();
 
-    // The events of a manager replaced by a profile change, waiting for its successor.
-    private static CarriedEvents? carried;
+    // The events of a manager replaced by a profile change wait in the world for its successor.
+    private static CarriedEvents? carried
+    {
+        get => State.carried;
+        set => State.carried = value;
+    }
+
+    private static WorldState State => World.Current.Services.Get<WorldState>();
+
+    /// <summary>What the managers of one world share across profile changes; a new world starts empty.</summary>
+    private sealed class WorldState
+    {
+        public DatabaseInventory? database;
+        public CarriedEvents? carried;
+    }
 
     [NonSerialized] private bool created;
     [NonSerialized] private SaveLoadManager? profileSource;
@@ -52,14 +69,6 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
         InventoryUIEvent inventoryUI,
         ContainerUIEvent containerUI,
         MerchantUIEvent merchantUI);
-
-    // Each world is a new run: its own registered database and no manager to inherit from.
-    [StartupHook]
-    private static void ResetRun()
-    {
-        INVENTORY = null;
-        carried = null;
-    }
 
     protected override void OnCreate() => RequireCreated();
 
