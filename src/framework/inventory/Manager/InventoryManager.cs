@@ -203,9 +203,12 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
             var maximum = settings.maxInventoryWeight?.GetValue(Player()) ?? 100f;
             added = UnitsWithinWeight(GetCurrentWeight(), item.weight, maximum, added);
         }
-        if (added > 0) items[uuid] = count + added;
+        if (added > 0)
+        {
+            items[uuid] = count + added;
+            playerInventory.Carried(item.weight, added);
+        }
 
-        playerInventory.weightDirty = true;
         eventChangePlayerInventory.Invoke();
         return added;
     }
@@ -233,7 +236,7 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
     /// </summary>
     public virtual int SubstractItemFromInventory(int uuid, int amount)
     {
-        if (!TryGetItem(uuid, out _))
+        if (!TryGetItem(uuid, out var item))
         {
             Log.Error(MISSING_ITEM, this);
             return 0;
@@ -258,8 +261,8 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
             equipped--;
         }
         if (count <= 0) items.Remove(uuid);
+        playerInventory.Carried(item.weight, -removed);
 
-        playerInventory.weightDirty = true;
         eventChangePlayerInventory.Invoke();
         return removed;
     }
@@ -398,18 +401,20 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
 
     // ------------------------------------------------------------------ weight
 
-    /// <summary>The carried weight, recomputed only after a change made the cached sum stale.</summary>
+    /// <summary>
+    /// The carried weight: summed over the held items when the inventory is new (created, reset
+    /// or loaded), then kept up to date by every addition and removal, so a read costs nothing.
+    /// </summary>
     public virtual float GetCurrentWeight()
     {
         var inventory = playerInventory;
         if (!inventory.weightDirty) return inventory.weightCached;
         RequireCreated();
-        var sum = 0f;
+        var sum = 0d;
         foreach (var (uuid, amount) in inventory.items)
-            if (itemsCatalogue.TryGetValue(uuid, out var item) && item.IsAlive()) sum += item.weight * amount;
-        inventory.weightCached = sum;
-        inventory.weightDirty = false;
-        return sum;
+            if (itemsCatalogue.TryGetValue(uuid, out var item) && item.IsAlive()) sum += (double)item.weight * amount;
+        inventory.Summed(sum);
+        return inventory.weightCached;
     }
 
     // ------------------------------------------------------------------ crafting
