@@ -77,8 +77,15 @@ public class StatsBenchmarks
     public float CalculateTenTerms() => tenTerms.Calculate(1.5f, hero, enemy);
 
     [Benchmark]
-    public float TwoKeywordsByTextRewrite() => Formula.CalculateByRewrite(TWO_KEYWORDS, new FormulaData(0f, null, hero, null));
+    public float TwoKeywordsByTextRewrite() => ByTextRewrite(TWO_KEYWORDS, new FormulaData(0f, null, hero, null));
 
     [Benchmark]
-    public float DamageByTextRewrite() => Formula.CalculateByRewrite(DAMAGE, new FormulaData(0f, null, hero, enemy));
+    public float DamageByTextRewrite() => ByTextRewrite(DAMAGE, new FormulaData(0f, null, hero, enemy));
+
+    // The text-rewrite meaning of a formula: rewrite it, then compute the arithmetic text.
+    private static float ByTextRewrite(string text, FormulaData data)
+    {
+        Formula.NUM_ITERATIONS = 0;
+        return Quillon.Core.Math.ExpressionEvaluator.Evaluate(Formula.ParseFormula(text.Replace(" ", ""), data));
+    }
 }

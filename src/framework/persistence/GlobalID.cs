@@ -32,11 +32,15 @@ public abstract class GlobalID : Behaviour
         return $"{hex[..8]}-{hex[8..12]}-{hex[12..16]}-{hex[16..20]}-{hex[20..]}";
     }
 
-    /// <summary>32 lowercase hex digits without separators.</summary>
+    /// <summary>
+    /// 32 lowercase hex digits without separators. These name list items, made by the thousand
+    /// when a list loads, so they come from a fast generator seeded once from the operating
+    /// system: 128 bits, unique in practice, with no system call per item.
+    /// </summary>
     public static string NewCompactIdentifier()
     {
         Span<byte> bytes = stackalloc byte[16];
-        RandomNumberGenerator.Fill(bytes);
+        Random.Shared.NextBytes(bytes);
         return Convert.ToHexStringLower(bytes);
     }
 }

@@ -91,25 +91,59 @@ public class ItemsTests
         if (limit && held > 0) Assert.True(Manager.GetCurrentWeight() <= maximum, $"carried {Manager.GetCurrentWeight()}");
     }
 
-    [Fact]
-    public void The_weight_is_cached_until_the_inventory_changes()
+    public static TheoryData<string, Action<InventoryManager>, float> WeightChanges => new()
+    {
+        // Held at the start: 3 potions (1.5 each) and 2 swords (2 each).
+        { "add", m => m.AddItemToInventory(1, 4), 14.5f },
+        { "add a new item", m => m.AddItemToInventory(3, 10), 9.5f },
+        { "subtract", m => m.SubstractItemFromInventory(2, 1), 6.5f },
+        { "subtract more than held", m => m.SubstractItemFromInventory(1, 50), 4f },
+        { "subtract everything", m => { m.SubstractItemFromInventory(1, 3); m.SubstractItemFromInventory(2, 2); }, 0f },
+        { "buy", m => { m.AddCurrency(100); m.BuyItem(2, 3, null); }, 14.5f },
+        { "sell", m => m.SellItem(1, 2, null), 5.5f },
+        { "add past the stack", m => m.AddItemToInventory(2, 500), 8.5f + 2f * 97 },
+        { "reset", m => m.ResetData(), 0f },
+        {
+            "load", m => m.OnLoad(new InventoryManager.InventorySaveData { playerItemsUUIDS = [1, 3], playerItemsStack = [2, 5] }),
+            3.5f
+        },
+    };
+
+    /// <summary>The carried weight is a running total: right after every kind of change, and still right from a fresh sum.</summary>
+    [Theory]
+    [MemberData(nameof(WeightChanges))]
+    public void The_weight_follows_every_change_of_the_inventory(string change, Action<InventoryManager> apply, float expected)
     {
         using var world = NewWorld();
-        var potion = Item(1, weight: 1.5f);
-        Register([potion, Item(2, weight: 2f)]);
+        Register([Item(1, weight: 1.5f, price: 1), Item(2, weight: 2f, price: 1), Item(3, weight: 0.1f)]);
         Manager.AddItemToInventory(1, 3);
         Manager.AddItemToInventory(2, 2);
-
-        Assert.Equal(8.5f, Manager.GetCurrentWeight());
-        Assert.False(Manager.playerInventory.weightDirty);
-
-        // Not a change of the inventory: the cached sum stays.
-        potion.weight = 100f;
         Assert.Equal(8.5f, Manager.GetCurrentWeight());
 
-        Manager.SubstractItemFromInventory(2, 1);
-        Assert.True(Manager.playerInventory.weightDirty);
-        Assert.Equal(302f, Manager.GetCurrentWeight());
+        apply(Manager);
+
+        Assert.True(MathF.Abs(expected - Manager.GetCurrentWeight()) < 1e-4f, $"{change}: {Manager.GetCurrentWeight()}");
+        var summed = Manager.playerInventory.items.Sum(p => (double)Manager.itemsCatalogue[p.Key].weight * p.Value);
+        Manager.playerInventory.weightDirty = true;
+        Assert.True(MathF.Abs(expected - Manager.GetCurrentWeight()) < 1e-4f, $"{change}, summed again: {Manager.GetCurrentWeight()} ({summed})");
+    }
+
+    [Fact]
+    public void Many_light_items_in_and_out_leave_no_weight_behind()
+    {
+        using var world = NewWorld();
+        Register([Item(1, weight: 0.1f, maxStack: int.MaxValue), Item(2, weight: 0.3f, maxStack: int.MaxValue)]);
+        for (var i = 0; i < 10_000; i++)
+        {
+            Manager.AddItemToInventory(1 + i % 2, 3);
+            if (i % 3 == 0) Manager.SubstractItemFromInventory(1 + i % 2, 2);
+        }
+        var expected = 0.1 * Manager.GetInventoryAmountOfItem(1) + 0.3 * Manager.GetInventoryAmountOfItem(2);
+        Assert.True(Math.Abs(expected - Manager.GetCurrentWeight()) < 1e-2, $"{Manager.GetCurrentWeight()} against {expected}");
+
+        Manager.SubstractItemFromInventory(1, int.MaxValue);
+        Manager.SubstractItemFromInventory(2, int.MaxValue);
+        Assert.Equal(0f, Manager.GetCurrentWeight());
     }
 
     [Fact]

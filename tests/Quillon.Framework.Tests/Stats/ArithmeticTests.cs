@@ -16,8 +16,6 @@ public class ArithmeticTests
     [InlineData(" 1 +\t2 ", 3f)]
     [InlineData("5.", 5f)]
     [InlineData(".5", 0.5f)]
-    [InlineData("1.5E+07", 15000000f)]
-    [InlineData("2E-05*100000", 2f)]
     [InlineData("0.1+0.2", 0.3f)]
     public void Computes_in_single_precision_with_the_usual_precedence(string text, float expected)
     {
@@ -45,6 +43,8 @@ public class ArithmeticTests
     [InlineData("2x", "Unexpected character: x")]
     [InlineData("1,5", "Unexpected character: ,")]
     [InlineData("1E+", "Unexpected character: E")]
+    [InlineData("1.5E+07", "Unexpected character: E")]
+    [InlineData("3e2", "Unexpected character: e")]
     [InlineData("NaN", "Unexpected character: N")]
     [InlineData("1.5.2", "Malformed number: 1.5.2")]
     [InlineData(".", "Malformed number: .")]

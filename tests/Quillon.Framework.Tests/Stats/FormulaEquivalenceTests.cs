@@ -39,20 +39,16 @@ public class FormulaEquivalenceTests : IDisposable
         VariablesFixture.AddLocals(enemy.GameObject, VariablesFixture.Def("armour", Variable.DataType.Number, -3));
     }
 
-    public void Dispose()
-    {
-        Formula.evaluateByRewrite = false;
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     /// <summary>The value as text, or the error type and message; random draws start from the same seed.</summary>
     private string Outcome(string text, bool byRewrite, int seed, float value = 10f)
     {
         GameRandom.Seed(seed);
-        Formula.evaluateByRewrite = byRewrite;
         try
         {
-            var result = new Formula(text) { table = new Table { threshold = 50f } }.Calculate(value, hero, enemy);
+            var table = new Table { threshold = 50f };
+            var result = byRewrite ? Rewritten(text, new FormulaData(value, table, hero, enemy)) : new Formula(text) { table = table }.Calculate(value, hero, enemy);
             var draws = GameRandom.Range(0, 1_000_000);
             return $"{result:R} then {draws}";
         }
@@ -60,10 +56,14 @@ public class FormulaEquivalenceTests : IDisposable
         {
             return "error: " + e.Message;
         }
-        finally
-        {
-            Formula.evaluateByRewrite = false;
-        }
+    }
+
+    /// <summary>The formula by its text rewrite, step by step, through the public rewrite and the arithmetic stage.</summary>
+    internal static float Rewritten(string text, FormulaData data)
+    {
+        Formula.NUM_ITERATIONS = 0;
+        var spaceless = text.Replace(" ", "");
+        return spaceless.Length == 0 ? 0f : ExpressionEvaluator.Evaluate(Formula.ParseFormula(spaceless, data));
     }
 
     public static TheoryData<string> Formulas => new()

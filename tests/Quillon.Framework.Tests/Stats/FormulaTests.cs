@@ -28,11 +28,7 @@ public class FormulaTests : IDisposable
         hero.SetStatBase("def", 0);
     }
 
-    public void Dispose()
-    {
-        Formula.evaluateByRewrite = false;
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     private float Calculate(string text, float value = 10f) => new Formula(text).Calculate(value, hero, enemy);
 
@@ -85,7 +81,7 @@ public class FormulaTests : IDisposable
         { "min[1,2,3]", "", "Unexpected token: EOF" },
         { "rand[,5]", "", "Unexpected token: EOF" },
         { "max[2.5,3]", "", "max[2.5,3]: 2.5 is not a whole number" },
-        { "min[0,3000000000]", "", "min[0,3000000000]: 3E+09 is out of the whole-number range" },
+        { "min[0,3000000000]", "", "min[0,3000000000]: 3000000000 is out of the whole-number range" },
         { "round[1/0]", "", "The argument of round[1/0] is Infinity, which a formula cannot use" },
         { "max[0/0,1]", "", "The argument of max[0/0,1] is NaN, which a formula cannot use" },
         { "local[missing]", "", "local[missing]: there is no local variable named \"missing\"" },
@@ -193,16 +189,83 @@ public class FormulaTests : IDisposable
     [Theory]
     [InlineData(500, null)]
     [InlineData(501, "The formula needs more than 501 rewrites; is a sub-formula nested too deeply?")]
-    public void Running_past_the_rewrite_limit_raises_an_error(int nestedRounds, string? message)
+    public void Running_past_the_rewrite_limit_raises_an_error(int rounds, string? message)
     {
         // One rewrite for the formula and one for the argument of each round.
-        var formula = string.Concat(Enumerable.Repeat("round[", nestedRounds)) + "1" + new string(']', nestedRounds);
-        foreach (var byRewrite in new[] { false, true })
+        var formula = string.Join("+", Enumerable.Repeat("round[1]", rounds));
+        var data = new FormulaData(10f, new Table(), hero, enemy);
+        foreach (var calculate in new Func<float>[] { () => Calculate(formula), () => FormulaEquivalenceTests.Rewritten(formula, data) })
         {
-            Formula.evaluateByRewrite = byRewrite;
-            if (message is null) Assert.Equal(1f, Calculate(formula));
-            else Assert.Equal(message, Assert.Throws<FormulaException>(() => Calculate(formula)).Message);
+            if (message is null) Assert.Equal(rounds, calculate());
+            else Assert.Equal(message, Assert.Throws<FormulaException>(() => calculate()).Message);
         }
+    }
+
+    private static string Nested(string open, string inner, string close, int depth) =>
+        string.Concat(Enumerable.Repeat(open, depth)) + inner + string.Concat(Enumerable.Repeat(close, depth));
+
+    public static TheoryData<string, string> TextAtTheLimits => new()
+    {
+        { Nested("(", "1", ")", 200), "1" },
+        { Nested("(", "1", ")", 201), "Expression nested deeper than 200 parentheses" },
+        { Nested("(", "1", ")", 100_000), "Expression nested deeper than 200 parentheses" },
+        { Nested("(1+", "1", ")", 201), "Expression nested deeper than 200 parentheses" },
+        { new string('-', 100_000) + "5", "5" },
+        { new string('-', 100_001) + "5", "-5" },
+        { "2*" + new string('-', 99_999) + "5", "-10" },
+        { string.Join("+", Enumerable.Repeat("1", 3000)), "Expression longer than 2000 operations in a row" },
+    };
+
+    /// <summary>
+    /// Deep or long text gets the same answer, or the same error, from a formula, from its text
+    /// rewrite and from the arithmetic stage alone; none of them may take long over it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TextAtTheLimits))]
+    public void Formulas_and_the_arithmetic_stage_share_their_limits(string text, string outcome)
+    {
+        var data = new FormulaData(10f, new Table(), hero, enemy);
+        var paths = new Func<float>[] { () => Calculate(text), () => FormulaEquivalenceTests.Rewritten(text, data), () => ExpressionEvaluator.Evaluate(text) };
+        foreach (var path in paths)
+        {
+            if (float.TryParse(outcome, System.Globalization.CultureInfo.InvariantCulture, out var value)) Assert.Equal(value, path());
+            else Assert.Equal(outcome, Assert.Throws<FormulaException>(() => path()).Message);
+        }
+    }
+
+    [Theory]
+    [InlineData(200, null)]
+    [InlineData(201, "Formula nested deeper than 200 brackets")]
+    [InlineData(100_000, "Formula nested deeper than 200 brackets")]
+    public void Keywords_nest_as_deep_as_parentheses(int depth, string? message)
+    {
+        var formula = Nested("round[", "1.5", "]", depth);
+        var data = new FormulaData(10f, new Table(), hero, enemy);
+        foreach (var calculate in new Func<float>[] { () => Calculate(formula), () => FormulaEquivalenceTests.Rewritten(formula, data) })
+        {
+            if (message is null) Assert.Equal(2f, calculate());
+            else Assert.Equal(message, Assert.Throws<FormulaException>(() => calculate()).Message);
+        }
+    }
+
+    [Theory]
+    [InlineData("3e2")]
+    [InlineData("3E2")]
+    [InlineData("1+3e2")]
+    public void An_exponent_is_not_number_syntax_in_either_path(string text)
+    {
+        Assert.Throws<FormulaException>(() => Calculate(text));
+        Assert.Throws<FormulaException>(() => ExpressionEvaluator.Evaluate(text));
+    }
+
+    [Theory]
+    [InlineData("big", "12345678")]
+    [InlineData("huge", "20000000000")]
+    [InlineData("tiny", "0.00001")]
+    public void Keyword_values_of_any_size_reach_the_arithmetic_stage_as_plain_decimals(string stat, string text)
+    {
+        Assert.Equal(text, Rewrite($"stat[{stat}]"));
+        Assert.Equal(hero.GetStat(stat) * 3f, Calculate($"stat[{stat}]*3"));
     }
 
     [Fact]

@@ -9,23 +9,15 @@ internal static class VariablesFixture
 {
     public const float DT = 1f / 60f;
 
-    // Consumed by the start-up hook below when the next world is created, the way content
-    // registers its settings assets when the game starts.
-    private static DatabaseVariables? pendingDatabase;
-
     /// <summary>A world whose variables database holds these global definitions from the very start.</summary>
     public static World WorldWithGlobals(params Variable[] globals)
     {
-        pendingDatabase = Database(globals);
-        return new World(new WorldOptions { RandomSeed = 1234 });
-    }
-
-    [StartupHook(Order = -100)]
-    private static void RegisterPendingDatabase()
-    {
-        var database = pendingDatabase;
-        pendingDatabase = null;
-        if (database is not null) Resources.Register(IDatabase.GetPath(typeof(DatabaseVariables)), database);
+        var database = Database(globals);
+        return new World(new WorldOptions
+        {
+            RandomSeed = 1234,
+            Resources = [registry => registry.Register(IDatabase.GetPath(typeof(DatabaseVariables)), database)],
+        });
     }
 
     public static DatabaseVariables Database(params Variable[] globals)

@@ -161,6 +161,32 @@ public class VariablesSaveTests
         Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(DataType.Number, target.Get(i)!.GetDataType()));
     }
 
+    [Theory]
+    [InlineData(0, 3, false)]
+    [InlineData(5, 3, false)]
+    [InlineData(5, 3, true)]
+    [InlineData(2, 0, true)]
+    [InlineData(1, 4, true)]
+    [InlineData(10_000, 10_000, false)]
+    public void A_record_loads_into_a_list_of_any_length_with_or_without_listeners(int before, int stored, bool listening)
+    {
+        using var world = new World();
+        var list = AddList(new GameObject("bag"), DataType.Number, Enumerable.Range(0, before).Select(i => (VariableValue)(100f + i)).ToArray());
+        world.Step(DT);
+        var record = new DatabaseVariables.Container();
+        for (var i = 0; i < stored; i++) record.variables.Add(Def("x" + i, DataType.Number, (float)i));
+        var removals = new List<string>();
+        if (listening) VariablesManager.events.StartListenListRmv((i, p, _) => removals.Add($"{i} {p} {list.Count}"), list.GameObject);
+
+        list.OnLoad(record);
+
+        Assert.Equal(Enumerable.Range(0, stored).Select(i => (float)i).ToArray(), Numbers(list));
+        // Listeners hear the old items leave from the front, each with the list as it stands after it left.
+        if (listening) Assert.Equal(Enumerable.Range(0, before).Select(i => $"0 {100 + i} {before - i - 1}"), removals);
+        // Every item has its own name.
+        Assert.Equal(stored, Enumerable.Range(0, stored).Select(i => list.Get(i)!.name).Distinct().Count());
+    }
+
     [Fact]
     public void A_list_that_is_not_saved_gives_an_empty_record_and_ignores_loads()
     {

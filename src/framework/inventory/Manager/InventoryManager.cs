@@ -18,8 +18,12 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
 
     private const string MISSING_ITEM = "Could not find item UUID in item catalogue";
 
-    /// <summary>The database loaded by the first manager of the run; later managers reuse it.</summary>
-    public static DatabaseInventory? INVENTORY;
+    /// <summary>The database loaded by the world's first manager; later managers of that world reuse it.</summary>
+    public static DatabaseInventory? INVENTORY
+    {
+        get => State.database;
+        set => State.database = value;
+    }
 
     [NonSerialized] public PlayerInventory playerInventory = new();
     [NonSerialized] public Dictionary<int, Item> itemsCatalogue = new();
@@ -33,8 +37,21 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
     [NonSerialized] public ContainerUIEvent eventContainerUI = new();
     [NonSerialized] public MerchantUIEvent eventMerchantUI = new();
 
-    // The events of a manager replaced by a profile change, waiting for its successor.
-    private static CarriedEvents? carried;
+    // The events of a manager replaced by a profile change wait in the world for its successor.
+    private static CarriedEvents? carried
+    {
+        get => State.carried;
+        set => State.carried = value;
+    }
+
+    private static WorldState State => World.Current.Services.Get<WorldState>();
+
+    /// <summary>What the managers of one world share across profile changes; a new world starts empty.</summary>
+    private sealed class WorldState
+    {
+        public DatabaseInventory? database;
+        public CarriedEvents? carried;
+    }
 
     [NonSerialized] private bool created;
     [NonSerialized] private SaveLoadManager? profileSource;
@@ -52,14 +69,6 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
         InventoryUIEvent inventoryUI,
         ContainerUIEvent containerUI,
         MerchantUIEvent merchantUI);
-
-    // Each world is a new run: its own registered database and no manager to inherit from.
-    [StartupHook]
-    private static void ResetRun()
-    {
-        INVENTORY = null;
-        carried = null;
-    }
 
     protected override void OnCreate() => RequireCreated();
 
@@ -194,9 +203,12 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
             var maximum = settings.maxInventoryWeight?.GetValue(Player()) ?? 100f;
             added = UnitsWithinWeight(GetCurrentWeight(), item.weight, maximum, added);
         }
-        if (added > 0) items[uuid] = count + added;
+        if (added > 0)
+        {
+            items[uuid] = count + added;
+            playerInventory.Carried(item.weight, added);
+        }
 
-        playerInventory.weightDirty = true;
         eventChangePlayerInventory.Invoke();
         return added;
     }
@@ -224,7 +236,7 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
     /// </summary>
     public virtual int SubstractItemFromInventory(int uuid, int amount)
     {
-        if (!TryGetItem(uuid, out _))
+        if (!TryGetItem(uuid, out var item))
         {
             Log.Error(MISSING_ITEM, this);
             return 0;
@@ -249,8 +261,8 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
             equipped--;
         }
         if (count <= 0) items.Remove(uuid);
+        playerInventory.Carried(item.weight, -removed);
 
-        playerInventory.weightDirty = true;
         eventChangePlayerInventory.Invoke();
         return removed;
     }
@@ -389,18 +401,20 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
 
     // ------------------------------------------------------------------ weight
 
-    /// <summary>The carried weight, recomputed only after a change made the cached sum stale.</summary>
+    /// <summary>
+    /// The carried weight: summed over the held items when the inventory is new (created, reset
+    /// or loaded), then kept up to date by every addition and removal, so a read costs nothing.
+    /// </summary>
     public virtual float GetCurrentWeight()
     {
         var inventory = playerInventory;
         if (!inventory.weightDirty) return inventory.weightCached;
         RequireCreated();
-        var sum = 0f;
+        var sum = 0d;
         foreach (var (uuid, amount) in inventory.items)
-            if (itemsCatalogue.TryGetValue(uuid, out var item) && item.IsAlive()) sum += item.weight * amount;
-        inventory.weightCached = sum;
-        inventory.weightDirty = false;
-        return sum;
+            if (itemsCatalogue.TryGetValue(uuid, out var item) && item.IsAlive()) sum += (double)item.weight * amount;
+        inventory.Summed(sum);
+        return inventory.weightCached;
     }
 
     // ------------------------------------------------------------------ crafting

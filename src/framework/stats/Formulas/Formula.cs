@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Quillon.Core.Math;
+using Quillon.Engine;
 
 namespace Quillon.Stats;
 
@@ -20,8 +21,40 @@ namespace Quillon.Stats;
 [Serializable]
 public class Formula
 {
-    public string formula = "this[value]";
-    public Table table = new();
+    [Persist] private string text = "this[value]";
+    [Persist] private Table tableField = new();
+
+    /// <summary>The formula text. Editing it makes every cached stat value go stale.</summary>
+    public string formula
+    {
+        get => text;
+        set
+        {
+            if (ReferenceEquals(text, value)) return;
+            text = value;
+            Edited();
+        }
+    }
+
+    /// <summary>The level table the table keywords read; replacing it or editing it makes cached stat values go stale.</summary>
+    public Table table
+    {
+        get => tableField;
+        set
+        {
+            if (ReferenceEquals(tableField, value)) return;
+            tableField = value;
+            Edited();
+        }
+    }
+
+    // Counts edits of formula texts and tables everywhere. Cached stat values remember the count
+    // they were computed at; authored formulas change rarely, so one counter for all is enough.
+    private static int edits;
+
+    internal static int Edits => Volatile.Read(ref edits);
+
+    internal static void Edited() => Interlocked.Increment(ref edits);
 
     /// <summary>One term of a split text and the operator that follows it.</summary>
     public class Expression
@@ -64,8 +97,12 @@ public class Formula
 
     public const int MAX_ITERATIONS = 500;
 
-    /// <summary>Rewrites done by the <see cref="Calculate"/> in progress (each one counts its own).</summary>
-    public static int NUM_ITERATIONS;
+    /// <summary>
+    /// Rewrites done by the <see cref="ParseFormula"/> run in progress, reset by every
+    /// <see cref="Calculate"/> (which gives the caller's count back when it ends). Each thread
+    /// counts its own, so worlds stepping side by side do not disturb each other.
+    /// </summary>
+    [ThreadStatic] public static int NUM_ITERATIONS;
 
     // Keyword positions in OPERATIONS; the compiled form uses them.
     internal const int OP_THIS_VALUE = 0, OP_STAT = 1, OP_ATTR = 2, OP_STAT_OTHER = 3, OP_ATTR_OTHER = 4,
@@ -113,9 +150,6 @@ public class Formula
         new(@"^invtable\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.TableOf(data).Progress(NumberArgument(term, data)), term)),
     ];
 
-    /// <summary>Set by tests to run every formula, nested ones included, through the text rewrite.</summary>
-    internal static bool evaluateByRewrite;
-
     [NonSerialized]
     private string? compiledText;
 
@@ -136,19 +170,12 @@ public class Formula
     public float Calculate(float value, Stats? origin, Stats? target)
     {
         var data = new FormulaData(value, table, origin, target);
-        if (evaluateByRewrite) return CalculateByRewrite(formula ?? "", data);
-
-        var text = formula ?? "";
-        if (!ReferenceEquals(text, compiledText))
-        {
-            compiled = FormulaProgram.For(text);
-            compiledText = text;
-        }
+        var program = Compiled();
         var saved = NUM_ITERATIONS;
         NUM_ITERATIONS = 0;
         try
         {
-            return compiled!.Evaluate(data);
+            return program.Evaluate(data);
         }
         finally
         {
@@ -156,21 +183,16 @@ public class Formula
         }
     }
 
-    /// <summary>The text-rewrite meaning of a formula, step by step, exactly as <see cref="Calculate"/> defines it.</summary>
-    internal static float CalculateByRewrite(string formulaText, FormulaData data)
+    /// <summary>The compiled form of the current text, shared by every formula with that text.</summary>
+    internal FormulaProgram Compiled()
     {
-        var saved = NUM_ITERATIONS;
-        NUM_ITERATIONS = 0;
-        try
+        var current = text ?? "";
+        if (!ReferenceEquals(current, compiledText))
         {
-            var text = formulaText.Replace(" ", "", StringComparison.Ordinal);
-            if (text.Length == 0) return 0f;
-            return ExpressionEvaluator.Evaluate(ParseFormula(text, data));
+            compiled = FormulaProgram.For(current);
+            compiledText = current;
         }
-        finally
-        {
-            NUM_ITERATIONS = saved;
-        }
+        return compiled!;
     }
 
     internal static FormulaException RewriteLimit() =>
@@ -182,6 +204,7 @@ public class Formula
         var old = NUM_ITERATIONS++;
         if (old > MAX_ITERATIONS) throw RewriteLimit();
         if (text.Length == 0) return text;
+        NestingLimit.Check(text);
 
         var terms = SplitClauses(text);
         var output = new StringBuilder();
@@ -220,9 +243,12 @@ public class Formula
         var terms = new List<Expression>();
         var current = new Expression();
         var builder = new StringBuilder();
+        // Whether the term so far is only minus signs, kept as it grows so a long run of signs stays linear.
+        var onlyMinus = true;
         terms.Add(current);
         foreach (var c in text)
         {
+            if (c != '-') onlyMinus = false;
             switch (c)
             {
                 case '+' or '-' or '*' or '/':
@@ -231,7 +257,7 @@ public class Formula
                         builder.Append(c);
                         current.needsEvaluation = true;
                     }
-                    else if (c == '-' && terms.Count > 1 && IsAllMinus(builder))
+                    else if (c == '-' && terms.Count > 1 && onlyMinus)
                     {
                         builder.Append(c);
                     }
@@ -240,6 +266,7 @@ public class Formula
                         current.term = builder.ToString();
                         current.operation = c;
                         builder.Clear();
+                        onlyMinus = true;
                         current = new Expression();
                         terms.Add(current);
                     }
@@ -308,26 +335,24 @@ public class Formula
     /// </summary>
     internal static string StripOuterParentheses(string text)
     {
-        while (text.Length >= 2 && text[0] == '(' && text[^1] == ')' && OuterPairMatches(text)) text = text[1..^1];
-        return text;
-    }
+        if (text.Length < 2 || text[0] != '(' || text[^1] != ')') return text;
 
-    private static bool OuterPairMatches(string text)
-    {
-        var depth = 0;
-        for (var i = 0; i < text.Length - 1; i++)
+        // One pass pairs every '(' with its ')'; then the outer pairs come off together.
+        var partner = new int[text.Length];
+        var open = new Stack<int>();
+        for (var i = 0; i < text.Length; i++)
         {
-            if (text[i] == '(') depth++;
-            else if (text[i] == ')' && --depth == 0) return false;
+            partner[i] = -1;
+            if (text[i] == '(') open.Push(i);
+            else if (text[i] == ')' && open.Count > 0) partner[open.Pop()] = i;
         }
-        return depth == 1;
-    }
-
-    private static bool IsAllMinus(StringBuilder builder)
-    {
-        for (var i = 0; i < builder.Length; i++)
-            if (builder[i] != '-') return false;
-        return true;
+        int first = 0, last = text.Length - 1;
+        while (last - first >= 1 && text[first] == '(' && partner[first] == last)
+        {
+            first++;
+            last--;
+        }
+        return first == 0 ? text : text.Substring(first, last - first + 1);
     }
 
     internal static int LeadingMinusCount(string term)
@@ -399,9 +424,21 @@ public class Formula
 }
 
 /// <summary>A shareable asset holding one formula.</summary>
-public class FormulaAsset : Quillon.Engine.Asset
+public class FormulaAsset : Asset
 {
-    public Formula formula = new();
+    [Persist] private Formula formulaField = new();
+
+    /// <summary>The formula; replacing it makes cached stat values go stale.</summary>
+    public Formula formula
+    {
+        get => formulaField;
+        set
+        {
+            if (ReferenceEquals(formulaField, value)) return;
+            formulaField = value;
+            Formula.Edited();
+        }
+    }
 }
 
 /// <summary>What a formula is evaluated with.</summary>

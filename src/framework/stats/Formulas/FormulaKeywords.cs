@@ -16,23 +16,40 @@ internal static class FormulaKeywords
     private static readonly CultureInfo CULTURE = Formula.CULTURE;
 
     /// <summary>
-    /// A keyword value as text: full float precision (the shortest text that reads back to the
-    /// same float) so that values of any magnitude survive the arithmetic stage.
+    /// A keyword value as text: full float precision (the shortest digits that read back to the
+    /// same float), written out without an exponent, which the arithmetic stage does not read.
     /// </summary>
     public static string ValueText(float value, string term)
     {
         CheckValue(value, term);
-        return value.ToString(CULTURE);
+        return FiniteText(value);
     }
 
     public static string ArgumentText(float value, string term)
     {
         CheckArgument(value, term);
-        return value.ToString(CULTURE);
+        return FiniteText(value);
     }
 
-    /// <summary>Text of a value already known to be finite.</summary>
-    public static string FiniteText(float value) => value.ToString(CULTURE);
+    /// <summary>Plain decimal text of a value already known to be finite: 12345678, 0.00001, never 1E-05.</summary>
+    public static string FiniteText(float value)
+    {
+        var text = value.ToString(CULTURE);
+        var e = text.IndexOf('E');
+        if (e < 0) return text;
+
+        var negative = text[0] == '-';
+        var mantissa = text[(negative ? 1 : 0)..e];
+        var exponent = int.Parse(text.AsSpan(e + 1), NumberStyles.AllowLeadingSign, CULTURE);
+        var point = mantissa.IndexOf('.');
+        var digits = point < 0 ? mantissa : mantissa.Remove(point, 1);
+        var whole = (point < 0 ? mantissa.Length : point) + exponent;
+        string plain;
+        if (whole <= 0) plain = "0." + new string('0', -whole) + digits;
+        else if (whole >= digits.Length) plain = digits + new string('0', whole - digits.Length);
+        else plain = digits[..whole] + "." + digits[whole..];
+        return negative ? "-" + plain : plain;
+    }
 
     public static void CheckValue(float value, string term)
     {

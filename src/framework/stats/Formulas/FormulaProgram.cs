@@ -28,6 +28,12 @@ internal sealed class FormulaProgram
     private readonly bool isConstant;
     private readonly float constant;
 
+    /// <summary>It draws random numbers or reads variables: its value is never kept.</summary>
+    internal bool IsVolatile { get; }
+
+    /// <summary>It reads the target's stats, attributes or variables: its value holds for one target only.</summary>
+    internal bool ReadsTarget { get; }
+
     private FormulaProgram(string[] fragments, Slot[] slots, int limitAfter, Node? tree, string? treeError)
     {
         this.fragments = fragments;
@@ -40,6 +46,11 @@ internal sealed class FormulaProgram
             isConstant = true;
             constant = number.number;
         }
+        foreach (var slot in slots)
+        {
+            IsVolatile |= slot.IsVolatile;
+            ReadsTarget |= slot.ReadsTarget;
+        }
     }
 
     /// <summary>The program of a whole formula text, compiled on first use and shared by every formula with that text.</summary>
@@ -51,13 +62,26 @@ internal sealed class FormulaProgram
             // Formula texts are authored, so the cache stays small; texts built at run time must not grow it forever.
             if (Cache.Count >= CACHE_LIMIT) Cache.Clear();
             var text = formulaText.Replace(" ", "", StringComparison.Ordinal);
-            program = text.Length == 0 ? Empty : Compiler.Arithmetic(text, new Compiler());
+            program = text.Length == 0 ? Empty : Compile(text);
             Cache[formulaText] = program;
             return program;
         }
     }
 
     internal int SlotCount => slots.Length;
+
+    private static FormulaProgram Compile(string text)
+    {
+        try
+        {
+            NestingLimit.Check(text);
+        }
+        catch (FormulaException e)
+        {
+            return new FormulaProgram([""], [], -1, null, e.Message);
+        }
+        return Compiler.Arithmetic(text, new Compiler());
+    }
 
     /// <summary>The value of an arithmetic program (a whole formula, a number or whole-number argument).</summary>
     public float Evaluate(in FormulaData data)
@@ -165,6 +189,10 @@ internal sealed class FormulaProgram
 
         protected Slot(string term) => this.term = term;
 
+        public virtual bool IsVolatile => false;
+
+        public virtual bool ReadsTarget => false;
+
         public abstract void Evaluate(in FormulaData data, SlotStack stack, int index);
     }
 
@@ -176,6 +204,10 @@ internal sealed class FormulaProgram
         public string Fixed => name!;
 
         public string Resolve(in FormulaData data) => name ?? program!.EvaluateText(data);
+
+        public bool IsVolatile => program is { IsVolatile: true };
+
+        public bool ReadsTarget => program is { ReadsTarget: true };
     }
 
     private sealed class ValueSlot(string term) : Slot(term)
@@ -189,26 +221,17 @@ internal sealed class FormulaProgram
 
     private sealed class StatSlot(string term, NameSource name, bool other, bool attribute) : Slot(term)
     {
-        // Fixed names remember where their entry was found, which saves both table lookups per read.
-        private Stats.LookupCache cache;
+        public override bool IsVolatile => name.IsVolatile;
+
+        public override bool ReadsTarget => other || name.ReadsTarget;
 
         public override void Evaluate(in FormulaData data, SlotStack stack, int index)
         {
             var owner = other ? data.target : data.origin;
-            float value;
-            if (name.IsFixed)
-            {
-                if (!owner.IsAlive()) value = 0f;
-                else if (attribute) value = owner.GetAttrValue(name.Fixed, ref cache);
-                else value = owner.GetStat(name.Fixed, other ? data.origin : data.target, ref cache);
-            }
-            else
-            {
-                var resolved = name.Resolve(data);
-                value = attribute
-                    ? FormulaKeywords.Attr(owner, resolved)
-                    : FormulaKeywords.Stat(owner, resolved, other ? data.origin : data.target);
-            }
+            var resolved = name.Resolve(data);
+            var value = attribute
+                ? FormulaKeywords.Attr(owner, resolved)
+                : FormulaKeywords.Stat(owner, resolved, other ? data.origin : data.target);
             FormulaKeywords.CheckValue(value, term);
             stack.values[index] = value;
         }
@@ -216,6 +239,11 @@ internal sealed class FormulaProgram
 
     private sealed class VariableSlot(string term, NameSource name, int keyword) : Slot(term)
     {
+        // Variables change without telling the stats, so a value read from one is never kept.
+        public override bool IsVolatile => true;
+
+        public override bool ReadsTarget => keyword == Formula.OP_LOCAL_OTHER || name.ReadsTarget;
+
         public override void Evaluate(in FormulaData data, SlotStack stack, int index)
         {
             var resolved = name.Resolve(data);
@@ -231,6 +259,10 @@ internal sealed class FormulaProgram
 
     private sealed class PairSlot(string term, FormulaProgram first, FormulaProgram second, int keyword) : Slot(term)
     {
+        public override bool IsVolatile => keyword is Formula.OP_RAND or Formula.OP_DICE || first.IsVolatile || second.IsVolatile;
+
+        public override bool ReadsTarget => first.ReadsTarget || second.ReadsTarget;
+
         public override void Evaluate(in FormulaData data, SlotStack stack, int index)
         {
             var a = FormulaKeywords.WholeNumber(first.Evaluate(data), term);
@@ -257,6 +289,10 @@ internal sealed class FormulaProgram
 
     private sealed class NumberSlot(string term, FormulaProgram argument, int keyword) : Slot(term)
     {
+        public override bool IsVolatile => keyword == Formula.OP_CHANCE || argument.IsVolatile;
+
+        public override bool ReadsTarget => argument.ReadsTarget;
+
         public override void Evaluate(in FormulaData data, SlotStack stack, int index)
         {
             var x = argument.Evaluate(data);

@@ -9,7 +9,7 @@ public sealed class Parser
 {
     // Bounds the recursion of parsing and of evaluating the tree: a formula text is designer
     // input and must fail with a formula error, never overflow the stack.
-    public const int MAX_NESTING = 200;
+    public const int MAX_NESTING = NestingLimit.MAX_NESTING;
     public const int MAX_DEPTH = 2000;
 
     private readonly Tokenizer tokenizer;
@@ -102,7 +102,7 @@ public sealed class Parser
             case Token.OpenParens:
             {
                 tokenizer.NextToken();
-                if (++nesting > MAX_NESTING) throw new FormulaException($"Expression nested deeper than {MAX_NESTING} parentheses");
+                if (++nesting > MAX_NESTING) throw NestingLimit.Parentheses();
                 var node = ParseSum();
                 nesting--;
                 if (tokenizer.currentToken != Token.CloseParens) throw new FormulaException("Missing close parenthesis");

@@ -111,6 +111,7 @@ public sealed class Tokenizer
         throw new FormulaException($"Unexpected character: {currentCharacter}");
     }
 
+    // Digits and points only: an exponent is not number syntax here, nor in formulas.
     private void ReadNumber()
     {
         var start = position - 1;
@@ -123,28 +124,10 @@ public sealed class Tokenizer
             NextChar();
         }
 
-        // Keyword values keep full precision, so large and tiny ones arrive in exponent form.
-        if (!AtEnd && (currentCharacter == 'E' || currentCharacter == 'e') && ExponentFollows()) ReadExponent();
-
         var end = position - 1;
         var run = text.AsSpan(start, end - start);
         if (!float.TryParse(run, NumberStyles.Float, NUMBER_FORMAT, out number))
             throw new FormulaException($"Malformed number: {run.ToString()}");
         currentToken = Token.Number;
-    }
-
-    // An exponent is 'E', an optional sign and at least one digit; anything less is left unread.
-    private bool ExponentFollows()
-    {
-        var i = position;
-        if (i < text.Length && (text[i] == '+' || text[i] == '-')) i++;
-        return i < text.Length && char.IsAsciiDigit(text[i]);
-    }
-
-    private void ReadExponent()
-    {
-        NextChar();
-        if (currentCharacter == '+' || currentCharacter == '-') NextChar();
-        while (!AtEnd && char.IsAsciiDigit(currentCharacter)) NextChar();
     }
 }

@@ -13,6 +13,9 @@ public sealed class OrderedTable<TValue>
     // Changes with every insertion or replacement, so that lookups cached elsewhere can tell they are stale.
     internal int version;
 
+    // Told of the value a replacement pushes out, so that what was computed from it can go stale.
+    internal Action<TValue>? replaced;
+
     public int Count => keys.Count;
 
     public IReadOnlyList<string> Keys => keys;
@@ -50,8 +53,10 @@ public sealed class OrderedTable<TValue>
         {
             if (positions.TryGetValue(key, out var i))
             {
+                var old = values[i];
                 values[i] = value;
                 version++;
+                if (!ReferenceEquals(old, value)) replaced?.Invoke(old);
             }
             else
             {

@@ -46,24 +46,88 @@ public partial class Stats : GlobalID, IGameSave
         public FormulaAsset? formula;
     }
 
-    public class RuntimeStatData
+    /// <summary>
+    /// One stat of the character, with its value cached until something it was computed from
+    /// changes: its base value, formula or modifiers, or a stat or attribute its formula read.
+    /// </summary>
+    public class RuntimeStatData : StatValueSource
     {
         public int index;
-        public float baseValue;
-        public FormulaAsset? formula;
+        private float baseValueField;
+        private FormulaAsset? formulaField;
         public StatAsset statAsset = null!;
         public Signal onChange = new();
         // Kept sorted: every constant before every percentage.
-        public List<StatModifier> statsModifiers = new();
+        public readonly StatModifierList statsModifiers;
+
+        // The cached value: fresh while `fresh`, for `cachedTarget` unless it read no target,
+        // and only while no formula text or table anywhere has been edited since.
+        internal bool fresh;
+        internal float cached;
+        internal Stats? cachedTarget;
+        internal bool readsTarget;
+        internal bool isVolatile;
+        internal int formulaEdits;
+        // Set while this stat's formula is being evaluated, to catch a formula that reads itself.
+        internal bool evaluating;
+
+        public RuntimeStatData() => statsModifiers = new StatModifierList(Changed);
+
+        public float baseValue
+        {
+            get => baseValueField;
+            set
+            {
+                if (baseValueField.Equals(value)) return;
+                baseValueField = value;
+                Changed();
+            }
+        }
+
+        public FormulaAsset? formula
+        {
+            get => formulaField;
+            set
+            {
+                if (ReferenceEquals(formulaField, value)) return;
+                formulaField = value;
+                Changed();
+            }
+        }
+
+        internal bool IsCachedFor(Stats? target) =>
+            fresh && (!readsTarget || ReferenceEquals(cachedTarget, target)) && formulaEdits == Formula.Edits;
+
+        private protected override void OnChanged() => fresh = false;
+
+        /// <summary>Marks the cached value stale; false when it already was.</summary>
+        internal bool Invalidate()
+        {
+            if (!fresh) return false;
+            fresh = false;
+            return true;
+        }
     }
 
-    public class RuntimeAttrData
+    /// <summary>One attribute of the character; stat formulas that read its amount are told when it changes.</summary>
+    public class RuntimeAttrData : StatValueSource
     {
         public int index;
-        public float value;
+        private float valueField;
         public StatAsset statAsset = null!;
         public AttrAsset attrAsset = null!;
         public Signal onChange = new();
+
+        public float value
+        {
+            get => valueField;
+            set
+            {
+                if (valueField.Equals(value)) return;
+                valueField = value;
+                Changed();
+            }
+        }
     }
 
     public class RuntimeStefData
@@ -77,12 +141,67 @@ public partial class Stats : GlobalID, IGameSave
     [NonSerialized] public OrderedTable<string>? ATTRS_TLB;
     public bool saveStats = true;
     public List<OverrideStatData> statsOverrides = new();
-    [NonSerialized] public OrderedTable<RuntimeStatData>? runtimeStatsData;
-    [NonSerialized] public OrderedTable<RuntimeAttrData>? runtimeAttrsData;
+    [NonSerialized] private OrderedTable<RuntimeStatData>? statsTable;
+    [NonSerialized] private OrderedTable<RuntimeAttrData>? attrsTable;
     [NonSerialized] public OrderedTable<RuntimeStefData>? runtimeStefsData;
     public Signal<EventArgs> onChangeStat = new();
     public Signal<EventArgs> onChangeAttr = new();
     public Signal<EventArgs> onChangeStef = new();
+
+    /// <summary>The stats by unique id. Replacing the table (or an entry of it) marks what was computed from the old entries stale.</summary>
+    public OrderedTable<RuntimeStatData>? runtimeStatsData
+    {
+        get => statsTable;
+        set
+        {
+            if (ReferenceEquals(statsTable, value)) return;
+            var old = statsTable;
+            statsTable = value;
+            if (value is not null) value.replaced = Replaced;
+            if (old is null) return;
+            old.replaced = null;
+            foreach (var entry in old.Values) Replaced(entry);
+        }
+    }
+
+    /// <summary>The attributes by unique id; replacing it works as for <see cref="runtimeStatsData"/>.</summary>
+    public OrderedTable<RuntimeAttrData>? runtimeAttrsData
+    {
+        get => attrsTable;
+        set
+        {
+            if (ReferenceEquals(attrsTable, value)) return;
+            var old = attrsTable;
+            attrsTable = value;
+            if (value is not null) value.replaced = Replaced;
+            if (old is null) return;
+            old.replaced = null;
+            foreach (var entry in old.Values) Replaced(entry);
+        }
+    }
+
+    private static void Replaced(StatValueSource old)
+    {
+        Retire(old);
+        old.Changed();
+    }
+
+    // An entry that leaves its table lets go of its modifiers, so they no longer report to it.
+    private static void Retire(StatValueSource old)
+    {
+        if (old is RuntimeStatData stat) stat.statsModifiers.Release();
+    }
+
+    // Stat entries by unique name, valid while neither table they were found through has changed.
+    [NonSerialized] private readonly Dictionary<string, RuntimeStatData> statsByName = new(StringComparer.Ordinal);
+    [NonSerialized] private OrderedTable<string>? statsByNameTlb;
+    [NonSerialized] private OrderedTable<RuntimeStatData>? statsByNameTable;
+    [NonSerialized] private int statsByNameTlbVersion;
+    [NonSerialized] private int statsByNameTableVersion;
+
+    // One arguments record per (name, operation), shared by every notification of it, so a hit
+    // that changes "hp" allocates nothing. Listeners read the record; they never keep changing it.
+    [NonSerialized] private readonly Dictionary<(string name, Operation operation), EventArgs> sharedArgs = new();
 
     // Reused by the per-frame expiry so that a frame with active effects allocates nothing.
     [NonSerialized] private readonly List<RuntimeStefData> frameEntries = new();
@@ -255,110 +374,83 @@ public partial class Stats : GlobalID, IGameSave
     public float GetStat(string stat, Stats? target = null)
     {
         RequireInit(false);
-        var entry = FindStat(stat);
+        var entry = LookupStat(stat);
         return entry is null ? 0f : ValueOf(entry, target);
+    }
+
+    private RuntimeStatData? LookupStat(string stat)
+    {
+        stat ??= "";
+        var names = STATS_TLB;
+        var table = statsTable;
+        if (!ReferenceEquals(statsByNameTlb, names) || !ReferenceEquals(statsByNameTable, table)
+            || names is null || table is null || statsByNameTlbVersion != names.version || statsByNameTableVersion != table.version)
+        {
+            statsByName.Clear();
+            statsByNameTlb = names;
+            statsByNameTable = table;
+            statsByNameTlbVersion = names?.version ?? 0;
+            statsByNameTableVersion = table?.version ?? 0;
+        }
+        else if (statsByName.TryGetValue(stat, out var known))
+        {
+            return known;
+        }
+        var found = FindStat(stat);
+        if (found is not null) statsByName[stat] = found;
+        return found;
     }
 
     private float ValueOf(RuntimeStatData entry, Stats? target)
     {
-        var value = entry.baseValue;
+        var value = entry.IsCachedFor(target) ? entry.cached : Compute(entry, target);
+        StatReads.Read(entry);
+        return value;
+    }
+
+    private float Compute(RuntimeStatData entry, Stats? target)
+    {
+        var start = entry.baseValue;
         var formula = entry.formula.IsAlive() ? entry.formula.formula : null;
+        var readsTarget = false;
+        var isVolatile = false;
+        var edits = Formula.Edits;
         if (formula is not null)
         {
-            var cycles = FormulaCycles.Enter(this, entry);
+            if (entry.evaluating) throw StatReads.Cycle(this, entry);
+            var program = formula.Compiled();
+            entry.evaluating = true;
+            StatReads.Enter(this, entry);
             try
             {
-                value = formula.Calculate(entry.baseValue, this, target);
+                start = formula.Calculate(entry.baseValue, this, target);
             }
             finally
             {
-                cycles.Exit();
+                (readsTarget, isVolatile) = StatReads.Exit();
+                entry.evaluating = false;
             }
+            readsTarget |= program.ReadsTarget;
+            isVolatile |= program.IsVolatile;
         }
 
-        var modifiers = entry.statsModifiers;
-        var percent = 0f;
-        var inPercentRun = false;
-        for (var i = 0; i < modifiers.Count; i++)
-        {
-            var modifier = modifiers[i];
-            if (modifier.type == StatModifier.EffectType.Percent)
-            {
-                percent += modifier.value / 100f;
-                inPercentRun = true;
-                continue;
-            }
-            if (inPercentRun)
-            {
-                value *= 1f + percent;
-                percent = 0f;
-                inPercentRun = false;
-            }
-            value += modifier.value;
-        }
-        if (inPercentRun) value *= 1f + percent;
-        return Finite(value);
-    }
-
-    /// <summary>
-    /// A name lookup remembered by one keyword of a compiled formula: valid while it is about the
-    /// same character and neither of the two tables the lookup went through has changed.
-    /// </summary>
-    internal struct LookupCache
-    {
-        public Stats? owner;
-        public object? names;
-        public int namesVersion;
-        public object? table;
-        public int tableVersion;
-        public object? entry;
-
-        public readonly bool Holds<T>(Stats owner, OrderedTable<string>? names, OrderedTable<T>? table) =>
-            ReferenceEquals(this.owner, owner) && names is not null && table is not null
-            && ReferenceEquals(this.names, names) && namesVersion == names.version
-            && ReferenceEquals(this.table, table) && tableVersion == table.version;
-
-        public static LookupCache Of<T>(Stats owner, OrderedTable<string> names, OrderedTable<T> table, object entry) => new()
-        {
-            owner = owner,
-            names = names,
-            namesVersion = names.version,
-            table = table,
-            tableVersion = table.version,
-            entry = entry,
-        };
-    }
-
-    /// <summary><see cref="GetStat"/> for a formula keyword with a fixed name.</summary>
-    internal float GetStat(string stat, Stats? target, ref LookupCache cache)
-    {
-        RequireInit(false);
-        if (!cache.Holds(this, STATS_TLB, runtimeStatsData))
-        {
-            var found = FindStat(stat);
-            if (found is null) return 0f;
-            cache = LookupCache.Of(this, STATS_TLB!, runtimeStatsData!, found);
-        }
-        return ValueOf((RuntimeStatData)cache.entry!, target);
-    }
-
-    /// <summary><see cref="GetAttrValue"/> for a formula keyword with a fixed name.</summary>
-    internal float GetAttrValue(string attribute, ref LookupCache cache)
-    {
-        RequireInit(false);
-        if (!cache.Holds(this, ATTRS_TLB, runtimeAttrsData))
-        {
-            var found = FindAttr(attribute);
-            if (found is null) return 0f;
-            cache = LookupCache.Of(this, ATTRS_TLB!, runtimeAttrsData!, found);
-        }
-        return ((RuntimeAttrData)cache.entry!).value;
+        var value = Finite(entry.statsModifiers.Apply(start));
+        entry.cached = value;
+        entry.cachedTarget = readsTarget ? target : null;
+        entry.readsTarget = readsTarget;
+        entry.isVolatile = isVolatile;
+        entry.formulaEdits = edits;
+        entry.fresh = !isVolatile;
+        return value;
     }
 
     public float GetAttrValue(string attribute, Stats? target = null)
     {
         RequireInit(false);
-        return FindAttr(attribute)?.value ?? 0f;
+        var entry = FindAttr(attribute);
+        if (entry is null) return 0f;
+        StatReads.Read(entry);
+        return entry.value;
     }
 
     public float GetAttrMaxValue(string attribute, Stats? target = null)
@@ -402,23 +494,33 @@ public partial class Stats : GlobalID, IGameSave
 
     // Base value changes.
 
-    public void SetStatBase(string stat, float value, bool informCallbacks = true) => ChangeStatBase(stat, value, 0, informCallbacks);
+    /// <summary>How a change combines the given value with the current one.</summary>
+    private enum Combine
+    {
+        Set,
+        Add,
+        Multiply,
+    }
 
-    public void AddStatBase(string stat, float value, bool informCallbacks = true) => ChangeStatBase(stat, value, 1, informCallbacks);
+    private static float Combined(Combine how, float current, float value) => how switch
+    {
+        Combine.Set => value,
+        Combine.Add => current + value,
+        _ => current * value,
+    };
 
-    public void MultiplyStatBase(string stat, float value, bool informCallbacks = true) => ChangeStatBase(stat, value, 2, informCallbacks);
+    public void SetStatBase(string stat, float value, bool informCallbacks = true) => ChangeStatBase(stat, value, Combine.Set, informCallbacks);
 
-    private void ChangeStatBase(string stat, float value, int how, bool informCallbacks)
+    public void AddStatBase(string stat, float value, bool informCallbacks = true) => ChangeStatBase(stat, value, Combine.Add, informCallbacks);
+
+    public void MultiplyStatBase(string stat, float value, bool informCallbacks = true) => ChangeStatBase(stat, value, Combine.Multiply, informCallbacks);
+
+    private void ChangeStatBase(string stat, float value, Combine how, bool informCallbacks)
     {
         RequireInit(false);
-        var entry = FindStat(stat);
+        var entry = LookupStat(stat);
         if (entry is null) return;
-        entry.baseValue = Finite(how switch
-        {
-            0 => value,
-            1 => entry.baseValue + value,
-            _ => entry.baseValue * value,
-        });
+        entry.baseValue = Finite(Combined(how, entry.baseValue, value));
         entry.onChange.Invoke();
         if (!informCallbacks) return;
         Notify(onChangeStat, stat, Operation.Change);
@@ -427,23 +529,18 @@ public partial class Stats : GlobalID, IGameSave
 
     // Attribute changes.
 
-    public void SetAttrValue(string attribute, float value, bool informCallbacks = true) => ChangeAttr(attribute, value, 0, informCallbacks);
+    public void SetAttrValue(string attribute, float value, bool informCallbacks = true) => ChangeAttr(attribute, value, Combine.Set, informCallbacks);
 
-    public void AddAttrValue(string attribute, float value, bool informCallbacks = true) => ChangeAttr(attribute, value, 1, informCallbacks);
+    public void AddAttrValue(string attribute, float value, bool informCallbacks = true) => ChangeAttr(attribute, value, Combine.Add, informCallbacks);
 
-    public void MultiplyAttrValue(string attribute, float value, bool informCallbacks = true) => ChangeAttr(attribute, value, 2, informCallbacks);
+    public void MultiplyAttrValue(string attribute, float value, bool informCallbacks = true) => ChangeAttr(attribute, value, Combine.Multiply, informCallbacks);
 
-    private void ChangeAttr(string attribute, float value, int how, bool informCallbacks)
+    private void ChangeAttr(string attribute, float value, Combine how, bool informCallbacks)
     {
         RequireInit(false);
         var entry = FindAttr(attribute);
         if (entry is null) return;
-        var amount = how switch
-        {
-            0 => value,
-            1 => entry.value + value,
-            _ => entry.value * value,
-        };
+        var amount = Combined(how, entry.value, value);
         entry.value = Clamp(amount, entry.attrAsset.attribute.minValue, GetStat(entry.statAsset.stat.uniqueName));
         entry.onChange.Invoke();
         if (!informCallbacks) return;
@@ -472,11 +569,9 @@ public partial class Stats : GlobalID, IGameSave
         var entry = ModifiedStat(statModifier.stat);
         if (entry is null) return;
 
-        // Inserting after the last one of the same or a lower type keeps the list sorted.
-        var list = entry.statsModifiers;
-        var at = list.Count;
-        while (at > 0 && SortFunctionStatModifiers(list[at - 1], statModifier) > 0) at--;
-        list.Insert(at, statModifier);
+        // Appended after the others of its type, which keeps the list sorted; the stat's value goes stale.
+        entry.statsModifiers.Add(statModifier);
+        entry.Changed();
 
         entry.onChange.Invoke();
         if (!informCallbacks) return;
@@ -495,21 +590,12 @@ public partial class Stats : GlobalID, IGameSave
         var entry = ModifiedStat(statModifier.stat);
         if (entry is null) return;
 
-        var list = entry.statsModifiers;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var candidate = list[i];
-            if (!ReferenceEquals(candidate.stat, statModifier.stat) || candidate.type != statModifier.type) continue;
-            if (!Approximately(candidate.value, statModifier.value)) continue;
-            list.RemoveAt(i);
-            entry.onChange.Invoke();
-            if (informCallbacks)
-            {
-                Notify(onChangeStat, statModifier.stat.stat.uniqueName, Operation.Remove);
-                Notify(onChangeAttr, "", Operation.Remove);
-            }
-            return;
-        }
+        if (!entry.statsModifiers.Remove(statModifier)) return;
+        entry.Changed();
+        entry.onChange.Invoke();
+        if (!informCallbacks) return;
+        Notify(onChangeStat, statModifier.stat.stat.uniqueName, Operation.Remove);
+        Notify(onChangeAttr, "", Operation.Remove);
     }
 
     private RuntimeStatData? ModifiedStat(StatAsset stat)
@@ -519,22 +605,23 @@ public partial class Stats : GlobalID, IGameSave
         return null;
     }
 
+    // Two modifier values are the same when they differ by less than one millionth of the larger,
+    // or, near zero, by less than a few of the smallest positive floats.
+    private const float APPROXIMATE_RELATIVE = 1E-06f;
+    private const float APPROXIMATE_NEAR_ZERO = float.Epsilon * 8f;
+
     internal static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1E-06f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+        MathF.Abs(b - a) < MathF.Max(APPROXIMATE_RELATIVE * MathF.Max(MathF.Abs(a), MathF.Abs(b)), APPROXIMATE_NEAR_ZERO);
 
     // Notifications.
 
-    // One arguments record per (name, operation), shared by every notification of it, so a hit
-    // that changes "hp" allocates nothing. Listeners read the record; they never keep changing it.
-    private static readonly Dictionary<(string name, Operation operation), EventArgs> SharedArgs = new();
-
-    private static void Notify(Signal<EventArgs> list, string name, Operation operation)
+    private void Notify(Signal<EventArgs> list, string name, Operation operation)
     {
         if (list.ListenerCount == 0) return;
-        if (!SharedArgs.TryGetValue((name, operation), out var args))
+        if (!sharedArgs.TryGetValue((name, operation), out var args))
         {
             args = new EventArgs(name, operation);
-            SharedArgs[(name, operation)] = args;
+            sharedArgs[(name, operation)] = args;
         }
         list.Invoke(args);
     }
@@ -551,47 +638,72 @@ public partial class Stats : GlobalID, IGameSave
 
     public void RemoveOnChangeStef(Action<EventArgs> callback) => onChangeStef.RemoveListener(callback);
 
-    /// <summary>Guards stat formulas against reading themselves, directly or through other stats and characters.</summary>
-    private sealed class FormulaCycles
+    /// <summary>
+    /// The stat formulas being evaluated on this thread, innermost last: each read of a stat or an
+    /// attribute files the innermost one as its dependent, and a read that depends on the target
+    /// or cannot be cached makes the reader so too.
+    /// </summary>
+    private sealed class StatReads
     {
-        // One per thread, reached once per formula read: the stack of stat formulas being evaluated.
-        [ThreadStatic] private static FormulaCycles? current;
+        private const int INITIAL_DEPTH = 16;
 
-        private RuntimeStatData?[] entries = new RuntimeStatData?[16];
-        private Stats?[] owners = new Stats?[16];
+        // Scratch of the evaluation in progress on this thread; never shared between threads.
+        [ThreadStatic] private static StatReads? current;
+
+        private Frame[] frames = new Frame[INITIAL_DEPTH];
         private int depth;
 
-        public static FormulaCycles Enter(Stats owner, RuntimeStatData entry)
+        private struct Frame
         {
-            var guard = current ??= new FormulaCycles();
-            var entries = guard.entries;
-            var depth = guard.depth;
-            for (var i = 0; i < depth; i++)
-                if (ReferenceEquals(entries[i], entry)) throw guard.Cycle(i, owner, entry);
-            if (depth == entries.Length)
-            {
-                Array.Resize(ref guard.entries, depth * 2);
-                Array.Resize(ref guard.owners, depth * 2);
-            }
-            guard.entries[depth] = entry;
-            guard.owners[depth] = owner;
-            guard.depth = depth + 1;
-            return guard;
+            public Stats owner;
+            public RuntimeStatData entry;
+            public bool readsTarget;
+            public bool isVolatile;
         }
 
-        public void Exit()
+        public static void Enter(Stats owner, RuntimeStatData entry)
         {
-            depth--;
-            entries[depth] = null;
-            owners[depth] = null;
+            var reads = current ??= new StatReads();
+            if (reads.depth == reads.frames.Length) Array.Resize(ref reads.frames, reads.depth * 2);
+            reads.frames[reads.depth++] = new Frame { owner = owner, entry = entry };
         }
 
-        private FormulaException Cycle(int from, Stats owner, RuntimeStatData entry)
+        public static (bool readsTarget, bool isVolatile) Exit()
         {
+            var reads = current!;
+            ref var frame = ref reads.frames[--reads.depth];
+            var result = (frame.readsTarget, frame.isVolatile);
+            frame = default;
+            return result;
+        }
+
+        public static void Read(RuntimeStatData entry)
+        {
+            var reads = current;
+            if (reads is null || reads.depth == 0) return;
+            ref var frame = ref reads.frames[reads.depth - 1];
+            entry.AddDependent(frame.entry);
+            frame.readsTarget |= entry.readsTarget;
+            frame.isVolatile |= entry.isVolatile || !entry.fresh;
+        }
+
+        public static void Read(RuntimeAttrData entry)
+        {
+            var reads = current;
+            if (reads is null || reads.depth == 0) return;
+            entry.AddDependent(reads.frames[reads.depth - 1].entry);
+        }
+
+        /// <summary>The error for a formula that reads its own stat, naming the loop from there.</summary>
+        public static FormulaException Cycle(Stats owner, RuntimeStatData entry)
+        {
+            var reads = current!;
+            var from = reads.depth - 1;
+            while (from > 0 && !ReferenceEquals(reads.frames[from].entry, entry)) from--;
             var crossesCharacters = false;
-            for (var i = from; i < depth; i++) crossesCharacters |= !ReferenceEquals(owners[i], owner);
+            for (var i = from; i < reads.depth; i++) crossesCharacters |= !ReferenceEquals(reads.frames[i].owner, owner);
             var names = new List<string>();
-            for (var i = from; i < depth; i++) names.Add(Describe(owners[i]!, entries[i]!, crossesCharacters));
+            for (var i = from; i < reads.depth; i++) names.Add(Describe(reads.frames[i].owner, reads.frames[i].entry, crossesCharacters));
             names.Add(Describe(owner, entry, crossesCharacters));
             return new FormulaException("Stat formula cycle: " + string.Join(" -> ", names));
         }

@@ -8,8 +8,31 @@ namespace Quillon.Stats;
 [Serializable]
 public class Table
 {
-    public float maxTier = 99f;
-    public float threshold = 50f;
+    [Quillon.Engine.Persist] private float maxTierField = 99f;
+    [Quillon.Engine.Persist] private float thresholdField = 50f;
+
+    // Stat values computed through a table go stale when it is edited.
+    public float maxTier
+    {
+        get => maxTierField;
+        set
+        {
+            if (maxTierField.Equals(value)) return;
+            maxTierField = value;
+            Formula.Edited();
+        }
+    }
+
+    public float threshold
+    {
+        get => thresholdField;
+        set
+        {
+            if (thresholdField.Equals(value)) return;
+            thresholdField = value;
+            Formula.Edited();
+        }
+    }
 
     public float Tier(float progress) => Tier(progress, maxTier, threshold);
 

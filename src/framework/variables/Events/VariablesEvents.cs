@@ -80,6 +80,14 @@ public class VariablesEvents
     public void OnListRemove(GameObject? gameObject, int index, VariableValue previous) =>
         RaiseList(onListRmv, gameObject, index, previous, VariableValue.Empty);
 
+    /// <summary>Whether anything listens to the removals of the object's list (its removal or its any listeners).</summary>
+    public bool ListensToListRemovals(GameObject? gameObject)
+    {
+        if (gameObject is null || (onListRmv.Count == 0 && onListAny.Count == 0)) return false;
+        var key = GetListID(gameObject);
+        return (onListRmv.TryGetValue(key, out var e) && e.ListenerCount > 0) || (onListAny.TryGetValue(key, out var any) && any.ListenerCount > 0);
+    }
+
     private static void Subscribe(Dictionary<string, VarEvent> map, string key, Action<string> listener)
     {
         if (!map.TryGetValue(key, out var e)) map[key] = e = new VarEvent();

@@ -210,7 +210,10 @@ public class ListVariables : LocalVariables
             throw new InvalidCastException($"The list variables of '{GameObject.Name}' cannot load a {generic.GetType().Name} record.");
         if (!save) return;
         Initialize(false);
-        while (variables!.Count > 0) Remove(0);
+        // Removing from the front moves every item after it; when no one hears the removals the
+        // list is emptied at once instead, which leaves the same list in linear time.
+        if (VariablesManager.events.ListensToListRemovals(GameObject)) while (variables!.Count > 0) Remove(0);
+        else variables!.Clear();
         var items = container.variables ?? [];
         for (var i = 0; i < items.Count; i++)
             if (items[i] is { } item) Push(item.Get(), i);

@@ -9,8 +9,22 @@ namespace Quillon.Variables;
 /// </summary>
 public class LocalVariables : GlobalID, IGameSave
 {
-    /// <summary>Every local and list component by identifier; the first one with an identifier stays.</summary>
-    public static Dictionary<string, LocalVariables> REGISTER = new(StringComparer.Ordinal);
+    /// <summary>Every local and list component of the current world by identifier; the first one with an identifier stays.</summary>
+    public static Dictionary<string, LocalVariables> REGISTER
+    {
+        get => RegisterOf(World.Current);
+        set => World.Current.Services.Get<Register>().components = value;
+    }
+
+    // A component files itself with the world it lives in, whichever world is current.
+    private Dictionary<string, LocalVariables> OwnRegister => RegisterOf(GameObject.World ?? World.Current);
+
+    private static Dictionary<string, LocalVariables> RegisterOf(World world) => world.Services.Get<Register>().components;
+
+    private sealed class Register
+    {
+        public Dictionary<string, LocalVariables> components = new(StringComparer.Ordinal);
+    }
 
     public MBVariable[] references = [];
 
@@ -24,9 +38,6 @@ public class LocalVariables : GlobalID, IGameSave
     [NonSerialized]
     private bool registered;
 
-    [StartupHook]
-    private static void ResetRegister() => REGISTER = new Dictionary<string, LocalVariables>(StringComparer.Ordinal);
-
     public Variable? Get(string name)
     {
         Initialize(false);
@@ -35,7 +46,7 @@ public class LocalVariables : GlobalID, IGameSave
 
     public void Initialize(bool force)
     {
-        if (!registered) registered = REGISTER.TryAdd(gid, this);
+        if (!registered) registered = OwnRegister.TryAdd(gid, this);
         RequireInit(force);
     }
 
@@ -51,9 +62,10 @@ public class LocalVariables : GlobalID, IGameSave
         base.OnDestroyed();
         if (exitingApplication) return;
         // Only the component that holds the identifier's entry takes it away.
-        if (REGISTER.TryGetValue(gid, out var holder) && ReferenceEquals(holder, this))
+        var register = OwnRegister;
+        if (register.TryGetValue(gid, out var holder) && ReferenceEquals(holder, this))
         {
-            REGISTER.Remove(gid);
+            register.Remove(gid);
             registered = false;
         }
         if (!SaveLoadManager.IsExiting && SaveLoadManager.HasInstance) SaveLoadManager.Instance!.OnDestroyIGameSave(this);

@@ -8,11 +8,12 @@ namespace Quillon.Variables;
 /// </summary>
 public static class VariablesManager
 {
-    public static VariablesEvents events = new();
-
-    // A new run starts with no listeners left over from the last one.
-    [StartupHook]
-    private static void ResetEvents() => events = new VariablesEvents();
+    /// <summary>The change events of the current world: a new world starts with no listeners.</summary>
+    public static VariablesEvents events
+    {
+        get => World.Current.Services.Get<VariablesEvents>();
+        set => World.Current.Services.Set(value);
+    }
 
     // Globals.
 
