@@ -36,23 +36,44 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         public string UniqueName => uniqueName;
     }
 
-    // Process-wide load state; only save, load and profile operations change it.
-    public static bool IsLoading { get; internal set; }
-    public static bool IsProfileLoaded { get; internal set; }
-    public static int ActiveProfile { get; internal set; }
-    public static int LoadedProfile { get; internal set; }
+    /// <summary>The load state of one world; only save, load and profile operations change it.</summary>
+    internal sealed class LoadState
+    {
+        public bool isLoading;
+        public bool isProfileLoaded;
+        public int activeProfile;
+        public int loadedProfile;
+    }
+
+    // Each world has its own, so that worlds running side by side never see each other's loads.
+    private static LoadState State => World.Current.Services.Get<LoadState>();
+
+    public static bool IsLoading
+    {
+        get => World.CurrentOrNull?.Services.Find<LoadState>()?.isLoading ?? false;
+        internal set => State.isLoading = value;
+    }
+
+    public static bool IsProfileLoaded
+    {
+        get => World.CurrentOrNull?.Services.Find<LoadState>()?.isProfileLoaded ?? false;
+        internal set => State.isProfileLoaded = value;
+    }
+
+    public static int ActiveProfile
+    {
+        get => World.CurrentOrNull?.Services.Find<LoadState>()?.activeProfile ?? 0;
+        internal set => State.activeProfile = value;
+    }
+
+    public static int LoadedProfile
+    {
+        get => World.CurrentOrNull?.Services.Find<LoadState>()?.loadedProfile ?? 0;
+        internal set => State.loadedProfile = value;
+    }
 
     internal List<Storage>? storage;
     internal Dictionary<string, object?>? data;
-
-    [StartupHook]
-    private static void ResetProcessState()
-    {
-        IsLoading = false;
-        IsProfileLoaded = false;
-        ActiveProfile = 0;
-        LoadedProfile = 0;
-    }
 
     public IReadOnlyList<Storage> Registry => storage ?? (IReadOnlyList<Storage>)Array.Empty<Storage>();
 

@@ -22,8 +22,17 @@ public class SavesData
         public string date = "";
     }
 
-    /// <summary>The clock that stamps saves; tests replace it.</summary>
-    public static Func<DateTimeOffset> Now { get; set; } = () => DateTimeOffset.Now;
+    /// <summary>The clock that stamps the saves of the current world; tests replace it.</summary>
+    public static Func<DateTimeOffset> Now
+    {
+        get => World.Current.Services.Get<Clock>().now;
+        set => World.Current.Services.Get<Clock>().now = value ?? (() => DateTimeOffset.Now);
+    }
+
+    private sealed class Clock
+    {
+        public Func<DateTimeOffset> now = () => DateTimeOffset.Now;
+    }
 
     public Profiles profiles = new();
 
@@ -44,9 +53,6 @@ public class SavesData
             Log.Error($"The profile table \"{STORE_KEY}\" could not be read ({e.Message}); it starts empty.");
         }
     }
-
-    [StartupHook]
-    private static void ResetClock() => Now = () => DateTimeOffset.Now;
 
     /// <summary>Stamps the profile's date and writes the whole table (committed with the rest of the save).</summary>
     public void OnSave(int profile)
