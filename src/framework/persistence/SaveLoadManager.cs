@@ -34,6 +34,28 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         public bool IsDestroyed => destroyed || target is EngineObject eo && !eo.IsAlive();
 
         public string UniqueName => uniqueName;
+
+        // For participants that count their changes: the count when the record was last taken,
+        // and the count and profile of the last record a save committed.
+        private long takenChanges = -1;
+        private long committedChanges = -1;
+        private int? committedProfile;
+
+        internal bool IsUnchangedSince(int profile) =>
+            target is IGameSaveChanges counted && committedProfile == profile && counted.ChangeCount == committedChanges;
+
+        internal void TakenNow()
+        {
+            if (target is IGameSaveChanges counted) takenChanges = counted.ChangeCount;
+        }
+
+        internal void WrittenTo(int profile)
+        {
+            committedChanges = takenChanges;
+            committedProfile = profile;
+        }
+
+        internal void Forget() => committedProfile = null;
     }
 
     /// <summary>The load state of one world; only save, load and profile operations change it.</summary>
@@ -75,6 +97,10 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
     internal List<Storage>? storage;
     internal Dictionary<string, object?>? data;
 
+    // The registry's entries by unique name, so that registering and leaving cost the same for
+    // one participant or ten thousand. Kept in step with the list, which holds the load order.
+    private readonly Dictionary<string, Storage> entriesByName = new(StringComparer.Ordinal);
+
     public IReadOnlyList<Storage> Registry => storage ?? (IReadOnlyList<Storage>)Array.Empty<Storage>();
 
     /// <summary>The record kept in memory under a unique name, if any.</summary>
@@ -91,11 +117,8 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
         var name = gameSave.GetUniqueName();
 
-        var taken = false;
-        for (var i = storage.Count - 1; i >= 0; i--)
+        if (entriesByName.TryGetValue(name, out var entry))
         {
-            var entry = storage[i];
-            if (entry.uniqueName != name) continue;
             if (!ReferenceEquals(entry.target, gameSave) && !entry.IsDestroyed && gameSave is GlobalID copy)
             {
                 // Two live objects with one identifier (a copy keeps its template's): sharing an
@@ -104,15 +127,20 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
                 copy.gid = GlobalID.NewIdentifier();
                 name = gameSave.GetUniqueName();
                 Log.Warning($"'{copy.GameObject.Name}' has the identifier {previous} of another live save participant; it was given the new identifier {copy.gid}.", copy);
-                break;
+                AddEntry(gameSave, priority, name);
             }
-            entry.target = gameSave;
-            entry.priority = priority;
-            entry.destroyed = false;
-            taken = true;
-            break;
+            else
+            {
+                entry.target = gameSave;
+                entry.priority = priority;
+                entry.destroyed = false;
+                entry.Forget();
+            }
         }
-        if (!taken) storage.Add(new Storage(gameSave, priority, name));
+        else
+        {
+            AddEntry(gameSave, priority, name);
+        }
 
         if (limitOnLoad) return;
         if (data.TryGetValue(name, out var record))
@@ -130,9 +158,22 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         if (IsLoading && !(IsProfileLoaded && ActiveProfile == LoadedProfile)) return;
         var name = gameSave.GetUniqueName();
         data[name] = gameSave.GetSaveData();
-        if (storage is null) return;
-        foreach (var entry in storage)
-            if (ReferenceEquals(entry.target, gameSave)) entry.destroyed = true;
+        if (entriesByName.TryGetValue(name, out var entry) && ReferenceEquals(entry.target, gameSave)) entry.destroyed = true;
+    }
+
+    private void AddEntry(IGameSave gameSave, int priority, string name)
+    {
+        var entry = new Storage(gameSave, priority, name);
+        storage!.Add(entry);
+        entriesByName[name] = entry;
+    }
+
+    /// <summary>Replaces the registry by the given entries (in their order).</summary>
+    private void ResetRegistry(List<Storage> entries)
+    {
+        storage = entries;
+        entriesByName.Clear();
+        foreach (var entry in entries) entriesByName[entry.uniqueName] = entry;
     }
 
     /// <summary>Restores one participant from the stored record of a profile (storage builds this).</summary>
