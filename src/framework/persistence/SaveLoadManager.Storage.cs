@@ -115,7 +115,7 @@ public partial class SaveLoadManager
                 snapshot.unchanged.Add((name, record));
                 continue;
             }
-            snapshot.writes.Add((name, record, key, text));
+            snapshot.writes.Add((name, record, key, text, provider.HasKey(key) ? stored : null));
         }
         snapshot.keyList = keysData.Merge(profile, snapshot.keys);
         return snapshot;
@@ -127,11 +127,12 @@ public partial class SaveLoadManager
         var provider = Provider;
         var profile = snapshot.profile;
         var nothingToWrite = snapshot.writes.Count == 0 && snapshot.keyList is null && !savesData.NeedsWrite;
+        var previousKeys = provider.HasKey(keysData.GetKey(profile)) ? provider.GetString(keysData.GetKey(profile), "") : null;
         try
         {
             if (!nothingToWrite)
             {
-                foreach (var (_, _, key, text) in snapshot.writes) provider.SetString(key, text);
+                foreach (var (_, _, key, text, _) in snapshot.writes) provider.SetString(key, text);
                 if (snapshot.keyList is { } list) keysData.Write(profile, list);
                 savesData.Write();
             }
@@ -140,17 +141,26 @@ public partial class SaveLoadManager
         catch (Exception e) when (e is not NonSerializableException)
         {
             Log.Error($"Profile {profile} could not be saved ({e.GetType().Name}: {e.Message}); the previous save stays as it was.", this);
+            // What the store reads is put back to what its file holds, so the next save sees every change again.
+            foreach (var (_, _, key, _, previous) in snapshot.writes) Put(provider, key, previous);
+            if (snapshot.keyList is not null) Put(provider, keysData.GetKey(profile), previousKeys);
             return false;
         }
 
         data = snapshot.table;
-        foreach (var (name, record, _, _) in snapshot.writes) written[name] = (record, profile);
+        foreach (var (name, record, _, _, _) in snapshot.writes) written[name] = (record, profile);
         foreach (var (name, record) in snapshot.unchanged) written[name] = (record, profile);
         foreach (var entry in storage!) entry.WrittenTo(profile);
         // Nothing of the profile changed: its date stays that of the save that changed it last.
         if (nothingToWrite) savesData.UndoStamp();
         else savesData.KeepStamp();
         return true;
+    }
+
+    private static void Put(IDataProvider provider, string key, string? text)
+    {
+        if (text is null) provider.DeleteKey(key);
+        else provider.SetString(key, text);
     }
 
     /// <summary>Lists the earlier versions of a profile's records kept by its saves, the newest first.</summary>
@@ -213,7 +223,7 @@ public partial class SaveLoadManager
         public readonly int profile = profile;
         public readonly Dictionary<string, object?> table = table;
         public readonly List<string> keys = new(table.Count);
-        public readonly List<(string name, object? record, string key, string text)> writes = new();
+        public readonly List<(string name, object? record, string key, string text, string? previous)> writes = new();
         public readonly List<(string name, object? record)> unchanged = new();
 
         /// <summary>The profile's new key list, or none when it already lists every key.</summary>

@@ -16,15 +16,32 @@ public sealed partial class PreferencesStore
 
     /// <summary>
     /// Keeps a copy of <paramref name="value"/> (the text stored under <paramref name="key"/>) aside
-    /// with the reason. It is written by the next <see cref="Save()"/>, in the same transaction as
-    /// and before any new value of that key, so the old text is never lost to a write.
+    /// with the reason, at once and on its own: the pending changes are not written with it. When
+    /// the file refuses it, it waits and the next <see cref="Save()"/> writes it before any new
+    /// value of that key, so the old text is never lost to a write. The same text kept aside
+    /// under the same key before is not kept twice.
     /// </summary>
     public void KeepAside(string key, string? value, string reason)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(reason);
         ThrowIfDisposed();
-        pendingAside.Add(new SetAsideRow(key, value, reason, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)));
+        var row = new SetAsideRow(key, value, reason, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        if (FilePath is not null)
+        {
+            try
+            {
+                using var transaction = connection.BeginTransaction();
+                InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
+                transaction.Commit();
+                return;
+            }
+            catch (SqliteException e)
+            {
+                Log.Warning($"The text of \"{key}\" could not be set aside now ({e.Message}); the next save writes it first.");
+            }
+        }
+        pendingAside.Add(row);
     }
 
     /// <summary>Every row kept aside, the oldest first, those not saved yet last.</summary>
@@ -52,7 +69,8 @@ public sealed partial class PreferencesStore
     {
         using var insert = connection.CreateCommand();
         insert.Transaction = transaction;
-        insert.CommandText = "INSERT INTO set_aside (key, kind, value, reason, time) VALUES ($key, $kind, $value, $reason, $time)";
+        insert.CommandText = "INSERT INTO set_aside (key, kind, value, reason, time) SELECT $key, $kind, $value, $reason, $time " +
+                             "WHERE NOT EXISTS (SELECT 1 FROM set_aside WHERE key = $key AND value IS $value)";
         insert.Parameters.AddWithValue("$key", key);
         insert.Parameters.AddWithValue("$kind", (object?)kind ?? DBNull.Value);
         insert.Parameters.AddWithValue("$value", value ?? DBNull.Value);
