@@ -60,16 +60,21 @@ public sealed partial class PreferencesStore
     private static Dictionary<string, Entry> Rescue(string file)
     {
         var rows = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        if (new FileInfo(file).Length == 0) return rows;
+        // Read from a copy cut to whole pages: the part of a page that is missing would read as
+        // zeros, and its rows as text that was never written. The file kept aside stays as it was.
+        var copy = WholePagesCopy(file);
+        if (copy is null) return rows;
         try
         {
             using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
             {
-                DataSource = file,
+                DataSource = copy,
                 Mode = SqliteOpenMode.ReadOnly,
                 Pooling = false,
             }.ToString());
             connection.Open();
+            // Otherwise a file shorter than its header says is refused whole before any page is read.
+            Execute(connection, "PRAGMA writable_schema = ON");
             ReadUntilDamage(connection, "ASC", rows);
             ReadUntilDamage(connection, "DESC", rows);
         }
@@ -77,7 +82,25 @@ public sealed partial class PreferencesStore
         {
             // Not even the schema can be read: nothing to rescue.
         }
+        finally
+        {
+            File.Delete(copy);
+        }
         return rows;
+    }
+
+    private static string? WholePagesCopy(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        if (bytes.Length < 100) return null;
+        var pageSize = (bytes[16] << 8) | bytes[17];
+        if (pageSize == 1) pageSize = 65536;
+        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0) return null;
+        var length = bytes.Length / pageSize * pageSize;
+        if (length == 0) return null;
+        var copy = file + ".rescue";
+        File.WriteAllBytes(copy, bytes.AsSpan(0, length).ToArray());
+        return copy;
     }
 
     private static void ReadUntilDamage(SqliteConnection connection, string order, Dictionary<string, Entry> rows)
