@@ -26,6 +26,7 @@ public partial class SaveLoadManager
         LoadedProfile = profile;
         storage ??= new List<Storage>();
         data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        written.Clear();
 
         // Larger numbers first, so that the walk from the last entry meets the smaller ones
         // first; equal priorities keep their registration order (a stable sort).
@@ -99,7 +100,8 @@ public partial class SaveLoadManager
         }
         catch (Exception e)
         {
-            Log.Error($"The saved record \"{key}\" could not be read; the open scenes stay: {e.Message}", this);
+            Provider.KeepAside(key, text, $"the scene record could not be read: {e.Message}");
+            Log.Error($"The saved record \"{key}\" could not be read; the open scenes stay: {e.Message}. Its text was set aside.", this);
             return null;
         }
     }
@@ -113,6 +115,10 @@ public partial class SaveLoadManager
             var entry = entries[i];
             if (entry.IsDestroyed) continue;
             var participant = entry.target;
+            var key = GetKeyName(profile, participant.GetUniqueName());
+            var text = Provider.GetString(key, "");
+            // The state before the load, so that a stored record that fails half way is undone whole.
+            var before = text.Length > 0 ? RecordRestore.Capture(participant) : null;
             try
             {
                 participant.ResetData();
@@ -121,7 +127,7 @@ public partial class SaveLoadManager
             {
                 Log.Error($"{entry.uniqueName} could not be reset before loading: {e.GetType().Name}: {e.Message}", participant as EngineObject);
             }
-            LoadItem(participant, profile);
+            if (text.Length > 0) new RecordRestore(participant, key, text).Apply(before);
         }
     }
 }

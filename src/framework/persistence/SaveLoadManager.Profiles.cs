@@ -91,8 +91,10 @@ public partial class SaveLoadManager
         if (profile == ActiveProfile)
         {
             data = new Dictionary<string, object?>(StringComparer.Ordinal);
-            storage = storage?.FindAll(entry => !entry.IsDestroyed) ?? new List<Storage>();
+            ResetRegistry(storage?.FindAll(entry => !entry.IsDestroyed) ?? new List<Storage>());
         }
+        written.Clear();
+        foreach (var entry in storage ?? []) entry.Forget();
         Provider.Save();
     }
 

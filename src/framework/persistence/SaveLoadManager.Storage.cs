@@ -8,6 +8,9 @@ public partial class SaveLoadManager
 {
     public const string KEY_FORMAT = "gamedata:{0:D2}:{1}";
 
+    /// <summary>Earlier versions of each profile's records kept by every save that changes them.</summary>
+    public const int KEPT_BACKUPS = 5;
+
     /// <summary>The storage back end of this run.</summary>
     internal static IDataProvider Provider => DatabaseGeneral.Load().GetDataProvider();
 
@@ -15,48 +18,33 @@ public partial class SaveLoadManager
     public static string GetKeyName(int profile, string uniqueName) =>
         string.Format(CultureInfo.InvariantCulture, KEY_FORMAT, profile, uniqueName);
 
+    /// <summary>The start of every store key of a profile's records: "gamedata:07:".</summary>
+    public static string GetProfilePrefix(int profile) => GetKeyName(profile, "");
+
     partial void RestoreFromStorePart(IGameSave gameSave, int profile) => LoadItem(gameSave, profile);
 
     /// <summary>
     /// Hands the participant its stored record of the profile. No stored text leaves it as it is.
-    /// Text that does not read as its record, or a record it cannot take, is reported and the
-    /// participant is left out; the caller goes on with the others.
+    /// Text that does not read as its record, or a record it cannot take, is set aside, reported,
+    /// and the participant is put back as it was; the caller goes on with the others.
     /// </summary>
     /// <returns>False when the participant had a stored record that could not be applied.</returns>
     public bool LoadItem(IGameSave gameSave, int profile)
     {
-        var name = gameSave.GetUniqueName();
-        var key = GetKeyName(profile, name);
+        var key = GetKeyName(profile, gameSave.GetUniqueName());
         var text = Provider.GetString(key, "");
         if (string.IsNullOrEmpty(text)) return true;
-        object record;
-        try
-        {
-            record = RecordSerializer.FromJson(text, gameSave.GetSaveDataType());
-        }
-        catch (Exception e)
-        {
-            Log.Error($"The saved record \"{key}\" could not be read and was not loaded: {e.Message}", gameSave as EngineObject);
-            return false;
-        }
-        try
-        {
-            gameSave.OnLoad(record);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"The saved record \"{key}\" could not be applied to {name}: {e.GetType().Name}: {e.Message}", gameSave as EngineObject);
-            return false;
-        }
-        return true;
+        return new RecordRestore(gameSave, key, text).Apply(RecordRestore.Capture(gameSave));
     }
 
     /// <summary>
     /// Saves every participant under the profile, all or nothing: every record is turned into
     /// text first, and the records, the key list and the profile table are then committed in one
-    /// store transaction. A record that cannot be stored stops the save with
-    /// <see cref="NonSerializableException"/> before anything is written, and the profile table
-    /// keeps its previous date. Refused, with a warning, while a load runs.
+    /// store transaction, which also keeps the values it replaces as the profile's latest backup.
+    /// A record that cannot be stored stops the save with <see cref="NonSerializableException"/>
+    /// before anything is written. A store that cannot be written is reported and the save
+    /// returns false. Either way the profile table keeps its previous date. A save that would
+    /// change nothing writes nothing and leaves the date. Refused, with a warning, while a load runs.
     /// </summary>
     public bool Save(int profile)
     {
@@ -71,51 +59,142 @@ public partial class SaveLoadManager
         try
         {
             onSave.Invoke(profile);
-            storage ??= new List<Storage>();
-            data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
-            SetCurrentProfile(profile);
-
-            // Taken into a copy: the table in memory changes only when the whole save succeeds.
-            var table = new Dictionary<string, object?>(data, StringComparer.Ordinal);
-            if (DatabaseGeneral.Load().saveScenes) table[ScenesData.UNIQUE_NAME] = scenesData;
-            for (var i = storage.Count - 1; i >= 0; i--)
-            {
-                var entry = storage[i];
-                if (entry.IsDestroyed) continue;
-                var record = entry.target.GetSaveData();
-                if (record is null) continue;
-                table[entry.uniqueName] = record;
-            }
-
-            var keys = new List<string>(table.Count);
-            var texts = new string[table.Count];
-            foreach (var (name, record) in table)
-            {
-                texts[keys.Count] = record is null ? "" : ToStoreText(record);
-                keys.Add(GetKeyName(profile, name));
-            }
-
-            var provider = Provider;
-            for (var i = 0; i < keys.Count; i++)
-            {
-                // A record the store already holds word for word is not written again: the saved
-                // profile is the same, and unchanged participants (most of them, usually) cost no I/O.
-                var text = texts[i];
-                var stored = provider.GetString(keys[i], "");
-                if (text.Length > 0 ? string.Equals(stored, text, StringComparison.Ordinal) : stored.Length == 0 && provider.HasKey(keys[i])) continue;
-                provider.SetString(keys[i], text);
-            }
-            keysData.Update(profile, keys);
-            data = table;
-            savesData.KeepStamp();
-            kept = true;
-            provider.Save();
-            return true;
+            var snapshot = TakeSnapshot(profile);
+            kept = Commit(snapshot);
+            return kept;
         }
         finally
         {
             if (!kept) savesData.UndoStamp();
         }
+    }
+
+    /// <summary>
+    /// Takes every participant's record into a copy of the in-memory table and turns into text the
+    /// ones that may have changed; the table in memory changes only when the whole save succeeds.
+    /// </summary>
+    private SaveSnapshot TakeSnapshot(int profile)
+    {
+        storage ??= new List<Storage>();
+        data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
+        SetCurrentProfile(profile);
+
+        var table = new Dictionary<string, object?>(data, StringComparer.Ordinal);
+        var fresh = new HashSet<string>(StringComparer.Ordinal);
+        if (DatabaseGeneral.Load().saveScenes)
+        {
+            table[ScenesData.UNIQUE_NAME] = scenesData;
+            fresh.Add(ScenesData.UNIQUE_NAME);
+        }
+        for (var i = storage.Count - 1; i >= 0; i--)
+        {
+            var entry = storage[i];
+            if (entry.IsDestroyed) continue;
+            // A participant that counts its changes and has not changed since its record was
+            // written to this profile keeps that record: nothing is taken and nothing serialised.
+            if (entry.IsUnchangedSince(profile) && table.ContainsKey(entry.uniqueName)) continue;
+            var record = entry.target.GetSaveData();
+            if (record is null) continue;
+            table[entry.uniqueName] = record;
+            fresh.Add(entry.uniqueName);
+            entry.TakenNow();
+        }
+
+        var snapshot = new SaveSnapshot(profile, table);
+        var provider = Provider;
+        foreach (var (name, record) in table)
+        {
+            var key = GetKeyName(profile, name);
+            snapshot.keys.Add(key);
+            if (!fresh.Contains(name) && written.TryGetValue(name, out var last) && last.profile == profile && ReferenceEquals(last.record, record)) continue;
+            var text = record is null ? "" : ToStoreText(record);
+            // A record the store already holds word for word is not written again.
+            var stored = provider.GetString(key, "");
+            if (text.Length > 0 ? string.Equals(stored, text, StringComparison.Ordinal) : stored.Length == 0 && provider.HasKey(key))
+            {
+                snapshot.unchanged.Add((name, record));
+                continue;
+            }
+            snapshot.writes.Add((name, record, key, text, provider.HasKey(key) ? stored : null));
+        }
+        snapshot.keyList = keysData.Merge(profile, snapshot.keys);
+        return snapshot;
+    }
+
+    /// <summary>Writes a snapshot in one transaction; false (reported) when the store refuses it.</summary>
+    private bool Commit(SaveSnapshot snapshot)
+    {
+        var provider = Provider;
+        var profile = snapshot.profile;
+        var nothingToWrite = snapshot.writes.Count == 0 && snapshot.keyList is null && !savesData.NeedsWrite;
+        var previousKeys = provider.HasKey(keysData.GetKey(profile)) ? provider.GetString(keysData.GetKey(profile), "") : null;
+        try
+        {
+            if (!nothingToWrite)
+            {
+                foreach (var (_, _, key, text, _) in snapshot.writes) provider.SetString(key, text);
+                if (snapshot.keyList is { } list) keysData.Write(profile, list);
+                savesData.Write();
+            }
+            provider.Save(GetProfilePrefix(profile), KEPT_BACKUPS);
+        }
+        catch (Exception e) when (e is not NonSerializableException)
+        {
+            Log.Error($"Profile {profile} could not be saved ({e.GetType().Name}: {e.Message}); the previous save stays as it was.", this);
+            // What the store reads is put back to what its file holds, so the next save sees every change again.
+            foreach (var (_, _, key, _, previous) in snapshot.writes) Put(provider, key, previous);
+            if (snapshot.keyList is not null) Put(provider, keysData.GetKey(profile), previousKeys);
+            return false;
+        }
+
+        data = snapshot.table;
+        foreach (var (name, record, _, _, _) in snapshot.writes) written[name] = (record, profile);
+        foreach (var (name, record) in snapshot.unchanged) written[name] = (record, profile);
+        foreach (var entry in storage!) entry.WrittenTo(profile);
+        // Nothing of the profile changed: its date stays that of the save that changed it last.
+        if (nothingToWrite) savesData.UndoStamp();
+        else savesData.KeepStamp();
+        return true;
+    }
+
+    private static void Put(IDataProvider provider, string key, string? text)
+    {
+        if (text is null) provider.DeleteKey(key);
+        else provider.SetString(key, text);
+    }
+
+    /// <summary>Lists the earlier versions of a profile's records kept by its saves, the newest first.</summary>
+    public IReadOnlyList<PreferencesStore.StoreVersion> GetBackups(int profile) => Provider.ListVersions(GetProfilePrefix(profile));
+
+    /// <summary>
+    /// Puts a profile's records back as they were in one of its backups and commits that (the
+    /// records it replaces become the newest backup in turn). The participants are not touched:
+    /// a full load of the profile shows the restored state.
+    /// </summary>
+    /// <returns>False, with a warning, when the profile has no such backup or the store refuses it.</returns>
+    public bool RestoreBackup(int profile, long version)
+    {
+        RequireCreated();
+        var provider = Provider;
+        if (!provider.RestoreVersion(GetProfilePrefix(profile), version))
+        {
+            Log.Warning($"Profile {profile} has no backup {version}.", this);
+            return false;
+        }
+        try
+        {
+            provider.Save(GetProfilePrefix(profile), KEPT_BACKUPS);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Backup {version} of profile {profile} could not be restored ({e.GetType().Name}: {e.Message}).", this);
+            return false;
+        }
+        // What memory holds for the profile is older than the store now.
+        written.Clear();
+        if (profile == ActiveProfile) data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        Log.Info($"Profile {profile} was restored from backup {version}.", this);
+        return true;
     }
 
     private static string ToStoreText(object record)
@@ -132,5 +211,22 @@ public partial class SaveLoadManager
         {
             throw new NonSerializableException(record.GetType(), e);
         }
+    }
+
+    // The record last written (or found already stored) under each name, and for which profile,
+    // so that a record carried over unchanged from memory is not serialised again.
+    private readonly Dictionary<string, (object? record, int profile)> written = new(StringComparer.Ordinal);
+
+    /// <summary>What one save takes on the main thread: the new table and the texts that changed.</summary>
+    private sealed class SaveSnapshot(int profile, Dictionary<string, object?> table)
+    {
+        public readonly int profile = profile;
+        public readonly Dictionary<string, object?> table = table;
+        public readonly List<string> keys = new(table.Count);
+        public readonly List<(string name, object? record, string key, string text, string? previous)> writes = new();
+        public readonly List<(string name, object? record)> unchanged = new();
+
+        /// <summary>The profile's new key list, or none when it already lists every key.</summary>
+        public KeysData.Data? keyList;
     }
 }

@@ -34,25 +34,72 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         public bool IsDestroyed => destroyed || target is EngineObject eo && !eo.IsAlive();
 
         public string UniqueName => uniqueName;
+
+        // For participants that count their changes: the count when the record was last taken,
+        // and the count and profile of the last record a save committed.
+        private long takenChanges = -1;
+        private long committedChanges = -1;
+        private int? committedProfile;
+
+        internal bool IsUnchangedSince(int profile) =>
+            target is IGameSaveChanges counted && committedProfile == profile && counted.ChangeCount == committedChanges;
+
+        internal void TakenNow()
+        {
+            if (target is IGameSaveChanges counted) takenChanges = counted.ChangeCount;
+        }
+
+        internal void WrittenTo(int profile)
+        {
+            committedChanges = takenChanges;
+            committedProfile = profile;
+        }
+
+        internal void Forget() => committedProfile = null;
     }
 
-    // Process-wide load state; only save, load and profile operations change it.
-    public static bool IsLoading { get; internal set; }
-    public static bool IsProfileLoaded { get; internal set; }
-    public static int ActiveProfile { get; internal set; }
-    public static int LoadedProfile { get; internal set; }
+    /// <summary>The load state of one world; only save, load and profile operations change it.</summary>
+    internal sealed class LoadState
+    {
+        public bool isLoading;
+        public bool isProfileLoaded;
+        public int activeProfile;
+        public int loadedProfile;
+    }
+
+    // Each world has its own, so that worlds running side by side never see each other's loads.
+    private static LoadState State => World.Current.Services.Get<LoadState>();
+
+    public static bool IsLoading
+    {
+        get => World.CurrentOrNull?.Services.Find<LoadState>()?.isLoading ?? false;
+        internal set => State.isLoading = value;
+    }
+
+    public static bool IsProfileLoaded
+    {
+        get => World.CurrentOrNull?.Services.Find<LoadState>()?.isProfileLoaded ?? false;
+        internal set => State.isProfileLoaded = value;
+    }
+
+    public static int ActiveProfile
+    {
+        get => World.CurrentOrNull?.Services.Find<LoadState>()?.activeProfile ?? 0;
+        internal set => State.activeProfile = value;
+    }
+
+    public static int LoadedProfile
+    {
+        get => World.CurrentOrNull?.Services.Find<LoadState>()?.loadedProfile ?? 0;
+        internal set => State.loadedProfile = value;
+    }
 
     internal List<Storage>? storage;
     internal Dictionary<string, object?>? data;
 
-    [StartupHook]
-    private static void ResetProcessState()
-    {
-        IsLoading = false;
-        IsProfileLoaded = false;
-        ActiveProfile = 0;
-        LoadedProfile = 0;
-    }
+    // The registry's entries by unique name, so that registering and leaving cost the same for
+    // one participant or ten thousand. Kept in step with the list, which holds the load order.
+    private readonly Dictionary<string, Storage> entriesByName = new(StringComparer.Ordinal);
 
     public IReadOnlyList<Storage> Registry => storage ?? (IReadOnlyList<Storage>)Array.Empty<Storage>();
 
@@ -70,11 +117,8 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
         var name = gameSave.GetUniqueName();
 
-        var taken = false;
-        for (var i = storage.Count - 1; i >= 0; i--)
+        if (entriesByName.TryGetValue(name, out var entry))
         {
-            var entry = storage[i];
-            if (entry.uniqueName != name) continue;
             if (!ReferenceEquals(entry.target, gameSave) && !entry.IsDestroyed && gameSave is GlobalID copy)
             {
                 // Two live objects with one identifier (a copy keeps its template's): sharing an
@@ -83,15 +127,20 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
                 copy.gid = GlobalID.NewIdentifier();
                 name = gameSave.GetUniqueName();
                 Log.Warning($"'{copy.GameObject.Name}' has the identifier {previous} of another live save participant; it was given the new identifier {copy.gid}.", copy);
-                break;
+                AddEntry(gameSave, priority, name);
             }
-            entry.target = gameSave;
-            entry.priority = priority;
-            entry.destroyed = false;
-            taken = true;
-            break;
+            else
+            {
+                entry.target = gameSave;
+                entry.priority = priority;
+                entry.destroyed = false;
+                entry.Forget();
+            }
         }
-        if (!taken) storage.Add(new Storage(gameSave, priority, name));
+        else
+        {
+            AddEntry(gameSave, priority, name);
+        }
 
         if (limitOnLoad) return;
         if (data.TryGetValue(name, out var record))
@@ -109,9 +158,22 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         if (IsLoading && !(IsProfileLoaded && ActiveProfile == LoadedProfile)) return;
         var name = gameSave.GetUniqueName();
         data[name] = gameSave.GetSaveData();
-        if (storage is null) return;
-        foreach (var entry in storage)
-            if (ReferenceEquals(entry.target, gameSave)) entry.destroyed = true;
+        if (entriesByName.TryGetValue(name, out var entry) && ReferenceEquals(entry.target, gameSave)) entry.destroyed = true;
+    }
+
+    private void AddEntry(IGameSave gameSave, int priority, string name)
+    {
+        var entry = new Storage(gameSave, priority, name);
+        storage!.Add(entry);
+        entriesByName[name] = entry;
+    }
+
+    /// <summary>Replaces the registry by the given entries (in their order).</summary>
+    private void ResetRegistry(List<Storage> entries)
+    {
+        storage = entries;
+        entriesByName.Clear();
+        foreach (var entry in entries) entriesByName[entry.uniqueName] = entry;
     }
 
     /// <summary>Restores one participant from the stored record of a profile (storage builds this).</summary>

@@ -82,9 +82,6 @@ public sealed class SaveFolder : IDisposable
 {
     public const float DT = 1f / 60f;
 
-    // Consumed by the start-up hook below when the next world is created.
-    private static DatabaseVariables? pendingVariables;
-
     public SaveFolder() => Directory.CreateDirectory(Path);
 
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quillon-saves-" + Guid.NewGuid().ToString("N"));
@@ -94,18 +91,16 @@ public sealed class SaveFolder : IDisposable
     /// <summary>A world on this folder; scenes are not saved unless asked for, as most tests build in the untitled scene.</summary>
     public World Open(bool saveScenes = false, params Variable[] globals)
     {
-        pendingVariables = globals.Length > 0 ? VariablesFixture.Database(globals) : null;
-        var world = new World(new WorldOptions { DataDirectory = Path, RandomSeed = 7 });
+        var database = globals.Length > 0 ? VariablesFixture.Database(globals) : null;
+        var world = new World(new WorldOptions
+        {
+            DataDirectory = Path,
+            RandomSeed = 7,
+            // Registered before the world's managers start, so the global variables find them.
+            Resources = database is null ? [] : [r => r.Register(IDatabase.GetPath(typeof(DatabaseVariables)), database)],
+        });
         DatabaseGeneral.Load().saveScenes = saveScenes;
         return world;
-    }
-
-    [StartupHook(Order = -100)]
-    private static void RegisterPendingVariables()
-    {
-        var database = pendingVariables;
-        pendingVariables = null;
-        if (database is not null) Resources.Register(IDatabase.GetPath(typeof(DatabaseVariables)), database);
     }
 
     public Keeper Add(string name, int number = 0, int priority = SaveLoadManager.Priority.Normal, bool limitOnLoad = false, Transform? parent = null)

@@ -42,13 +42,14 @@ public class StorageTests
         using var folder = new SaveFolder();
         using (var world = folder.Open())
         {
-            folder.Add("hero");
+            var hero = folder.Add("hero");
             world.Step(DT);
             SavesData.Now = () => May1;
             SaveLoadManager.Instance!.Save(1);
             SavesData.Now = () => May1.AddHours(2).ToOffset(TimeSpan.FromHours(-5));
             SaveLoadManager.Instance.Save(3);
             SavesData.Now = () => May1.AddDays(1);
+            hero.Number++;
             SaveLoadManager.Instance.Save(1);
         }
 

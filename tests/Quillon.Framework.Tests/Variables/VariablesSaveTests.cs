@@ -10,7 +10,7 @@ namespace Quillon.Framework.Tests.Variables;
 public class VariablesSaveTests
 {
     [Fact]
-    public void Global_record_holds_the_savable_variables_in_order_with_every_field()
+    public void Global_record_holds_the_savable_variables_in_order_with_the_holder_of_their_type()
     {
         using var world = WorldWithGlobals(
             Def("gold", DataType.Number, 12.5f),
@@ -24,9 +24,8 @@ public class VariablesSaveTests
 
         Assert.Equal(new[] { "gold", "tint" }, record.variables.Select(v => v.name));
         Assert.StartsWith(
-            "{\"variables\":[{\"name\":\"gold\",\"save\":true,\"type\":2,\"tags\":0,\"varStr\":{\"value\":\"\"},\"varNum\":{\"value\":12.5},"
-            + "\"varBol\":{\"value\":false},\"varCol\":{\"value\":{\"r\":1,\"g\":1,\"b\":1,\"a\":1}},\"varVc2\":{\"value\":{\"x\":0,\"y\":0}},"
-            + "\"varVc3\":{\"value\":{\"x\":0,\"y\":0,\"z\":0}},\"varTxt\":{},\"varSpr\":{},\"varObj\":{}},{\"name\":\"tint\"",
+            "{\"variables\":[{\"name\":\"gold\",\"save\":true,\"type\":2,\"tags\":0,\"varNum\":{\"value\":12.5}},"
+            + "{\"name\":\"tint\",\"save\":true,\"type\":4,\"tags\":0,\"varCol\":{\"value\":{\"r\":1,\"g\":0.5,\"b\":0,\"a\":1}}}]",
             json);
         Assert.Equal(typeof(DatabaseVariables.Container), GlobalVariablesManager.Instance.GetSaveDataType());
     }

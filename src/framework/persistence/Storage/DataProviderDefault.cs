@@ -26,4 +26,12 @@ public class DataProviderDefault : IDataProvider
     public override void SetInt(string key, int value) => Store.SetInt(key, value);
 
     public override void Save() => Store.Save();
+
+    public override void Save(string versionGroup, int keepVersions) => Store.Save(versionGroup, keepVersions);
+
+    public override IReadOnlyList<PreferencesStore.StoreVersion> ListVersions(string versionGroup) => Store.ListVersions(versionGroup);
+
+    public override bool RestoreVersion(string versionGroup, long version) => Store.RestoreVersion(versionGroup, version);
+
+    public override void KeepAside(string key, string text, string reason) => Store.KeepAside(key, text, reason);
 }

@@ -45,4 +45,24 @@ public abstract class IDataProvider : Asset
     public virtual void Save()
     {
     }
+
+    /// <summary>
+    /// Like <see cref="Save()"/>, keeping the values its changes replace under keys that start with
+    /// <paramref name="versionGroup"/> as one earlier version of that group (the last
+    /// <paramref name="keepVersions"/> are kept). A back end without versions just saves.
+    /// </summary>
+    public virtual void Save(string versionGroup, int keepVersions) => Save();
+
+    /// <summary>The earlier versions kept of a group, the newest first; none without versions.</summary>
+    public virtual IReadOnlyList<PreferencesStore.StoreVersion> ListVersions(string versionGroup) => [];
+
+    /// <summary>Puts a group's keys back as they were in an earlier version; false when there is none.</summary>
+    public virtual bool RestoreVersion(string versionGroup, long version) => false;
+
+    /// <summary>
+    /// Keeps a copy of stored text that could not be used, with the reason, before anything may
+    /// write its key again. The base keeps it under a key of its own.
+    /// </summary>
+    public virtual void KeepAside(string key, string text, string reason) =>
+        SetString($"set-aside:{DateTime.UtcNow:O}:{key}", reason + "\n" + text);
 }

@@ -22,63 +22,107 @@ public class SavesData
         public string date = "";
     }
 
-    /// <summary>The clock that stamps saves; tests replace it.</summary>
-    public static Func<DateTimeOffset> Now { get; set; } = () => DateTimeOffset.Now;
+    /// <summary>The clock that stamps the saves of the current world; tests replace it.</summary>
+    public static Func<DateTimeOffset> Now
+    {
+        get => World.Current.Services.Get<Clock>().now;
+        set => World.Current.Services.Get<Clock>().now = value ?? (() => DateTimeOffset.Now);
+    }
+
+    private sealed class Clock
+    {
+        public Func<DateTimeOffset> now = () => DateTimeOffset.Now;
+    }
 
     public Profiles profiles = new();
 
     // What the last OnSave changed, so that a save that fails afterwards can take it back.
-    private (int profile, Profile? previous, string? previousText)? pendingStamp;
+    private (int profile, Profile? previous)? pendingStamp;
 
-    /// <summary>Reads the table from the store; missing, empty or unreadable text gives an empty table.</summary>
+    /// <summary>The table in memory differs from the stored text (it was mended when read); the next save writes it.</summary>
+    internal bool NeedsWrite { get; private set; }
+
+    /// <summary>
+    /// Reads the table from the store; missing or empty text gives an empty table. A table with a
+    /// key twice or fewer dates than keys is read as far as it makes sense (the first entry of a
+    /// key wins, a missing date is empty) and written back whole by the next save; text that does
+    /// not read at all is set aside and the table starts empty.
+    /// </summary>
     public SavesData()
     {
-        var text = SaveLoadManager.Provider.GetString(STORE_KEY, "");
+        var provider = SaveLoadManager.Provider;
+        var text = provider.GetString(STORE_KEY, "");
         if (string.IsNullOrEmpty(text)) return;
+        StoredTable stored;
         try
         {
-            profiles = RecordSerializer.FromJson<Profiles>(text);
+            stored = RecordSerializer.FromJson<StoredTable>(text);
         }
         catch (Exception e)
         {
-            Log.Error($"The profile table \"{STORE_KEY}\" could not be read ({e.Message}); it starts empty.");
+            provider.KeepAside(STORE_KEY, text, $"the profile table could not be read: {e.Message}");
+            Log.Error($"The profile table \"{STORE_KEY}\" could not be read ({e.Message}); it was set aside and the table starts empty.");
+            NeedsWrite = true;
+            return;
         }
+        var keys = stored.keys ?? [];
+        var values = stored.values ?? [];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var entry = i < values.Length && values[i] is { } value ? value : null;
+            if (profiles.ContainsKey(keys[i])) continue;
+            profiles.Add(keys[i], new Profile { date = entry?.date ?? "" });
+        }
+        if (profiles.Count == keys.Length && keys.Length == values.Length && values.All(v => v is not null)) return;
+        Log.Warning($"The profile table \"{STORE_KEY}\" lists {keys.Length} profiles with {values.Length} dates; read as {profiles.Count} profiles (the first entry of a profile kept, missing dates empty), and written back whole at the next save.");
+        provider.KeepAside(STORE_KEY, text, "the profile table had repeated profiles or missing dates");
+        NeedsWrite = true;
     }
 
-    [StartupHook]
-    private static void ResetClock() => Now = () => DateTimeOffset.Now;
+    /// <summary>The stored form of the table, read without the map's own rules.</summary>
+    [Serializable]
+    private sealed class StoredTable
+    {
+        public int[]? keys = null;
+        public Profile?[]? values = null;
+    }
 
-    /// <summary>Stamps the profile's date and writes the whole table (committed with the rest of the save).</summary>
+    /// <summary>Stamps the profile's date; the table is written with the rest of the save.</summary>
     public void OnSave(int profile)
     {
-        var provider = SaveLoadManager.Provider;
         profiles.TryGetValue(profile, out var existing);
-        pendingStamp = (profile, existing is null ? null : new Profile { date = existing.date },
-            provider.HasKey(STORE_KEY) ? provider.GetString(STORE_KEY, "") : null);
+        pendingStamp = (profile, existing is null ? null : new Profile { date = existing.date });
         if (existing is null)
         {
             existing = new Profile();
-            profiles.Add(profile, existing);
+            profiles[profile] = existing;
         }
         existing.date = Now().ToString(DATE_FORMAT, CultureInfo.InvariantCulture);
-        Write();
     }
 
-    /// <summary>Takes back the last stamp: the entry and the stored text are as they were before it.</summary>
+    /// <summary>Takes back the last stamp: the entry (and the stored text, if it was written) are as before it.</summary>
     internal void UndoStamp()
     {
-        if (pendingStamp is not var (profile, previous, previousText)) return;
+        if (pendingStamp is not var (profile, previous)) return;
         pendingStamp = null;
         if (previous is null) Remove(profile);
         else if (profiles.TryGetValue(profile, out var entry)) entry.date = previous.date;
-        var provider = SaveLoadManager.Provider;
-        if (previousText is null) provider.DeleteKey(STORE_KEY);
-        else provider.SetString(STORE_KEY, previousText);
+        if (writtenSinceStamp) Write();
     }
 
-    internal void KeepStamp() => pendingStamp = null;
+    internal void KeepStamp()
+    {
+        pendingStamp = null;
+        NeedsWrite = false;
+    }
 
-    internal void Write() => SaveLoadManager.Provider.SetString(STORE_KEY, RecordSerializer.ToJson(profiles));
+    private bool writtenSinceStamp;
+
+    internal void Write()
+    {
+        SaveLoadManager.Provider.SetString(STORE_KEY, RecordSerializer.ToJson(profiles));
+        writtenSinceStamp = pendingStamp is not null;
+    }
 
     /// <summary>Removes a profile, keeping the order of the others (later additions go last).</summary>
     internal bool Remove(int profile)

@@ -5,10 +5,11 @@ namespace Quillon.Variables;
 
 /// <summary>
 /// A named, typed variable. It always owns one holder of every kind; only the one that matches
-/// <see cref="type"/> is meaningful. Saved as a record with every field below, in this order.
+/// <see cref="type"/> is meaningful. Saved as a record with the fields below, in this order, of
+/// which only the holder of its type is written (texts with all nine holders still read).
 /// </summary>
 [Serializable]
-public class Variable
+public class Variable : IRecordMemberFilter
 {
     public enum DataType
     {
@@ -51,6 +52,20 @@ public class Variable
     public Variable()
     {
     }
+
+    bool IRecordMemberFilter.WritesMember(string field) => field switch
+    {
+        nameof(varStr) => type == (int)DataType.String,
+        nameof(varNum) => type == (int)DataType.Number,
+        nameof(varBol) => type == (int)DataType.Bool,
+        nameof(varCol) => type == (int)DataType.Color,
+        nameof(varVc2) => type == (int)DataType.Vector2,
+        nameof(varVc3) => type == (int)DataType.Vector3,
+        nameof(varTxt) => type == (int)DataType.Texture2D,
+        nameof(varSpr) => type == (int)DataType.Sprite,
+        nameof(varObj) => type == (int)DataType.GameObject,
+        _ => true,
+    };
 
     /// <summary>A copy with new holders; tags are not copied.</summary>
     public Variable(Variable variable)

@@ -99,27 +99,80 @@ public sealed class ConsoleLogSink(bool verbose = true) : ILogSink
     }
 }
 
-/// <summary>Appends every line to a text file with a timestamp.</summary>
+/// <summary>
+/// Appends every line to a text file with a timestamp. When the file cannot be written any more
+/// (a full disk, a removed drive) the sink says so once on the console and stops writing to the
+/// file; the game and the other sinks go on.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
+    private readonly TextWriter report;
+    private bool stopped;
 
-    public FileLogSink(string path)
+    /// <param name="report">Where the one line about a failing file goes; the console's error stream by default.</param>
+    public FileLogSink(string path, TextWriter? report = null)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         Path = path;
+        this.report = report ?? Console.Error;
     }
 
     public string Path { get; }
 
+    /// <summary>False once the file refused a line; nothing more is written to it.</summary>
+    public bool IsWriting
+    {
+        get
+        {
+            lock (writer) return !stopped;
+        }
+    }
+
     public void Write(in LogEntry entry)
     {
-        lock (writer) writer.WriteLine($"{DateTime.UtcNow:O} {entry}");
+        lock (writer)
+        {
+            if (stopped) return;
+            try
+            {
+                writer.WriteLine($"{DateTime.UtcNow:O} {entry}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Stop(e);
+            }
+        }
     }
 
     public void Dispose()
     {
-        lock (writer) writer.Dispose();
+        lock (writer)
+        {
+            try
+            {
+                writer.Dispose();
+            }
+            catch (IOException)
+            {
+                // What was not written by now cannot be; the failure was reported when it happened.
+            }
+            stopped = true;
+        }
+    }
+
+    private void Stop(Exception e)
+    {
+        stopped = true;
+        try
+        {
+            report.WriteLine($"warning: the log file {Path} cannot be written ({e.Message}); the log goes on without it.");
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The buffer the writer still holds cannot reach the file either.
+        }
     }
 }

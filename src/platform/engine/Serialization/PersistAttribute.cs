@@ -18,3 +18,13 @@ public interface IRecordCallbacks
 
     void OnAfterRead();
 }
+
+/// <summary>
+/// A record that leaves some of its fields out of its text (those that hold nothing for its
+/// current state). Reading never asks: a text with every field still reads.
+/// </summary>
+public interface IRecordMemberFilter
+{
+    /// <summary>True when the field named <paramref name="field"/> is written for the record's current state.</summary>
+    bool WritesMember(string field);
+}

@@ -169,46 +169,44 @@ internal sealed class IntegerCodec<T> : RecordCodec<T> where T : struct, IBinary
     }
 }
 
-/// <summary>The writer prints the shortest text that parses back to the same float.</summary>
-internal sealed class SingleCodec : RecordCodec<float>
+/// <summary>
+/// Float and double: the writer prints the shortest text that parses back to the same value;
+/// NaN and infinities have no JSON form. The type tests fold away when the codec is compiled for T.
+/// </summary>
+internal sealed class FloatingCodec<T> : RecordCodec<T> where T : struct, IFloatingPointIeee754<T>
 {
     protected override string Expected => "a finite number";
 
-    public override void Write(Utf8JsonWriter writer, float value, int depth)
+    public override void Write(Utf8JsonWriter writer, T value, int depth)
     {
-        if (!float.IsFinite(value)) throw Json.NotFinite(value);
-        writer.WriteNumberValue(value);
+        if (!T.IsFinite(value)) throw Json.NotFinite(double.CreateTruncating(value));
+        if (typeof(T) == typeof(float)) writer.WriteNumberValue(Unsafe.As<T, float>(ref value));
+        else writer.WriteNumberValue(double.CreateTruncating(value));
     }
 
-    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, float value, int depth)
+    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, T value, int depth)
     {
-        if (!float.IsFinite(value)) throw Json.NotFinite(value);
-        writer.WriteNumber(name, value);
+        if (!T.IsFinite(value)) throw Json.NotFinite(double.CreateTruncating(value));
+        if (typeof(T) == typeof(float)) writer.WriteNumber(name, Unsafe.As<T, float>(ref value));
+        else writer.WriteNumber(name, double.CreateTruncating(value));
     }
 
     // The parser turns out-of-range numbers into infinities; those are malformed for us.
-    public override float Read(ref Utf8JsonReader reader, float existing) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out var v) && float.IsFinite(v) ? v : throw Json.Mismatch(ref reader, Expected);
-}
-
-internal sealed class DoubleCodec : RecordCodec<double>
-{
-    protected override string Expected => "a finite number";
-
-    public override void Write(Utf8JsonWriter writer, double value, int depth)
+    public override T Read(ref Utf8JsonReader reader, T existing)
     {
-        if (!double.IsFinite(value)) throw Json.NotFinite(value);
-        writer.WriteNumberValue(value);
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            if (typeof(T) == typeof(float))
+            {
+                if (reader.TryGetSingle(out var f) && float.IsFinite(f)) return Unsafe.As<float, T>(ref f);
+            }
+            else if (reader.TryGetDouble(out var d) && double.IsFinite(d))
+            {
+                return T.CreateTruncating(d);
+            }
+        }
+        throw Json.Mismatch(ref reader, Expected);
     }
-
-    public override void WriteProperty(Utf8JsonWriter writer, JsonEncodedText name, double value, int depth)
-    {
-        if (!double.IsFinite(value)) throw Json.NotFinite(value);
-        writer.WriteNumber(name, value);
-    }
-
-    public override double Read(ref Utf8JsonReader reader, double existing) =>
-        reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var v) && double.IsFinite(v) ? v : throw Json.Mismatch(ref reader, Expected);
 }
 
 internal sealed class DecimalCodec : RecordCodec<decimal>

@@ -19,11 +19,21 @@ internal sealed class RecordPlan
         Type = type;
         this.create = create;
         HasCallbacks = typeof(IRecordCallbacks).IsAssignableFrom(type);
+        FiltersMembers = typeof(IRecordMemberFilter).IsAssignableFrom(type);
     }
+
+    /// <summary>
+    /// While a read is asked to report what it let pass (members absent, null or unknown), the
+    /// lines go here; none otherwise. Per thread, as reads are.
+    /// </summary>
+    [ThreadStatic]
+    public static List<string>? Notes;
 
     public Type Type { get; }
 
     public bool HasCallbacks { get; }
+
+    public bool FiltersMembers { get; }
 
     public FieldPlan[] Fields { get; set; } = [];
 
@@ -42,6 +52,7 @@ internal sealed class RecordPlan
         for (var i = 0; i < fields.Length; i++)
         {
             var field = fields[i];
+            if (FiltersMembers && !((IRecordMemberFilter)record).WritesMember(field.Name)) continue;
             try
             {
                 field.Write(writer, record, depth);
@@ -59,19 +70,27 @@ internal sealed class RecordPlan
     public void Read(ref Utf8JsonReader reader, object record)
     {
         var fields = Fields;
+        var notes = Notes;
+        var seen = notes is null ? null : new bool[fields.Length];
         var next = 0;
         while (true)
         {
             Json.Next(ref reader);
             if (reader.TokenType == JsonTokenType.EndObject) break;
             var field = Find(ref reader, fields, ref next);
+            if (field is null && notes is not null) notes.Add($"{Type.Name} has no member \"{reader.GetString()}\"");
             Json.Next(ref reader);
             if (field is null)
             {
                 reader.Skip();
                 continue;
             }
-            if (reader.TokenType == JsonTokenType.Null) continue;
+            if (seen is not null) seen[next - 1] = true;
+            if (reader.TokenType == JsonTokenType.Null)
+            {
+                notes?.Add($"{Type.Name}.{field.Name} is null");
+                continue;
+            }
             try
             {
                 field.Read(ref reader, record);
@@ -80,6 +99,14 @@ internal sealed class RecordPlan
             {
                 e.Under(field.Name);
                 throw;
+            }
+        }
+        if (seen is not null)
+        {
+            for (var i = 0; i < fields.Length; i++)
+            {
+                if (seen[i] || (FiltersMembers && !((IRecordMemberFilter)record).WritesMember(fields[i].Name))) continue;
+                notes!.Add($"{Type.Name}.{fields[i].Name} is missing");
             }
         }
         if (HasCallbacks) ((IRecordCallbacks)record).OnAfterRead();
@@ -150,8 +177,8 @@ internal sealed class RecordPlans(bool compileAccessors)
         [typeof(long)] = new Int64Codec(),
         [typeof(ulong)] = new IntegerCodec<ulong>(),
         [typeof(char)] = new IntegerCodec<char>(),
-        [typeof(float)] = new SingleCodec(),
-        [typeof(double)] = new DoubleCodec(),
+        [typeof(float)] = new FloatingCodec<float>(),
+        [typeof(double)] = new FloatingCodec<double>(),
         [typeof(decimal)] = new DecimalCodec(),
         [typeof(string)] = new StringCodec(),
         [typeof(System.Numerics.Vector2)] = FloatTuples.Vector2,

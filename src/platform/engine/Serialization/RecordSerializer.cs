@@ -34,6 +34,25 @@ public static class RecordSerializer
     public static object FromJson(string json, Type type) => FromJson(json, type, RecordPlans.Default);
 
     /// <summary>
+    /// Reads like <see cref="FromJson(string, Type)"/> and adds to <paramref name="notes"/> one line
+    /// for each member the text leaves out, holds as null, or has that the record does not.
+    /// </summary>
+    public static object FromJson(string json, Type type, List<string> notes)
+    {
+        ArgumentNullException.ThrowIfNull(notes);
+        var outer = RecordPlan.Notes;
+        RecordPlan.Notes = notes;
+        try
+        {
+            return FromJson(json, type, RecordPlans.Default);
+        }
+        finally
+        {
+            RecordPlan.Notes = outer;
+        }
+    }
+
+    /// <summary>
     /// Reads into an existing record; members the text leaves out keep their current values. A boxed
     /// struct is updated in its box. Bad text can leave the target partly updated.
     /// </summary>

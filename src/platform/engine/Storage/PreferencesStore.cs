@@ -5,18 +5,14 @@ namespace Quillon.Engine;
 
 /// <summary>
 /// Small typed key-value settings kept in a SQLite file. The whole table lives in memory: reads
-/// and writes are dictionary operations, and nothing reaches disk until <see cref="Save"/>, which
+/// and writes are dictionary operations, and nothing reaches disk until <see cref="Save()"/>, which
 /// applies every pending change in one transaction. A crash therefore loses only what was not
-/// saved, and a save is never half written. Used from the main thread only.
+/// saved, and a save is never half written. Used from one thread at a time.
 /// </summary>
-public sealed class PreferencesStore : IDisposable
+public sealed partial class PreferencesStore : IDisposable
 {
     private const string Schema =
         "CREATE TABLE IF NOT EXISTS preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID";
-
-    // SQLite result codes for a file that is damaged or not a database at all.
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
 
     private readonly SqliteConnection connection;
     private readonly Dictionary<string, Entry> entries;
@@ -43,27 +39,8 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>The database file, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>
-    /// Opens (or creates) the store at <paramref name="path"/>, creating its folder. A file that is
-    /// damaged or not a database is renamed aside, kept, and reported; a fresh store takes its place.
-    /// </summary>
-    public static PreferencesStore OpenFile(string path)
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        try
-        {
-            return Open(full);
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
-        {
-            var aside = MoveAside(full);
-            Log.Error($"The preferences file {full} could not be read ({e.Message}); it was moved to {aside} and a new one was started.");
-            return Open(full);
-        }
-    }
+    /// <summary>Keys whose changes are waiting for <see cref="Save()"/>.</summary>
+    public int PendingCount => changed.Count;
 
     public static PreferencesStore OpenInMemory() => Open(null);
 
@@ -105,12 +82,22 @@ public sealed class PreferencesStore : IDisposable
     }
 
     /// <summary>Writes the changes made since the last save, all or nothing. On failure they stay pending.</summary>
-    public void Save()
+    public void Save() => Save(null);
+
+    /// <summary>
+    /// Writes the pending changes, all or nothing. When <paramref name="versionGroup"/> is given, the
+    /// values that the changes replace under keys starting with it are kept as one version of that
+    /// group, and versions older than the last <paramref name="keepVersions"/> are pruned, in the
+    /// same transaction. Nothing pending writes nothing.
+    /// </summary>
+    public void Save(string? versionGroup, int keepVersions = DEFAULT_KEPT_VERSIONS)
     {
         ThrowIfDisposed();
-        if (changed.Count == 0 && !clearOnSave) return;
+        if (changed.Count == 0 && !clearOnSave && pendingAside.Count == 0) return;
         using (var transaction = connection.BeginTransaction())
         {
+            WriteAside(transaction);
+            if (versionGroup is not null) KeepVersion(transaction, versionGroup, keepVersions);
             if (clearOnSave)
             {
                 using var clear = connection.CreateCommand();
@@ -126,7 +113,9 @@ public sealed class PreferencesStore : IDisposable
             transaction.Commit();
         }
         changed.Clear();
+        pendingAside.Clear();
         clearOnSave = false;
+        ReclaimFreePages();
     }
 
     /// <summary>Closes the file; changes not saved are dropped.</summary>
@@ -139,20 +128,28 @@ public sealed class PreferencesStore : IDisposable
         connection.Dispose();
     }
 
-    private static PreferencesStore Open(string? file)
+    private static PreferencesStore Open(string? file, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = file ?? ":memory:",
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = mode,
             // Without pooling, disposing really closes the file, so it can be renamed or reopened.
             Pooling = false,
         }.ToString());
         try
         {
             connection.Open();
+            // Only for a new file, before its first table: it then gives freed pages back to the disk.
+            if (Scalar(connection, "PRAGMA page_count") == 0) Execute(connection, "PRAGMA auto_vacuum = INCREMENTAL");
             Execute(connection, Schema);
-            return new PreferencesStore(connection, Load(connection), file);
+            var store = new PreferencesStore(connection, new Dictionary<string, Entry>(StringComparer.Ordinal), file);
+            // Read before anything else is created: a damaged file must reach the caller untouched.
+            var unreadable = store.ReadEntries();
+            Execute(connection, AsideSchema);
+            Execute(connection, VersionsSchema);
+            store.SetAsideUnreadable(unreadable);
+            return store;
         }
         catch
         {
@@ -161,44 +158,109 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
-    private static Dictionary<string, Entry> Load(SqliteConnection connection)
+    // Rows whose kind is unknown or whose value is missing cannot be handed out; they are moved
+    // into the set-aside table (and reported) rather than dropped without a word.
+    private List<(string key, long? kind, object? value, string reason)> ReadEntries()
     {
-        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM preferences";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
+        var unreadable = new List<(string key, long? kind, object? value, string reason)>();
+        using (var select = connection.CreateCommand())
         {
-            if (reader.IsDBNull(0) || reader.IsDBNull(2)) continue;
-            var key = reader.GetString(0);
-            switch ((Kind)reader.GetInt64(1))
+            select.CommandText = "SELECT key, kind, value FROM preferences";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
             {
-                case Kind.String:
-                    entries[key] = new Entry(Kind.String, reader.GetString(2), 0, 0f);
-                    break;
-                case Kind.Int:
-                    var number = reader.GetInt64(2);
-                    if (number is >= int.MinValue and <= int.MaxValue) entries[key] = new Entry(Kind.Int, null, (int)number, 0f);
-                    break;
-                case Kind.Float:
-                    if (float.TryParse(reader.GetString(2), NumberStyles.Float, CultureInfo.InvariantCulture, out var real))
-                        entries[key] = new Entry(Kind.Float, null, 0, real);
-                    break;
+                if (reader.IsDBNull(0)) continue;
+                var key = reader.GetString(0);
+                if (TryReadEntry(reader, 1, out var entry, out var reason)) entries[key] = entry;
+                else unreadable.Add((key, reader.IsDBNull(1) ? null : reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetValue(2), reason));
             }
         }
-        return entries;
+        return unreadable;
     }
 
-    private static string MoveAside(string file)
+    private void SetAsideUnreadable(List<(string key, long? kind, object? value, string reason)> unreadable)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{file}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{file}.corrupt-{stamp}-{n}";
-        File.Move(file, aside);
-        // A rollback journal left beside a damaged file belongs to it, not to the fresh store.
-        var journal = file + "-journal";
-        if (File.Exists(journal)) File.Move(journal, aside + "-journal");
-        return aside;
+        if (unreadable.Count == 0) return;
+        foreach (var (key, kind, value, reason) in unreadable)
+            Log.Error($"The preferences row \"{key}\" cannot be read ({reason}); it was set aside and the key starts empty.");
+        try
+        {
+            using var transaction = connection.BeginTransaction();
+            foreach (var (key, kind, value, reason) in unreadable)
+            {
+                InsertAside(transaction, key, kind, value, reason);
+                Delete(transaction, key);
+            }
+            transaction.Commit();
+        }
+        catch (SqliteException e)
+        {
+            // A store that cannot be written keeps the rows where they are; nothing writes over them either.
+            Log.Warning($"The unreadable preferences rows could not be set aside: {e.Message}");
+        }
+    }
+
+    /// <summary>Reads one row's kind and value (at <paramref name="kindColumn"/> and the next column).</summary>
+    private static bool TryReadEntry(SqliteDataReader reader, int kindColumn, out Entry entry, out string reason)
+    {
+        entry = default;
+        var valueColumn = kindColumn + 1;
+        if (reader.IsDBNull(kindColumn))
+        {
+            reason = "its kind is NULL";
+            return false;
+        }
+        if (reader.IsDBNull(valueColumn))
+        {
+            reason = "its value is NULL";
+            return false;
+        }
+        var kind = reader.GetInt64(kindColumn);
+        switch ((Kind)kind)
+        {
+            case Kind.String:
+                entry = new Entry(Kind.String, reader.GetString(valueColumn), 0, 0f);
+                reason = "";
+                return true;
+            case Kind.Int:
+                var number = reader.GetInt64(valueColumn);
+                if (number is >= int.MinValue and <= int.MaxValue)
+                {
+                    entry = new Entry(Kind.Int, null, (int)number, 0f);
+                    reason = "";
+                    return true;
+                }
+                reason = $"the integer {number} is out of range";
+                return false;
+            case Kind.Float:
+                var text = reader.GetString(valueColumn);
+                if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var real))
+                {
+                    entry = new Entry(Kind.Float, null, 0, real);
+                    reason = "";
+                    return true;
+                }
+                reason = $"\"{text}\" is not a number";
+                return false;
+            default:
+                reason = $"its kind {kind} is unknown";
+                return false;
+        }
+    }
+
+    // A file whose pages were freed (a smaller save after a larger one) gives them back, so the
+    // file follows what it holds instead of keeping its largest size.
+    private void ReclaimFreePages()
+    {
+        if (Scalar(connection, "PRAGMA freelist_count") < 64) return;
+        Execute(connection, "PRAGMA incremental_vacuum");
+    }
+
+    private static long Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -215,10 +277,12 @@ public sealed class PreferencesStore : IDisposable
         return entries.TryGetValue(key, out entry) && entry.Kind == kind;
     }
 
+    // Writing the value a key already holds changes nothing, so it costs no write at the next save.
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
+        if (entries.TryGetValue(key, out var existing) && existing.SameAs(entry)) return;
         entries[key] = entry;
         changed.Add(key);
     }
@@ -228,7 +292,10 @@ public sealed class PreferencesStore : IDisposable
         if (upsert is null)
         {
             upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT OR REPLACE INTO preferences (key, kind, value) VALUES ($key, $kind, $value)";
+            // An update in place where the key exists: a replace would delete and insert the row,
+            // freeing and taking pages on every save.
+            upsert.CommandText = "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
+                                 "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
             upsert.Parameters.Add("$key", SqliteType.Text);
             upsert.Parameters.Add("$kind", SqliteType.Integer);
             upsert.Parameters.Add("$value", SqliteType.Blob);
@@ -237,22 +304,7 @@ public sealed class PreferencesStore : IDisposable
         upsert.Parameters[0].Value = key;
         upsert.Parameters[1].Value = (long)entry.Kind;
         var value = upsert.Parameters[2];
-        switch (entry.Kind)
-        {
-            case Kind.String:
-                value.SqliteType = SqliteType.Text;
-                value.Value = entry.Text;
-                break;
-            case Kind.Int:
-                value.SqliteType = SqliteType.Integer;
-                value.Value = (long)entry.Int;
-                break;
-            default:
-                // Text, not REAL: SQLite cannot hold NaN, and "R" gives every float back exactly.
-                value.SqliteType = SqliteType.Text;
-                value.Value = entry.Float.ToString("R", CultureInfo.InvariantCulture);
-                break;
-        }
+        (value.SqliteType, value.Value) = entry.ToColumn();
         upsert.ExecuteNonQuery();
     }
 
@@ -271,5 +323,19 @@ public sealed class PreferencesStore : IDisposable
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
 
-    private readonly record struct Entry(Kind Kind, string? Text, int Int, float Float);
+    private readonly record struct Entry(Kind Kind, string? Text, int Int, float Float)
+    {
+        // Floats by their bits: 0 and -0 differ, and NaN equals itself.
+        public bool SameAs(in Entry other) =>
+            Kind == other.Kind && Int == other.Int && string.Equals(Text, other.Text, StringComparison.Ordinal)
+            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float);
+
+        public (SqliteType type, object value) ToColumn() => Kind switch
+        {
+            Kind.String => (SqliteType.Text, Text!),
+            Kind.Int => (SqliteType.Integer, (long)Int),
+            // Text, not REAL: SQLite cannot hold NaN, and "R" gives every float back exactly.
+            _ => (SqliteType.Text, Float.ToString("R", CultureInfo.InvariantCulture)),
+        };
+    }
 }

@@ -1,0 +1,80 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>
+/// Applies one stored record to its participant. Whatever goes wrong is reported with the
+/// participant, the key and the reason, and the stored text is set aside before any save may
+/// write that key again; a record that fails while being applied is undone whole.
+/// </summary>
+internal readonly struct RecordRestore(IGameSave participant, string key, string text)
+{
+    /// <summary>The participant's state as text, to put it back if a record fails half way; none when it has no record.</summary>
+    public static string? Capture(IGameSave participant)
+    {
+        try
+        {
+            return participant.GetSaveData() is { } record ? RecordSerializer.ToJson(record) : null;
+        }
+        catch (Exception e) when (e is RecordWriteException or NotSerializableRecordException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>False when the record could not be read or applied; the participant is then as <paramref name="before"/> says.</summary>
+    public bool Apply(string? before)
+    {
+        var name = participant.GetUniqueName();
+        var notes = new List<string>();
+        object record;
+        try
+        {
+            record = RecordSerializer.FromJson(text, participant.GetSaveDataType(), notes);
+        }
+        catch (Exception e) when (e is RecordFormatException or NotSerializableRecordException)
+        {
+            SetAside(LogLevel.Error, $"could not be read ({e.Message}); {name} was not loaded from it");
+            return false;
+        }
+
+        var refused = new List<string>();
+        if (participant is IGameSaveChecks checks) checks.CheckRecord(record, refused);
+        foreach (var line in refused)
+            Log.Warning($"The saved record \"{key}\" of {name}: {line}; the value was refused.", participant as EngineObject);
+        notes.AddRange(refused);
+        // Read, but not all of it as written: what the record lacks or refused would be lost to the next save.
+        if (notes.Count > 0) SetAside(LogLevel.Warning, $"was read with {string.Join("; ", notes)}");
+
+        try
+        {
+            participant.OnLoad(record);
+            return true;
+        }
+        catch (Exception e)
+        {
+            SetAside(LogLevel.Error, $"could not be applied to {name} ({e.GetType().Name}: {e.Message}); {name} was put back as it was");
+            Undo(name, before);
+            return false;
+        }
+    }
+
+    private void SetAside(LogLevel level, string what)
+    {
+        SaveLoadManager.Provider.KeepAside(key, text, what);
+        Log.Write(new LogEntry(level, $"The saved record \"{key}\" {what}. Its text was set aside.", participant as EngineObject, null));
+    }
+
+    private void Undo(string name, string? before)
+    {
+        try
+        {
+            participant.ResetData();
+            if (before is not null) participant.OnLoad(RecordSerializer.FromJson(before, participant.GetSaveDataType()));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{name} could not be put back after a failed load ({e.GetType().Name}: {e.Message}).", participant as EngineObject);
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Quillon.Engine;
+
+/// <summary>Text that could not be used, kept in its own table with the time and the reason.</summary>
+public sealed partial class PreferencesStore
+{
+    private const string AsideSchema =
+        "CREATE TABLE IF NOT EXISTS set_aside (id INTEGER PRIMARY KEY, key TEXT NOT NULL, kind INTEGER, value, reason TEXT NOT NULL, time TEXT NOT NULL)";
+
+    private readonly List<SetAsideRow> pendingAside = new();
+
+    /// <summary>One row kept aside: the key it was stored under, its text, why, and when (UTC, ISO 8601).</summary>
+    public sealed record SetAsideRow(string Key, string? Value, string Reason, string Time);
+
+    /// <summary>
+    /// Keeps a copy of <paramref name="value"/> (the text stored under <paramref name="key"/>) aside
+    /// with the reason, at once and on its own: the pending changes are not written with it. When
+    /// the file refuses it, it waits and the next <see cref="Save()"/> writes it before any new
+    /// value of that key, so the old text is never lost to a write. The same text kept aside
+    /// under the same key before is not kept twice.
+    /// </summary>
+    public void KeepAside(string key, string? value, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(reason);
+        ThrowIfDisposed();
+        var row = new SetAsideRow(key, value, reason, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        if (FilePath is not null)
+        {
+            try
+            {
+                using var transaction = connection.BeginTransaction();
+                InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
+                transaction.Commit();
+                return;
+            }
+            catch (SqliteException e)
+            {
+                Log.Warning($"The text of \"{key}\" could not be set aside now ({e.Message}); the next save writes it first.");
+            }
+        }
+        pendingAside.Add(row);
+    }
+
+    /// <summary>Every row kept aside, the oldest first, those not saved yet last.</summary>
+    public IReadOnlyList<SetAsideRow> ReadSetAside()
+    {
+        ThrowIfDisposed();
+        var rows = new List<SetAsideRow>();
+        using (var select = connection.CreateCommand())
+        {
+            select.CommandText = "SELECT key, value, reason, time FROM set_aside ORDER BY id";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+                rows.Add(new SetAsideRow(reader.GetString(0), reader.IsDBNull(1) ? null : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture), reader.GetString(2), reader.GetString(3)));
+        }
+        rows.AddRange(pendingAside);
+        return rows;
+    }
+
+    private void WriteAside(SqliteTransaction transaction)
+    {
+        foreach (var row in pendingAside) InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
+    }
+
+    private void InsertAside(SqliteTransaction transaction, string key, long? kind, object? value, string reason, string? time = null)
+    {
+        using var insert = connection.CreateCommand();
+        insert.Transaction = transaction;
+        insert.CommandText = "INSERT INTO set_aside (key, kind, value, reason, time) SELECT $key, $kind, $value, $reason, $time " +
+                             "WHERE NOT EXISTS (SELECT 1 FROM set_aside WHERE key = $key AND value IS $value)";
+        insert.Parameters.AddWithValue("$key", key);
+        insert.Parameters.AddWithValue("$kind", (object?)kind ?? DBNull.Value);
+        insert.Parameters.AddWithValue("$value", value ?? DBNull.Value);
+        insert.Parameters.AddWithValue("$reason", reason);
+        insert.Parameters.AddWithValue("$time", time ?? DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        insert.ExecuteNonQuery();
+    }
+}

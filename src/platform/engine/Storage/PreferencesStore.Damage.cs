@@ -1,0 +1,145 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Quillon.Engine;
+
+/// <summary>Opening a file: a damaged one is moved aside whole, and what can still be read is carried over.</summary>
+public sealed partial class PreferencesStore
+{
+    // SQLite result codes for a file that is damaged or not a database at all, and for one that cannot be opened.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteCannotOpen = 14;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>
+    /// Opens (or creates) the store at <paramref name="path"/>, creating its folder. A file that is
+    /// damaged, empty or not a database is renamed aside, kept, and reported; a fresh store takes
+    /// its place with every row that could still be read from it.
+    /// </summary>
+    /// <exception cref="PreferencesUnavailableException">The path is a folder or the file cannot be opened.</exception>
+    public static PreferencesStore OpenFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+            throw new PreferencesUnavailableException($"The preferences file {full} is a folder; move it away or choose another data folder.");
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+        // SQLite takes an empty file for a new database; here it is a store that lost everything.
+        if (File.Exists(full) && new FileInfo(full).Length == 0) return Replace(full, "the file is empty");
+        try
+        {
+            return Open(full);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            return Replace(full, e.Message);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteCannotOpen)
+        {
+            throw new PreferencesUnavailableException($"The preferences file {full} cannot be opened: {e.Message}", e);
+        }
+    }
+
+    private static PreferencesStore Replace(string full, string reason)
+    {
+        var aside = MoveAside(full);
+        var rescued = Rescue(aside);
+        var store = Open(full);
+        foreach (var (key, entry) in rescued) store.Set(key, entry);
+        store.Save();
+        Log.Error($"The preferences file {full} could not be read ({reason}); it was moved to {aside} and a new one was started with the {rescued.Count} rows that could still be read.");
+        return store;
+    }
+
+    /// <summary>
+    /// Every row SQLite can still read from a damaged file: in key order until the first damaged
+    /// page, then in reverse order from the end back to it.
+    /// </summary>
+    private static Dictionary<string, Entry> Rescue(string file)
+    {
+        var rows = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        // Read from a copy cut to whole pages: the part of a page that is missing would read as
+        // zeros, and its rows as text that was never written. The file kept aside stays as it was.
+        var copy = WholePagesCopy(file);
+        if (copy is null) return rows;
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = copy,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            // Otherwise a file shorter than its header says is refused whole before any page is read.
+            Execute(connection, "PRAGMA writable_schema = ON");
+            ReadUntilDamage(connection, "ASC", rows);
+            ReadUntilDamage(connection, "DESC", rows);
+        }
+        catch (SqliteException)
+        {
+            // Not even the schema can be read: nothing to rescue.
+        }
+        finally
+        {
+            File.Delete(copy);
+        }
+        return rows;
+    }
+
+    private static string? WholePagesCopy(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        if (bytes.Length < 100) return null;
+        var pageSize = (bytes[16] << 8) | bytes[17];
+        if (pageSize == 1) pageSize = 65536;
+        if (pageSize < 512 || (pageSize & (pageSize - 1)) != 0) return null;
+        var length = bytes.Length / pageSize * pageSize;
+        if (length == 0) return null;
+        var copy = file + ".rescue";
+        File.WriteAllBytes(copy, bytes.AsSpan(0, length).ToArray());
+        return copy;
+    }
+
+    private static void ReadUntilDamage(SqliteConnection connection, string order, Dictionary<string, Entry> rows)
+    {
+        try
+        {
+            using var select = connection.CreateCommand();
+            select.CommandText = $"SELECT key, kind, value FROM preferences ORDER BY key {order}";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0)) continue;
+                var key = reader.GetString(0);
+                if (!rows.ContainsKey(key) && TryReadEntry(reader, 1, out var entry, out _)) rows[key] = entry;
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
+        {
+            // The walk stops at the first page it cannot read; the other direction picks up after it.
+        }
+    }
+
+    private static string MoveAside(string file)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{file}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(aside); n++) aside = $"{file}.corrupt-{stamp}-{n}";
+        File.Move(file, aside);
+        // A rollback journal left beside a damaged file belongs to it, not to the fresh store.
+        var journal = file + "-journal";
+        if (File.Exists(journal)) File.Move(journal, aside + "-journal");
+        return aside;
+    }
+}
+
+/// <summary>The preferences file cannot be used at all (a folder in its place, no permission).</summary>
+public sealed class PreferencesUnavailableException : IOException
+{
+    public PreferencesUnavailableException(string message, Exception? inner = null) : base(message, inner)
+    {
+    }
+}

@@ -1,0 +1,177 @@
+using Microsoft.Data.Sqlite;
+
+namespace Quillon.Engine.Tests.Storage;
+
+public sealed class DamagedStoreTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "quillon-damaged-" + Guid.NewGuid().ToString("N"));
+
+    public DamagedStoreTests() => Directory.CreateDirectory(root);
+
+    private string StorePath => Path.Combine(root, "preferences.db");
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public void A_truncated_file_is_moved_aside_and_every_row_still_readable_is_carried_into_the_new_store()
+    {
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            for (var i = 0; i < 400; i++) store.SetString($"key{i:D3}", new string((char)('a' + i % 26), 40));
+            store.SetInt("gold", 77);
+            store.Save();
+        }
+        var original = File.ReadAllBytes(StorePath);
+        Assert.True(original.Length > 16384, $"the store is only {original.Length} bytes");
+        // Cut inside the table's pages, as a disk that filled up mid-copy leaves it.
+        var cut = original.Length * 3 / 4;
+        File.WriteAllBytes(StorePath, original[..cut]);
+
+        using var capture = Log.Capture();
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            var kept = Enumerable.Range(0, 400).Count(i => store.HasKey($"key{i:D3}"));
+            Assert.InRange(kept, 1, 399);
+            for (var i = 0; i < 400; i++)
+                if (store.HasKey($"key{i:D3}")) Assert.Equal(new string((char)('a' + i % 26), 40), store.GetString($"key{i:D3}"));
+            var error = Assert.Single(capture.Messages(LogLevel.Error), m => m.Contains(StorePath, StringComparison.Ordinal));
+            var rescued = kept + (store.HasKey("gold") ? 1 : 0);
+            Assert.Contains($"with the {rescued} rows that could still be read", error);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(root, "preferences.db.corrupt-*"));
+        Assert.Equal(original[..cut], File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void An_empty_file_is_a_damaged_store_moved_aside_and_reported_not_a_new_game_in_silence()
+    {
+        File.WriteAllBytes(StorePath, []);
+        using var capture = Log.Capture();
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            store.SetInt("fresh", 1);
+            store.Save();
+        }
+
+        Assert.Single(Directory.GetFiles(root, "preferences.db.corrupt-*"));
+        Assert.Single(capture.Messages(LogLevel.Error), m => m.Contains("the file is empty", StringComparison.Ordinal) && m.Contains(StorePath, StringComparison.Ordinal));
+        using var reopened = PreferencesStore.OpenFile(StorePath);
+        Assert.Equal(1, reopened.GetInt("fresh"));
+    }
+
+    [Theory]
+    [InlineData("NULL value", "INSERT INTO preferences VALUES ('bad', 0, NULL)", "its value is NULL")]
+    [InlineData("unknown kind", "INSERT INTO preferences VALUES ('bad', 9, 'text')", "its kind 9 is unknown")]
+    [InlineData("integer out of range", "INSERT INTO preferences VALUES ('bad', 1, 99999999999)", "out of range")]
+    [InlineData("float that is not a number", "INSERT INTO preferences VALUES ('bad', 2, 'lots')", "is not a number")]
+    public void A_row_that_cannot_be_read_is_logged_and_moved_into_the_set_aside_table(string damage, string sql, string reason)
+    {
+        _ = damage;
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            store.SetString("good", "kept");
+            store.Save();
+        }
+        Sql(sql);
+
+        using (var capture = Log.Capture())
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            Assert.False(store.HasKey("bad"));
+            Assert.Equal("kept", store.GetString("good"));
+            Assert.Single(capture.Messages(LogLevel.Error), m => m.Contains("\"bad\"", StringComparison.Ordinal) && m.Contains(reason, StringComparison.Ordinal));
+            var row = Assert.Single(store.ReadSetAside());
+            Assert.Equal("bad", row.Key);
+            Assert.Contains(reason, row.Reason);
+        }
+
+        // Moved, so the next run neither reports it again nor loses it.
+        using var capture2 = Log.Capture();
+        using var reopened = PreferencesStore.OpenFile(StorePath);
+        Assert.DoesNotContain(capture2.Messages(LogLevel.Error), m => m.Contains("\"bad\"", StringComparison.Ordinal));
+        Assert.Single(reopened.ReadSetAside());
+    }
+
+    [Fact]
+    public void A_save_that_changes_nothing_leaves_the_file_untouched()
+    {
+        using var store = PreferencesStore.OpenFile(StorePath);
+        store.SetString("a", "one");
+        store.SetFloat("f", -0f);
+        store.Save();
+        var before = File.ReadAllBytes(StorePath);
+
+        store.SetString("a", "one");
+        store.SetFloat("f", -0f);
+        Assert.Equal(0, store.PendingCount);
+        store.Save();
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+
+        // 0 and -0 are different values to keep.
+        store.SetFloat("f", 0f);
+        Assert.Equal(1, store.PendingCount);
+    }
+
+    [Fact]
+    public void Versions_keep_the_replaced_values_of_the_last_saves_and_restore_any_of_them()
+    {
+        using var store = PreferencesStore.OpenFile(StorePath);
+        for (var save = 1; save <= 8; save++)
+        {
+            store.SetInt("p1:gold", save * 10);
+            if (save == 3) store.SetString("p1:late", "added in save 3");
+            store.SetInt("p2:gold", -save);
+            store.Save("p1:", keepVersions: 5);
+        }
+
+        var versions = store.ListVersions("p1:");
+        Assert.Equal([8L, 7, 6, 5, 4], versions.Select(v => v.Number));
+        Assert.Empty(store.ListVersions("p2:"));
+        Assert.False(store.RestoreVersion("p1:", 3));
+
+        // Version 4 is what the store held before the fourth save: gold 30, the late key present.
+        Assert.True(store.RestoreVersion("p1:", 4));
+        Assert.Equal(30, store.GetInt("p1:gold"));
+        Assert.Equal("added in save 3", store.GetString("p1:late"));
+        Assert.Equal(-8, store.GetInt("p2:gold"));
+        store.Save("p1:", keepVersions: 5);
+        Assert.Equal(9L, store.ListVersions("p1:")[0].Number);
+
+        // The restore is itself kept, so it can be taken back.
+        Assert.True(store.RestoreVersion("p1:", 9));
+        Assert.Equal(80, store.GetInt("p1:gold"));
+    }
+
+    [Fact]
+    public void Restoring_a_version_from_before_a_key_existed_removes_that_key()
+    {
+        using var store = PreferencesStore.OpenFile(StorePath);
+        store.SetInt("p:a", 1);
+        store.Save("p:");
+        store.SetInt("p:b", 2);
+        store.Save("p:");
+
+        Assert.True(store.RestoreVersion("p:", 2));
+        Assert.False(store.HasKey("p:b"));
+        Assert.Equal(1, store.GetInt("p:a"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_refused_with_a_clear_error()
+    {
+        Directory.CreateDirectory(StorePath);
+        var error = Assert.Throws<PreferencesUnavailableException>(() => PreferencesStore.OpenFile(StorePath));
+        Assert.Contains("is a folder", error.Message);
+        Assert.True(Directory.Exists(StorePath));
+    }
+
+    private void Sql(string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,157 @@
+using Quillon.Core;
+using Quillon.Engine;
+using static Quillon.Framework.Tests.Persistence.SaveFolder;
+
+namespace Quillon.Framework.Tests.Persistence;
+
+/// <summary>A participant that counts its changes and how often a save asked it for its record.</summary>
+public sealed class CountedKeeper : Behaviour, IGameSave, IGameSaveChanges
+{
+    public string uniqueName = "counted";
+    private int number;
+
+    public int Number
+    {
+        get => number;
+        set
+        {
+            number = value;
+            ChangeCount++;
+        }
+    }
+
+    public long ChangeCount { get; private set; }
+
+    public int RecordsTaken { get; private set; }
+
+    protected override void OnStarted() => SaveLoadManager.Instance!.Initialize(this);
+
+    protected override void OnDestroyed()
+    {
+        if (!SaveLoadManager.IsExiting && SaveLoadManager.HasInstance) SaveLoadManager.Instance!.OnDestroyIGameSave(this);
+    }
+
+    public string GetUniqueName() => uniqueName;
+
+    public Type GetSaveDataType() => typeof(KeeperRecord);
+
+    public object? GetSaveData()
+    {
+        RecordsTaken++;
+        return new KeeperRecord { number = number };
+    }
+
+    public void ResetData() => Number = 0;
+
+    public void OnLoad(object? generic) => Number = ((KeeperRecord)generic!).number;
+}
+
+public class SaveCostTests
+{
+    private static CountedKeeper[] AddCounted(int count)
+    {
+        var keepers = new CountedKeeper[count];
+        for (var i = 0; i < count; i++)
+        {
+            keepers[i] = new GameObject("c" + i).AddComponent<CountedKeeper>();
+            keepers[i].uniqueName = "c" + i;
+            keepers[i].Number = i;
+        }
+        return keepers;
+    }
+
+    [Fact]
+    public void A_save_with_nothing_changed_takes_no_record_and_leaves_the_store_file_untouched()
+    {
+        using var folder = new SaveFolder();
+        using var world = folder.Open();
+        var keepers = AddCounted(3);
+        folder.Add("plain", number: 5);
+        world.Step(DT);
+        var manager = SaveLoadManager.Instance!;
+        Assert.True(manager.Save(1));
+        var date = manager.GetProfileInfo(1)!.date;
+        var file = Path.Combine(folder.Path, "preferences.db");
+        var bytes = File.ReadAllBytes(file);
+
+        SavesData.Now = () => DateTimeOffset.Now.AddDays(1);
+        Assert.True(manager.Save(1));
+
+        Assert.Equal(bytes, File.ReadAllBytes(file));
+        Assert.Equal(date, manager.GetProfileInfo(1)!.date);
+        Assert.All(keepers, k => Assert.Equal(1, k.RecordsTaken));
+
+        // One change: only that participant is asked, and the save writes (and dates) again.
+        keepers[1].Number = 40;
+        Assert.True(manager.Save(1));
+        Assert.Equal([1, 2, 1], keepers.Select(k => k.RecordsTaken));
+        Assert.NotEqual(bytes, File.ReadAllBytes(file));
+        Assert.NotEqual(date, manager.GetProfileInfo(1)!.date);
+        Assert.Contains("\"number\":40,", Store.GetString("gamedata:01:c1"));
+
+        // Another profile has none of these records yet: everything is taken for it.
+        Assert.True(manager.Save(2));
+        Assert.Equal([2, 3, 2], keepers.Select(k => k.RecordsTaken));
+        Assert.True(Store.HasKey("gamedata:02:c0"));
+    }
+
+    [Fact]
+    public void Every_save_that_changes_a_profile_keeps_its_previous_five_versions_and_any_of_them_restores()
+    {
+        using var folder = new SaveFolder();
+        using (var world = folder.Open())
+        {
+            var hero = folder.Add("hero");
+            world.Step(DT);
+            for (var save = 1; save <= 7; save++)
+            {
+                hero.Number = save;
+                Assert.True(SaveLoadManager.Instance!.Save(1));
+            }
+            // Another profile's saves keep versions of their own.
+            hero.Number = 99;
+            SaveLoadManager.Instance!.Save(2);
+        }
+
+        using var reopened = folder.Open();
+        var manager = SaveLoadManager.Instance!;
+        var backups = manager.GetBackups(1);
+        Assert.Equal(SaveLoadManager.KEPT_BACKUPS, backups.Count);
+        Assert.Single(manager.GetBackups(2));
+
+        // The oldest kept is the profile before the third save: number 2.
+        Assert.True(manager.RestoreBackup(1, backups[^1].Number));
+        var hero2 = folder.Add("hero");
+        reopened.Step(DT);
+        FullLoad(reopened, 1);
+        Assert.Equal(2, hero2.Number);
+        Assert.False(manager.RestoreBackup(1, 12345));
+
+        // The restore replaced the newest save, which is a backup in turn.
+        Assert.True(manager.RestoreBackup(1, manager.GetBackups(1)[0].Number));
+        FullLoad(reopened, 1);
+        Assert.Equal(7, hero2.Number);
+    }
+
+    [Fact]
+    public void Registering_and_leaving_under_many_names_keeps_one_entry_per_name()
+    {
+        using var folder = new SaveFolder();
+        using var world = folder.Open();
+        var keepers = AddCounted(500);
+        world.Step(DT);
+        var manager = SaveLoadManager.Instance!;
+        var before = manager.Registry.Count;
+
+        foreach (var keeper in keepers[..250]) EngineObject.Destroy(keeper.GameObject);
+        world.Step(DT);
+        // Re-created under the same names: they take over their entries and get the records kept at destruction.
+        var again = AddCounted(250);
+        foreach (var keeper in again) keeper.Number = -1;
+        world.Step(DT);
+
+        Assert.Equal(before, manager.Registry.Count);
+        Assert.Equal(Enumerable.Range(0, 250), again.Select(k => k.Number));
+        Assert.All(manager.Registry.Where(e => e.UniqueName.StartsWith('c')), e => Assert.False(e.IsDestroyed));
+    }
+}
