@@ -35,8 +35,7 @@ public static class Program
         FileLogSink file;
         try
         {
-            if (options.DataDirectory is { } dir) DataPaths.DefaultDataDirectory = dir;
-            dataDirectory = DataPaths.DefaultDataDirectory;
+            dataDirectory = DataPaths.Resolve(options.DataDirectory);
             Directory.CreateDirectory(dataDirectory);
             file = new FileLogSink(Path.Combine(dataDirectory, LOG_FILE));
         }

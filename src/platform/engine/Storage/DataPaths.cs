@@ -3,17 +3,15 @@ namespace Quillon.Engine;
 /// <summary>Where the game keeps what it writes for the user (preferences, logs).</summary>
 public static class DataPaths
 {
-    private static string defaultDataDirectory = Compute();
+    /// <summary>The per-user data folder, used where a world was not given one (the host's --data-dir gives one).</summary>
+    public static readonly string DefaultDataDirectory = Compute();
 
-    /// <summary>The per-user data folder; the host replaces it when started with --data-dir.</summary>
-    public static string DefaultDataDirectory
+    /// <summary>The folder a host was asked for, made absolute; the per-user one when none was asked for.</summary>
+    public static string Resolve(string? requested)
     {
-        get => defaultDataDirectory;
-        set
-        {
-            ArgumentException.ThrowIfNullOrWhiteSpace(value);
-            defaultDataDirectory = Path.GetFullPath(value);
-        }
+        if (requested is null) return DefaultDataDirectory;
+        ArgumentException.ThrowIfNullOrWhiteSpace(requested);
+        return Path.GetFullPath(requested);
     }
 
     private static string Compute()
