@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
 using Quillon.Engine.UI;
+using Quillon.Services;
 
 namespace Quillon.Game.Samples;
 
@@ -10,16 +11,17 @@ namespace Quillon.Game.Samples;
 /// </summary>
 internal static class SampleScreen
 {
-    public static readonly Color Background = Color.FromHex("#1b1e2b");
-    public static readonly Color PanelColor = Color.FromHex("#262a3d");
+    // The service screens' palette, so that a sample and the popups it opens look as one.
+    public static readonly Color Background = ServicePalette.Background;
+    public static readonly Color PanelColor = ServicePalette.Panel;
+    public static readonly Color Border = ServicePalette.Border;
+    public static readonly Color Accent = ServicePalette.Accent;
+    public static readonly Color Teal = ServicePalette.Teal;
+    public static readonly Color TextColor = ServicePalette.Text;
+    public static readonly Color MutedText = ServicePalette.MutedText;
     public static readonly Color Surface = Color.FromHex("#1f2233");
-    public static readonly Color Border = Color.FromHex("#3a3f5a");
     public static readonly Color TrackColor = Color.FromHex("#353a52");
-    public static readonly Color Accent = Color.FromHex("#f2a541");
-    public static readonly Color Teal = Color.FromHex("#3fb8af");
     public static readonly Color Violet = Color.FromHex("#8e7cc3");
-    public static readonly Color TextColor = Color.FromHex("#e8e6e3");
-    public static readonly Color MutedText = Color.FromHex("#9a9cb0");
 
     public const float WIDTH = 540f;
     public const float HEIGHT = 960f;

@@ -1,6 +1,5 @@
 using Quillon.Core;
 using Quillon.Engine;
-using Quillon.Variables;
 
 namespace Quillon.Game;
 

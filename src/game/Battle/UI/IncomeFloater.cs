@@ -1,17 +1,8 @@
-using System.Collections;
 using System.Numerics;
-using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
-using Quillon.Game.Content;
-using Quillon.Inventory;
-using Quillon.Services;
-using Quillon.Stats;
-using Quillon.Variables;
 
 namespace Quillon.Game;
-
-using Stats = global::Quillon.Stats.Stats;
 
 /// <summary>The income of the last gain, floating up from the currency label and fading.</summary>
 public sealed class IncomeFloater : Behaviour

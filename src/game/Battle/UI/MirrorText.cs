@@ -1,14 +1,5 @@
-using Quillon.Localization;
-using System.Numerics;
-using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
-using Quillon.Game.Content;
-using Quillon.Inventory;
-using Quillon.Services;
-using Quillon.Stats;
-using Quillon.Variables;
-using Quillon.UIComponents;
 
 namespace Quillon.Game;
 

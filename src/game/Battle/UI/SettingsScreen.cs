@@ -1,13 +1,8 @@
 using Quillon.Localization;
-using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
-using Quillon.Game.Content;
-using Quillon.Inventory;
 using Quillon.Services;
-using Quillon.Stats;
-using Quillon.Variables;
 using Quillon.UIComponents;
 using Quillon.Game.Scenes;
 

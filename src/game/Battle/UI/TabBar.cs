@@ -1,17 +1,7 @@
-using System.Collections;
-using System.Numerics;
-using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
-using Quillon.Game.Content;
-using Quillon.Inventory;
-using Quillon.Services;
-using Quillon.Stats;
-using Quillon.Variables;
 
 namespace Quillon.Game;
-
-using Stats = global::Quillon.Stats.Stats;
 
 /// <summary>The lower half's tabs: one page shown at a time, its tab highlighted.</summary>
 public sealed class TabBar : Behaviour

@@ -1,17 +1,9 @@
-using System.Collections;
-using System.Numerics;
-using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Inventory;
-using Quillon.Services;
-using Quillon.Stats;
-using Quillon.Variables;
 
 namespace Quillon.Game;
-
-using Stats = global::Quillon.Stats.Stats;
 
 /// <summary>The top bar: level, experience bar (eased), skill points and currency, redrawn only when a value changes.</summary>
 public sealed class TopBar : Behaviour

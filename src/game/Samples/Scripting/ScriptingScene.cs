@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;

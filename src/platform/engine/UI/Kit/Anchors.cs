@@ -83,26 +83,13 @@ public static class Anchors
     {
         var aMin = rt.AnchorMin;
         var aMax = rt.AnchorMax;
-        var pivot = rt.Pivot;
         var size = rt.SizeDelta;
         var pos = rt.AnchoredPosition;
-        var sd = offsetMax - offsetMin;
+        aMin[axis] = anchorMin;
+        aMax[axis] = anchorMax;
+        size[axis] = offsetMax - offsetMin;
         // The rect's low edge is anchorMin * parent + position - sizeDelta * pivot.
-        var ap = offsetMin + sd * pivot[axis];
-        if (axis == 0)
-        {
-            aMin.X = anchorMin;
-            aMax.X = anchorMax;
-            size.X = sd;
-            pos.X = ap;
-        }
-        else
-        {
-            aMin.Y = anchorMin;
-            aMax.Y = anchorMax;
-            size.Y = sd;
-            pos.Y = ap;
-        }
+        pos[axis] = offsetMin + size[axis] * rt.Pivot[axis];
         rt.AnchorMin = aMin;
         rt.AnchorMax = aMax;
         rt.SizeDelta = size;

@@ -14,7 +14,7 @@ public sealed class CardStyle
     /// <summary>A small uppercase caption across the top of the card; none when unset.</summary>
     public string? Caption;
 
-    public float CaptionSize = 13f;
+    public float CaptionSize = 14f;
 
     /// <summary>The side of a square slot at the left for an icon, centred down the card; none at 0.</summary>
     public float Icon;

@@ -2,7 +2,8 @@ namespace Quillon.Engine.UI;
 
 /// <summary>
 /// Gives a theme to every widget built under its object, so one screen can look unlike another
-/// without swapping a global around the build.
+/// without swapping a global around the build. Widgets read it when they are built; changing it
+/// later restyles nothing already made.
 /// </summary>
 public sealed class ThemeScope : Behaviour
 {
