@@ -121,7 +121,7 @@ public class EquipmentAndLootAdditionsTests : IDisposable
         definition.variable = new Variable("dropped", Variable.DataType.String, "", false);
         host.AddComponent<LocalVariables>().references = [definition];
         var trigger = host.AddComponent<Trigger>();
-        var fired = new List<(GameObject? invoker, string stored)>();
+        var fired = new List<(GameObject? invoker, string? stored)>();
         trigger.onExecute.AddListener(invoker => fired.Add((invoker, VariablesManager.GetLocal(host, "dropped", false).AsString)));
         var igniter = host.AddComponent<IgniterLootTableOrv>();
         igniter.trigger = trigger;
