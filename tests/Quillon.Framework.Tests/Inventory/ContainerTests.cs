@@ -173,6 +173,7 @@ public class ContainerTests
         { "{\"items\":{\"keys\":[1,2,3],\"values\":[{\"uuid\":1,\"amount\":0},{\"uuid\":2,\"amount\":-3},{\"uuid\":3,\"amount\":2}]}}", "3:2", 2 },
         { "{\"items\":{\"keys\":[1,99],\"values\":[{\"uuid\":1,\"amount\":1},{\"uuid\":99,\"amount\":1}]}}", "1:1", 1 },
         { "{\"items\":{\"keys\":[1],\"values\":[{\"uuid\":1,\"amount\":3},{\"uuid\":2,\"amount\":3}]}}", "1:3", 0 },
+        { "{\"items\":{\"keys\":[1,1,2],\"values\":[{\"uuid\":1,\"amount\":1},{\"uuid\":1,\"amount\":2},null]}}", "1:1", 2 },
         { "{}", "", 0 },
     };
 
@@ -194,13 +195,12 @@ public class ContainerTests
     }
 
     [Fact]
-    public void A_record_that_cannot_be_read_is_reported_and_the_container_keeps_its_start_items()
+    public void Unreadable_container_text_is_reported_and_the_container_keeps_its_start_items()
     {
         using var world = NewWorld();
         var items = Catalogue();
         Register(items);
-        // The same id twice cannot make a map.
-        Store(0, "container:a", "{\"items\":{\"keys\":[1,1],\"values\":[{\"uuid\":1,\"amount\":1},{\"uuid\":1,\"amount\":2}]}}");
+        Store(0, "container:a", "{\"items\":{\"keys\":[1,");
         var chest = Chest(world, "a", Start(items[0], 9));
         using var log = Log.Capture();
 

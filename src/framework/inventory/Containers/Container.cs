@@ -27,9 +27,40 @@ public class Container : GlobalID, IGameSave
         public ItemsContainer items = new();
     }
 
-    /// <summary>Item id → its entry; an id is present only while its amount is above 0.</summary>
+    /// <summary>
+    /// Item id → its entry; an id is present only while its amount is above 0. Read back from a
+    /// damaged record it keeps the first entry of an id listed twice and leaves out ids without a
+    /// value, each with a warning, instead of refusing the whole container.
+    /// </summary>
     [Serializable]
-    public class ItemsContainer : SerializableDictionaryBase<int, ItemData>;
+    public class ItemsContainer : SerializableDictionaryBase<int, ItemData>, IRecordCallbacks
+    {
+        void IRecordCallbacks.OnBeforeWrite() => OnBeforeWrite();
+
+        void IRecordCallbacks.OnAfterRead()
+        {
+            if (keys is null || values is null) return;
+            int[] readKeys = keys;
+            ItemData[] readValues = values;
+            keys = null;
+            values = null;
+            Clear();
+            for (var i = 0; i < readKeys.Length; i++)
+            {
+                if (i >= readValues.Length)
+                    Log.Warning($"The saved container lists item {readKeys[i]} without its amount; the entry was skipped.");
+                else if (!TryAdd(readKeys[i], readValues[i]))
+                    Log.Warning($"The saved container lists item {readKeys[i]} more than once; the first entry was kept.");
+            }
+        }
+
+        private bool TryAdd(int key, ItemData value)
+        {
+            if (ContainsKey(key)) return false;
+            Add(key, value);
+            return true;
+        }
+    }
 
     [Serializable]
     public class ItemData
@@ -203,7 +234,7 @@ public class Container : GlobalID, IGameSave
         {
             if (entry is null)
             {
-                Log.Warning($"The saved container '{GameObject.Name}' lists item {key} without its amount; the entry was skipped.", this);
+                Log.Warning($"The saved container '{GameObject.Name}' lists item {key} with an empty entry; the entry was skipped.", this);
                 continue;
             }
             if (entry.amount <= 0)
