@@ -75,6 +75,50 @@ public class EquipmentTests
     }
 
     [Fact]
+    public void Unequipping_runs_the_actions_once_per_copy_and_calls_back_once_after_the_last()
+    {
+        using var world = NewWorld();
+        var notes = new Notebook();
+        Register([Gear(2, Mask(5, 6), notes, unequipWait: 0.2f)]);
+        var (_, equipment) = Knight();
+        equipment.EquipItem(2, 5, null);
+        equipment.EquipItem(2, 6, null);
+        world.Step(DT);
+        notes.notes.Clear();
+        var callbacks = 0;
+
+        Assert.True(equipment.UnequipItem(2, () => callbacks++));
+        Assert.False(equipment.UnequipItem(2, () => callbacks++));
+        world.RunFor(0.1f, DT);
+        Assert.Equal(0, callbacks);
+        world.RunFor(0.2f, DT);
+
+        Assert.Equal(["off-2", "off-2"], Labels(notes));
+        Assert.Equal((1, ""), (callbacks, Slots(equipment)));
+    }
+
+    [Fact]
+    public void Actions_that_cannot_start_behind_a_blocking_list_are_skipped_and_the_equip_still_completes()
+    {
+        using var world = NewWorld();
+        var notes = new Notebook();
+        var gear = Gear(3, Mask(1));
+        gear.actionsOnEquip = Noting(notes, "on-3", blocking: true);
+        Register([gear]);
+        var (_, equipment) = Knight();
+        var callbacks = 0;
+        using var log = Log.Capture();
+        Actions.IS_BLOCKING_ACTION_RUNNING = true;
+
+        Assert.True(equipment.EquipItem(3, 1, () => callbacks++));
+        world.Step(DT);
+
+        Assert.Equal((1, 0, 0), (callbacks, notes.notes.Count, LiveCopies()));
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("could not start now", StringComparison.Ordinal));
+        Assert.Equal("1:3", Slots(equipment));
+    }
+
+    [Fact]
     public void An_item_that_fills_all_its_types_takes_each_slot_and_is_one_copy()
     {
         using var world = NewWorld();
