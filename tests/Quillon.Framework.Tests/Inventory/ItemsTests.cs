@@ -183,44 +183,31 @@ public class ItemsTests
         Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("negative amount (-2)", StringComparison.Ordinal));
     }
 
-    /// <summary>An inventory whose player has some copies of every item equipped.</summary>
-    public sealed class EquippedInventory : InventoryManager
-    {
-        public int equipped;
-        public readonly List<(GameObject? character, int uuid, int heldAtCall)> unequips = new();
-
-        public override int HasEquiped(GameObject? character, int uuid) => character is null ? 0 : equipped;
-
-        public override bool Unequip(GameObject? character, int uuid)
-        {
-            unequips.Add((character, uuid, GetInventoryAmountOfItem(uuid)));
-            var any = equipped > 0;
-            equipped = 0;
-            return any;
-        }
-    }
-
     [Theory]
-    // held, equipped slots, subtracted → unequip calls
+    // held, equipped copies, subtracted → copies taken off
     [InlineData(2, 2, 1, 1)]
     [InlineData(3, 2, 10, 2)]
     [InlineData(3, 1, 1, 0)]
     [InlineData(3, 1, 3, 1)]
-    public void Equipped_copies_beyond_the_held_amount_are_unequipped(int held, int equipped, int subtracted, int calls)
+    public void Equipped_copies_beyond_the_held_amount_are_unequipped(int held, int equipped, int subtracted, int unequipped)
     {
         using var world = NewWorld();
-        Register([Item(5)]);
+        var ring = Item(5);
+        ring.equipable = true;
+        ring.itemTypes = 0b1111;
+        Register([ring]);
         var player = Player(Vector3.Zero);
-        var manager = new GameObject("inventory").AddComponent<EquippedInventory>();
-        Assert.Same(manager, InventoryManager.Instance);
-        manager.AddItemToInventory(5, held);
-        manager.equipped = equipped;
+        Manager.AddItemToInventory(5, held);
+        for (var slot = 0; slot < equipped; slot++) Assert.True(Manager.Equip(player, 5, slot));
+        var unequips = new List<(GameObject? character, int uuid, int heldAtEvent)>();
+        Manager.eventOnUnequip.AddListener((c, id) => unequips.Add((c, id, Manager.GetInventoryAmountOfItem(id))));
 
-        manager.SubstractItemFromInventory(5, subtracted);
+        Manager.SubstractItemFromInventory(5, subtracted);
 
         var remaining = Math.Max(held - subtracted, 0);
-        Assert.Equal(calls, manager.unequips.Count);
+        Assert.Equal(unequipped, unequips.Count);
+        Assert.Equal(equipped - unequipped, Manager.HasEquiped(player, 5));
         // The equipment is told with the amount already lowered.
-        Assert.All(manager.unequips, u => Assert.Equal((player, 5, remaining), u));
+        Assert.All(unequips, u => Assert.Equal((player, 5, remaining), u));
     }
 }

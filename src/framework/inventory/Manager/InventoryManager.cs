@@ -253,13 +253,7 @@ public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
         count -= removed;
         items[uuid] = count;
 
-        var player = Player();
-        var equipped = HasEquiped(player, uuid);
-        while (count < equipped)
-        {
-            Unequip(player, uuid);
-            equipped--;
-        }
+        UnequipBeyondHeld(Player(), uuid, count);
         if (count <= 0) items.Remove(uuid);
         playerInventory.Carried(item.weight, -removed);
 
