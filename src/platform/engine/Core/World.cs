@@ -281,6 +281,7 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         Quit();
+        Services.DisposeAll();
         preferences?.Dispose();
         IsDisposed = true;
         if (ReferenceEquals(Ambient.Value, this)) Ambient.Value = null;
