@@ -14,6 +14,7 @@ internal sealed partial class PhysicsScene
     private int queryMask;
     private bool queryTriggers;
     private Collider? queryIgnore;
+    private bool queryStaticOnly;
 
     public bool QueriesHitTriggers = true;
 
@@ -34,12 +35,31 @@ internal sealed partial class PhysicsScene
             _ => QueriesHitTriggers,
         };
         queryIgnore = ignore;
+        queryStaticOnly = false;
+    }
+
+    /// <summary>The nearest static ground straight down, for baking walkable grids.</summary>
+    public bool GroundRay(Vector3 origin, float maxDistance, int mask, out RaycastHit hit)
+    {
+        hit = default;
+        Begin(mask, QueryTriggerInteraction.Ignore, null);
+        queryStaticOnly = true;
+        if (!jitter.DynamicTree.RayCast(origin.ToJ(), -JVector.UnitY, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda)) return false;
+        if (proxy is not RigidBodyShape { RigidBody.Tag: Collider c }) return false;
+        hit = new RaycastHit(c, origin - Vector3.UnitY * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    public int StaticOverlapCapsule(Vector3 point0, Vector3 point1, float radius, Span<Collider> results, int mask)
+    {
+        var (capsule, turn, centre, extent) = CapsuleQuery(point0, point1, radius);
+        return Overlap(in capsule, turn, centre, extent, results, mask, QueryTriggerInteraction.Ignore, staticOnly: true);
     }
 
     private bool Accept(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.Tag: Collider c } && Accept(c);
 
     private bool Accept(Collider c) =>
-        c != queryIgnore && (queryMask & (1 << c.GameObject.Layer)) != 0 && (queryTriggers || !c.IsTrigger) && c.Blocks;
+        c != queryIgnore && (!queryStaticOnly || !c.MovesByItself) && (queryMask & (1 << c.GameObject.Layer)) != 0 && (queryTriggers || !c.IsTrigger) && c.Blocks;
 
     private static bool Usable(Vector3 origin, Vector3 direction, float maxDistance) =>
         JitterMath.IsFinite(origin) && JitterMath.IsFinite(direction) && direction != Vector3.Zero && !float.IsNaN(maxDistance) && maxDistance >= 0;
@@ -129,18 +149,25 @@ internal sealed partial class PhysicsScene
     public int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, Span<Collider> results, int mask, QueryTriggerInteraction triggers)
     {
         if (!JitterMath.IsFinite(point0) || !JitterMath.IsFinite(point1) || !(radius >= 0) || !float.IsFinite(radius)) return 0;
+        var (capsule, turn, centre, extent) = CapsuleQuery(point0, point1, radius);
+        return Overlap(in capsule, turn, centre, extent, results, mask, triggers);
+    }
+
+    private static (SupportPrimitives.Capsule Shape, JQuaternion Turn, Vector3 Centre, Vector3 Extent) CapsuleQuery(Vector3 point0, Vector3 point1, float radius)
+    {
         var axis = point1 - point0;
         var half = axis.Length() / 2;
         var turn = half > 1e-6f ? JQuaternion.CreateFromToRotation(JVector.UnitY, (axis / (2 * half)).ToJ()) : JQuaternion.Identity;
         var capsule = new SupportPrimitives.Capsule(MathF.Max(radius, Collider.MIN_EXTENT), half);
-        return Overlap(in capsule, turn, (point0 + point1) / 2, new Vector3(half + radius), results, mask, triggers);
+        return (capsule, turn, (point0 + point1) / 2, new Vector3(half + radius));
     }
 
-    private int Overlap<T>(in T query, JQuaternion orientation, Vector3 centre, Vector3 extent, Span<Collider> results, int mask, QueryTriggerInteraction triggers)
+    private int Overlap<T>(in T query, JQuaternion orientation, Vector3 centre, Vector3 extent, Span<Collider> results, int mask, QueryTriggerInteraction triggers, bool staticOnly = false)
         where T : struct, ISupportMappable
     {
         if (results.Length == 0) return 0;
         Begin(mask, triggers, null);
+        queryStaticOnly = staticOnly;
         var box = new JBoundingBox((centre - extent).ToJ(), (centre + extent).ToJ());
         candidates.Clear();
         var sink = new ProxySink(candidates);
