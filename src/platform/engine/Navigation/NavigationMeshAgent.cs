@@ -114,7 +114,7 @@ public sealed class NavigationMeshAgent : Behaviour
         if (dt <= 0) return;
         var position = NextPosition;
         DesiredVelocity = IsStopped || !HasPath ? Vector3.Zero : Desired(position);
-        Velocity = MoveTowards(Velocity, DesiredVelocity, Acceleration * dt);
+        Velocity = Rotations.MoveTowards(Velocity, DesiredVelocity, Acceleration * dt);
         var step = Velocity * dt;
         if (HasPath)
         {
@@ -128,7 +128,7 @@ public sealed class NavigationMeshAgent : Behaviour
         if (UpdateRotation && Flat(Velocity).LengthSquared() > 0.01f)
         {
             var wanted = Transform.LookRotation(Vector3.Normalize(Flat(Velocity)), Vector3.UnitY);
-            Transform.Rotation = RotateTowards(Transform.Rotation, wanted, AngularSpeed * dt);
+            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, wanted, AngularSpeed * dt);
         }
         AdvanceCorners();
     }
@@ -153,19 +153,4 @@ public sealed class NavigationMeshAgent : Behaviour
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
-
-    internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxDelta)
-    {
-        var d = to - from;
-        var length = d.Length();
-        return length <= maxDelta || length < 1e-7f ? to : from + d / length * maxDelta;
-    }
-
-    internal static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
-    {
-        var dot = MathF.Min(MathF.Abs(Quaternion.Dot(from, to)), 1f);
-        var angle = 2 * MathF.Acos(dot) * 180 / MathF.PI;
-        if (angle <= maxDegrees || angle < 1e-4f) return to;
-        return Quaternion.Slerp(from, to, maxDegrees / angle);
-    }
 }
