@@ -37,7 +37,7 @@ public static class CharacterFixture
         world.Run(10, DT);
     }
 
-    public static Camera Camera(Vector3 at, Vector3 lookAt)
+    public static Camera CameraAt(Vector3 at, Vector3 lookAt)
     {
         var go = new GameObject("Camera") { Tag = "MainCamera" };
         go.Transform.Position = at;
