@@ -58,11 +58,14 @@ public class Character : GlobalID, IGameSave, IControllerColliderHitHandler
         base.OnCreated();
         // Targets of actions and conditions find characters as this type.
         if (TargetCharacter.CharacterType is null) TargetCharacter.CharacterType = typeof(Character);
+        // Set up as soon as it exists, so commands given while the scene is built are kept.
+        EnsureSetup();
     }
 
     protected override void OnStarted()
     {
         EnsureSetup();
+        characterLocomotion.FindMover();
         initSaveData = new SaveData { position = Transform.Position, rotation = Transform.Rotation };
         RegisterSave();
     }

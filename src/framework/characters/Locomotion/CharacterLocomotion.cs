@@ -101,6 +101,14 @@ public class CharacterLocomotion
         SetDirectionalDirection(Vector3.Zero);
     }
 
+    /// <summary>Finds the mover when it was added to the object after the character.</summary>
+    public void FindMover()
+    {
+        if (characterController.IsAlive()) return;
+        characterController = character.GetComponent<CharacterController>();
+        if (navmeshAgent is null) SetupNavigationMeshAgent();
+    }
+
     private void SetupNavigationMeshAgent()
     {
         if (!canUseNavigationMesh) return;
