@@ -65,7 +65,7 @@ public class Character : GlobalID, IGameSave, IControllerColliderHitHandler
     protected override void OnStarted()
     {
         EnsureSetup();
-        characterLocomotion.FindMover();
+        characterLocomotion.Prepare();
         initSaveData = new SaveData { position = Transform.Position, rotation = Transform.Rotation };
         RegisterSave();
     }

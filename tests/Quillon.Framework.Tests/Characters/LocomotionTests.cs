@@ -368,3 +368,29 @@ public sealed class TargetAndFollowTests
         Assert.InRange(Vector3.Distance(c.Transform.Position * new Vector3(1, 0, 1), new Vector3(0, 0, 4)), 0, 0.4f);
     }
 }
+
+public sealed class GridFollowTests
+{
+    [Fact]
+    public void A_follower_on_the_grid_goes_round_a_wall_to_its_leader_and_stops_within_the_inner_radius()
+    {
+        using var world = new World();
+        Floor(30);
+        Box("Wall", new Vector3(-3, 1, 0), new Vector3(18, 2, 1));
+        Navigation.Bake();
+        var leader = new GameObject("Leader");
+        leader.Transform.Position = new Vector3(0, 0, 4);
+        var c = Character(new Vector3(0, 0.05f, -4));
+        c.characterLocomotion.canUseNavigationMesh = true;
+        Settle(world, c);
+
+        c.characterLocomotion.FollowTarget(leader.Transform, 1.5f, 3f);
+        world.Step(DT);
+        Assert.Equal(CharacterLocomotion.LOCOMOTION_SYSTEM.NavigationMeshAgent, c.characterLocomotion.currentLocomotionType);
+        world.RunFor(8, DT);
+
+        Assert.InRange(Vector3.Distance(c.Transform.Position * new Vector3(1, 0, 1), new Vector3(0, 0, 4)), 0, 1.6f);
+        Assert.True(c.Transform.Position.Z > 0.5f);
+        Assert.False(((LocomotionSystemFollow)c.characterLocomotion.currentLocomotionSystem!).isFollowing);
+    }
+}

@@ -101,11 +101,13 @@ public class CharacterLocomotion
         SetDirectionalDirection(Vector3.Zero);
     }
 
-    /// <summary>Finds the mover when it was added to the object after the character.</summary>
-    public void FindMover()
+    /// <summary>
+    /// When the character starts: finds a mover added after the character, and prepares the agent
+    /// when navigation was allowed after the character was made.
+    /// </summary>
+    public void Prepare()
     {
-        if (characterController.IsAlive()) return;
-        characterController = character.GetComponent<CharacterController>();
+        if (!characterController.IsAlive()) characterController = character.GetComponent<CharacterController>();
         if (navmeshAgent is null) SetupNavigationMeshAgent();
     }
 

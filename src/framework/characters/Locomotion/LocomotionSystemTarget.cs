@@ -182,6 +182,10 @@ public class LocomotionSystemFollow : ILocomotionSystem
     public float minRadius;
     public float maxRadius;
     private readonly LocomotionSystemTarget straight = new();
+    private Vector3 pathGoal = new(float.NaN);
+
+    // A new path only when the target has moved on by this much, not every frame.
+    private const float REPATH_DISTANCE = 0.5f;
 
     public override CharacterLocomotion.LOCOMOTION_SYSTEM Update()
     {
@@ -206,7 +210,10 @@ public class LocomotionSystemFollow : ILocomotionSystem
             agent.UpdatePosition = true;
             agent.UpdateRotation = true;
             var goal = targetTransform!.Position;
-            if (Navigation.SamplePosition(goal, out var snapped, 1f)) agent.SetDestination(snapped);
+            if (Navigation.SamplePosition(goal, out var snapped, 1f) && (!agent.HasPath || !(Vector3.Distance(snapped, pathGoal) < REPATH_DISTANCE)))
+            {
+                if (agent.SetDestination(snapped)) pathGoal = snapped;
+            }
             agent.Speed = CalculateSpeed(Body.ForwardDirection);
             agent.AngularSpeed = characterLocomotion.angularSpeed;
             agent.IsStopped = false;

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Quillon.Characters;
+using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
 
 namespace Quillon.Game.Samples.Adventure;
 
-/// <summary>The sample's own keys: Tab cycles the player's input type, Shift dashes; the help line says what is on.</summary>
+/// <summary>The sample's own keys: Tab cycles the player's input type, Shift dashes, T shows the touch stick; the help lines say what is on.</summary>
 public sealed class AdventureControls : Behaviour
 {
     public const Key CYCLE_KEY = Key.Tab;
     public const Key DASH_KEY = Key.LeftShift;
+    public const Key STICK_KEY = Key.T;
 
     public PlayerCharacter? player;
     public Text? help;
@@ -30,6 +32,7 @@ public sealed class AdventureControls : Behaviour
     {
         if (player is null) return;
         if (Input.GetKeyDown(CYCLE_KEY)) Cycle();
+        if (Input.GetKeyDown(STICK_KEY)) ToggleStick();
         if (Input.GetKeyDown(DASH_KEY) || Input.GetKeyDown(Key.RightShift))
         {
             var forward = player.Transform.ForwardDirection;
@@ -47,6 +50,13 @@ public sealed class AdventureControls : Behaviour
         player.characterLocomotion.SetDirectionalDirection(Vector3.Zero);
     }
 
+    // The on-screen stick, driven by the mouse here as a finger would drive it on a phone.
+    private static void ToggleStick()
+    {
+        TouchStickManager.FORCE_USAGE = !TouchStickManager.FORCE_USAGE;
+        TouchStickManager.Instance?.SetVisibility(TouchStickManager.FORCE_USAGE);
+    }
+
     private void Show()
     {
         if (help is null || player is null) return;
@@ -59,8 +69,10 @@ public sealed class AdventureControls : Behaviour
             PlayerCharacter.INPUT_TYPE.SideScrollZ => "Side scroll along z: A/D",
             _ => "Directional: WASD or arrows",
         };
+        if (TouchStickManager.FORCE_USAGE && player.inputType is PlayerCharacter.INPUT_TYPE.Directional or PlayerCharacter.INPUT_TYPE.TankControl
+            or PlayerCharacter.INPUT_TYPE.SideScrollX or PlayerCharacter.INPUT_TYPE.SideScrollZ) mode += " (or drag the stick)";
         if (mode == shown) return;
         shown = mode;
-        help.Content = $"{mode}\nSpace jump (again in the air)   Shift dash\nTab next input   Q/E or right drag: camera";
+        help.Content = $"{mode}\nSpace jump (again in the air)   Shift dash\nTab next input   T touch stick   Q/E or right drag: camera";
     }
 }
