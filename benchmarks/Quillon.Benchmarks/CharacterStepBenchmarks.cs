@@ -75,14 +75,12 @@ public class CharacterStepBenchmarks
     [Benchmark(Baseline = true)]
     public void WorldAlone()
     {
-        using var _ = empty.Use();
         empty.Step(STEP);
     }
 
     [Benchmark]
     public void WithCharacters()
     {
-        using var _ = world.Use();
         // Each walker turns slowly, so they keep meeting boxes, walls and each other.
         frame++;
         for (var i = 0; i < characters.Length; i++)

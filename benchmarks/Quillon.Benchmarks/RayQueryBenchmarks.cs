@@ -60,7 +60,6 @@ public class RayQueryBenchmarks
     [Benchmark(OperationsPerInvoke = RAYS)]
     public int ThroughOurLayer()
     {
-        using var scope = world.Use();
         var hits = 0;
         for (var i = 0; i < rays.Length; i++)
             if (Physics.Raycast(rays[i], out _, 500f, Physics.ALL_LAYERS, QueryTriggerInteraction.Ignore)) hits++;

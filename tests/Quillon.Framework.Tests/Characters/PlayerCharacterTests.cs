@@ -191,6 +191,34 @@ public sealed class PlayerCharacterTests
     }
 
     [Fact]
+    public void Loading_a_scene_with_a_player_placement_puts_the_new_player_there_and_an_unknown_scene_leaves_none()
+    {
+        using var world = new World();
+        using var log = Log.Capture();
+        world.Scenes.Register("Cave", _ =>
+        {
+            Floor();
+            Make<PlayerCharacter>(Vector3.Zero, "Player");
+        });
+        var runner = new GameObject("Runner");
+        var unknown = runner.AddComponent<ActionLoadScenePlayer>();
+        unknown.sceneName = new Quillon.Variables.StringProperty("Nowhere");
+        unknown.InstantExecute(null, [unknown], 0);
+        Assert.Null(PlayerCharacter.ON_LOAD_SCENE_DATA);
+        Assert.True(log.Contains(LogLevel.Warning, "Nowhere"));
+
+        var action = runner.AddComponent<ActionLoadScenePlayer>();
+        action.sceneName = new Quillon.Variables.StringProperty("Cave");
+        action.playerPosition = new Vector3(3, 0.05f, -2);
+        Assert.True(action.InstantExecute(null, [action], 0));
+        world.Run(3, DT);
+
+        var player = GameObject.FindFirstOfType<PlayerCharacter>()!;
+        Assert.True(Vector2.Distance(new Vector2(player.Transform.Position.X, player.Transform.Position.Z), new Vector2(3, -2)) < 0.05f);
+        Assert.False(PlayerCharacter.ON_LOAD_SCENE_DATA!.active);
+    }
+
+    [Fact]
     public void A_pending_placement_moves_the_next_player_once()
     {
         using var world = new World();

@@ -57,6 +57,7 @@ public sealed partial class NavigationGrid
     private readonly int[] closed;
     private readonly NodeHeap open;
     private readonly List<int> cells = new();
+    private readonly List<Vector3> turns = new();
     private int generation;
 
     public NavigationGrid(Vector3 origin, int width, int depth, float cellSize, float maxClimb = 0.45f)
@@ -222,29 +223,36 @@ public sealed partial class NavigationGrid
         return false;
     }
 
-    // Octile distance in cells to the target cell (which may lie off the grid).
+    // Octile distance in cells to the target cell (which may lie off the grid), a hair over so
+    // that among equally good cells the one nearer the target is taken first.
     private float Heuristic(int cell, int tx, int tz)
     {
         float dx = MathF.Abs(cell % Width - tx), dz = MathF.Abs(cell / Width - tz);
-        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz);
+        return (MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz)) * 1.001f;
     }
 
-    // Keeps only the cells where the straight line from the last kept corner would leave the walkable ground.
+    // The cell path's turns, then of those only the ones where the straight line from the last
+    // kept corner would leave the walkable ground.
     private void Smooth(List<Vector3> corners, Vector3 finish)
     {
+        turns.Clear();
+        for (var i = 1; i < cells.Count - 1; i++)
+        {
+            int a = cells[i - 1], b = cells[i], c = cells[i + 1];
+            if (b - a != c - b) turns.Add(CentreOf(b % Width, b / Width));
+        }
+        turns.Add(finish);
         var anchor = corners[0];
         var last = anchor;
-        for (var i = 1; i < cells.Count; i++)
+        for (var i = 0; i < turns.Count; i++)
         {
-            var c = CentreOf(cells[i] % Width, cells[i] / Width);
-            if (!Clear(anchor, c))
+            if (!Clear(anchor, turns[i]) && last != anchor)
             {
                 corners.Add(last);
                 anchor = last;
             }
-            last = c;
+            last = turns[i];
         }
-        if (!Clear(anchor, finish) && cells.Count > 1 && last != anchor) corners.Add(last);
         corners.Add(finish);
     }
 

@@ -137,6 +137,8 @@ public sealed class CharacterController : Collider
         IsGrounded = false;
         GroundNormal = Vector3.UnitY;
 
+        // Whatever moved into the capsule since its last move pushes it out first; the casts keep
+        // the skin between it and what it meets from there on.
         var position = start + scene.Depenetration(this, CentreOf(start), r, length / 2);
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         var vertical = new Vector3(0, motion.Y, 0);
@@ -163,8 +165,6 @@ public sealed class CharacterController : Collider
             var probe = Cast(shape, position, -Vector3.UnitY, SkinWidth * 2, out var under);
             if (under is { } u && Walkable(u.Normal) && probe < SkinWidth * 2) Land(u);
         }
-        position += scene.Depenetration(this, CentreOf(position), r, length / 2);
-
         Transform.Position = position;
         Sync();
         var dt = World.Time.DeltaTime;

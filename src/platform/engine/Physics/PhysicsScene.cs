@@ -41,7 +41,15 @@ internal sealed partial class PhysicsScene : IWorldSystem, IDisposable
         owner.Systems.Add(FramePhase.FixedStep, ORDER, this);
     }
 
-    public static PhysicsScene Of(World world) => world.Services.Get(() => new PhysicsScene(world));
+    // Looked up on every query: finding the world's scene must not allocate.
+    public static PhysicsScene Of(World world) => world.Services.Find<PhysicsScene>() ?? Create(world);
+
+    private static PhysicsScene Create(World world)
+    {
+        var scene = new PhysicsScene(world);
+        world.Services.Set(scene);
+        return scene;
+    }
 
     public static PhysicsScene? Find(World world) => world.Services.Find<PhysicsScene>();
 
