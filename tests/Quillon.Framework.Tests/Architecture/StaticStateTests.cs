@@ -43,6 +43,10 @@ public sealed class StaticStateTests
         ["Quillon.Stats.FormulaProgram+SlotStack.current"] = "scratch of the evaluation in progress on this thread",
         ["Quillon.Stats.StatValueSource.work"] = "scratch of the change in progress on this thread",
         ["Quillon.Stats.Stats+StatReads.current"] = "scratch of the evaluation in progress on this thread",
+        ["Quillon.Engine.Contacts.enters"] = "scratch handler lists of the contact being delivered on this thread",
+        ["Quillon.Engine.Contacts.stays"] = "scratch handler lists of the contact being delivered on this thread",
+        ["Quillon.Engine.Contacts.leaves"] = "scratch handler lists of the contact being delivered on this thread",
+        ["Quillon.Engine.Contacts.collisions"] = "scratch handler lists of the contact being delivered on this thread",
     };
 
     private static IEnumerable<FieldInfo> MutableStatics(Assembly assembly)

@@ -16,7 +16,7 @@ public class TouchStick : Behaviour, IPointerDownHandler, IDragHandler, IPointer
 
     public Vector2 GetDirection() => new(direction.X, direction.Y);
 
-    protected override void OnStarted() => EventSystemManager.Instance?.Wakeup();
+    protected override void OnStarted() => EventSystemManager.Instance?.WakeUp();
 
     protected override void OnEnabled() => Release();
 
