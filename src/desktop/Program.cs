@@ -32,12 +32,19 @@ public static class Program
         }
 
         string dataDirectory;
+        DataFolderLock? folderLock;
         FileLogSink file;
         try
         {
             if (options.DataDirectory is { } dir) DataPaths.DefaultDataDirectory = dir;
             dataDirectory = DataPaths.DefaultDataDirectory;
             Directory.CreateDirectory(dataDirectory);
+            folderLock = DataFolderLock.TryAcquire(dataDirectory, out var holder);
+            if (folderLock is null)
+            {
+                error.WriteLine(DataFolderLock.InUseMessage(holder));
+                return 2;
+            }
             file = new FileLogSink(Path.Combine(dataDirectory, LOG_FILE));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -46,11 +53,20 @@ public static class Program
             return 2;
         }
 
+        using var held = folderLock;
         var console = new ConsoleLogSink(verbose: false);
         Log.AddSink(console);
         Log.AddSink(file);
+        using var stop = StopSignals.Register();
         try
         {
+            // Opened once before the game, so that a store that cannot be used at all is one line
+            // here, not a failure inside every manager that reads it.
+            if (PreferencesProblem(dataDirectory) is { } problem)
+            {
+                error.WriteLine(problem);
+                return 2;
+            }
             using var world = new World(new WorldOptions { DataDirectory = dataDirectory });
             GameScenes.Register(world);
             if (!world.Scenes.IsRegistered(options.Scene))
@@ -76,6 +92,21 @@ public static class Program
             file.Dispose();
         }
     }
+
+    private static string? PreferencesProblem(string dataDirectory)
+    {
+        try
+        {
+            PreferencesStore.OpenFile(Path.Combine(dataDirectory, PREFERENCES_FILE)).Dispose();
+            return null;
+        }
+        catch (PreferencesUnavailableException e)
+        {
+            return e.Message;
+        }
+    }
+
+    public const string PREFERENCES_FILE = "preferences.db";
 
     /// <summary>The build copies assets/ next to the program.</summary>
     public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
