@@ -25,11 +25,14 @@ public sealed partial class PreferencesStore
         ArgumentNullException.ThrowIfNull(group);
         ThrowIfDisposed();
         var list = new List<StoreVersion>();
-        using var select = connection.CreateCommand();
+        lock (connectionGate)
+        {
+            using var select = connection.CreateCommand();
         select.CommandText = "SELECT version, MIN(time), COUNT(*) FROM versions WHERE grp = $grp GROUP BY version ORDER BY version DESC";
         select.Parameters.AddWithValue("$grp", group);
-        using var reader = select.ExecuteReader();
-        while (reader.Read()) list.Add(new StoreVersion(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
+            using var reader = select.ExecuteReader();
+            while (reader.Read()) list.Add(new StoreVersion(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
+        }
         return list;
     }
 
@@ -44,6 +47,7 @@ public sealed partial class PreferencesStore
         ThrowIfDisposed();
         var restored = new Dictionary<string, Entry?>(StringComparer.Ordinal);
         var found = false;
+        lock (connectionGate)
         using (var select = connection.CreateCommand())
         {
             // Newest first: for a key changed by several of these saves, the oldest value wins.
@@ -67,10 +71,10 @@ public sealed partial class PreferencesStore
         return true;
     }
 
-    private void KeepVersion(SqliteTransaction transaction, string group, int keep)
+    private void KeepVersion(SqliteTransaction transaction, (string key, Entry? entry)[] rows, string group, int keep)
     {
         var keys = new List<string>();
-        foreach (var key in changed)
+        foreach (var (key, _) in rows)
             if (key.StartsWith(group, StringComparison.Ordinal)) keys.Add(key);
         if (keys.Count == 0) return;
 
