@@ -116,13 +116,18 @@ public class SaveScaleBenchmarks
         var file = Path.Combine(folder, "preferences.db");
         generations = [Generation(0), Generation(1)];
         var first = new FileInfo(file).Length;
+        var sizes = new long[20];
         for (var save = 0; save < 20; save++)
         {
             Change(save & 1);
             SaveLoadManager.Instance!.Save(Profile);
+            sizes[save] = new FileInfo(file).Length;
         }
-        var after = new FileInfo(file).Length;
-        Console.WriteLine($"// store with {Participants} records: {first:N0} bytes after the first save, {after:N0} bytes after 20 more ({(double)after / first:F2}x)");
+        for (var save = 0; save < 20; save++) SaveLoadManager.Instance!.Save(Profile);
+        var unchanged = new FileInfo(file).Length;
+        // Every save changes every record here, so the five kept versions fill up over the first saves.
+        Console.WriteLine($"// store with {Participants} records: {first:N0} bytes after the first save; after 20 more saves, each changing every record: "
+                          + $"{sizes[4]:N0} bytes after the 5th, {sizes[19]:N0} after the 20th; {unchanged:N0} after 20 more saves of the same data");
         leavers = Enumerable.Range(0, Participants).Select(i => new Leaver($"leaver:{i:D6}")).ToArray();
     }
 

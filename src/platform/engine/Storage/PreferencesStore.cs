@@ -18,6 +18,10 @@ public sealed partial class PreferencesStore : IDisposable
     private readonly SqliteConnection connection;
     private readonly Dictionary<string, Entry> entries;
     private readonly HashSet<string> changed = new(StringComparer.Ordinal);
+
+    // What the file holds for each changed key (none when it has no such key), taken at its first
+    // change since the last commit: the value a version keeps without reading the file again.
+    private readonly Dictionary<string, Entry?> onDisk = new(StringComparer.Ordinal);
     private bool clearOnSave;
 
     // Guards what a commit on another thread gives back when it fails (the pending changes), and
@@ -82,8 +86,14 @@ public sealed partial class PreferencesStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        if (!entries.Remove(key)) return;
-        lock (gate) changed.Add(key);
+        if (!entries.Remove(key, out var removed)) return;
+        lock (gate) Changed(key, removed);
+    }
+
+    // Under the gate: the key differs from the file now; what the file holds is known from before.
+    private void Changed(string key, Entry? before)
+    {
+        if (changed.Add(key)) onDisk.TryAdd(key, before);
     }
 
     public void DeleteAll()
@@ -93,6 +103,7 @@ public sealed partial class PreferencesStore : IDisposable
         lock (gate)
         {
             changed.Clear();
+            onDisk.Clear();
             clearOnSave = true;
         }
     }
@@ -117,28 +128,33 @@ public sealed partial class PreferencesStore : IDisposable
         ThrowIfDisposed();
         lock (gate)
         {
-            var rows = new (string key, Entry? entry)[changed.Count];
+            var rows = new Row[changed.Count];
             var i = 0;
-            foreach (var key in changed) rows[i++] = (key, entries.TryGetValue(key, out var entry) ? entry : null);
+            foreach (var key in changed)
+                rows[i++] = new Row(key, entries.TryGetValue(key, out var entry) ? entry : null, onDisk.TryGetValue(key, out var before) ? before : null);
             var commit = new Commit(this, rows, pendingAside.ToArray(), clearOnSave, versionGroup, keepVersions);
             changed.Clear();
+            onDisk.Clear();
             pendingAside.Clear();
             clearOnSave = false;
             return commit;
         }
     }
 
+    /// <summary>One changed key: its new value and what the file held before (none for a key that is or was missing).</summary>
+    internal readonly record struct Row(string Key, Entry? Entry, Entry? Before);
+
     /// <summary>Changes taken from the store, written in one transaction by <see cref="Write"/>.</summary>
     public sealed class Commit
     {
         private readonly PreferencesStore store;
-        private readonly (string key, Entry? entry)[] rows;
+        private readonly Row[] rows;
         private readonly SetAsideRow[] aside;
         private readonly bool clear;
         private readonly string? versionGroup;
         private readonly int keepVersions;
 
-        internal Commit(PreferencesStore store, (string key, Entry? entry)[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions)
+        internal Commit(PreferencesStore store, Row[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions)
         {
             this.store = store;
             this.rows = rows;
@@ -167,7 +183,7 @@ public sealed partial class PreferencesStore : IDisposable
         }
     }
 
-    private void Write((string key, Entry? entry)[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions)
+    private void Write(Row[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions)
     {
         lock (connectionGate)
         {
@@ -175,7 +191,8 @@ public sealed partial class PreferencesStore : IDisposable
             using (var transaction = connection.BeginTransaction())
             {
                 foreach (var row in aside) InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
-                if (versionGroup is not null) KeepVersion(transaction, rows, versionGroup, keepVersions);
+                // After a clear nothing of the file before is known row by row; such a save keeps no version.
+                if (versionGroup is not null && !clear) KeepVersion(transaction, rows, versionGroup, keepVersions);
                 if (clear)
                 {
                     using var command = connection.CreateCommand();
@@ -183,10 +200,10 @@ public sealed partial class PreferencesStore : IDisposable
                     command.CommandText = "DELETE FROM preferences";
                     command.ExecuteNonQuery();
                 }
-                foreach (var (key, entry) in rows)
+                foreach (var row in rows)
                 {
-                    if (entry is { } e) Upsert(transaction, key, e);
-                    else Delete(transaction, key);
+                    if (row.Entry is { } e) Upsert(transaction, row.Key, e);
+                    else Delete(transaction, row.Key);
                 }
                 transaction.Commit();
             }
@@ -195,11 +212,16 @@ public sealed partial class PreferencesStore : IDisposable
     }
 
     // A failed commit's keys are pending again; their values are whatever the store holds by then.
-    private void Requeue((string key, Entry? entry)[] rows, SetAsideRow[] aside, bool clear)
+    private void Requeue(Row[] rows, SetAsideRow[] aside, bool clear)
     {
         lock (gate)
         {
-            foreach (var (key, _) in rows) changed.Add(key);
+            foreach (var row in rows)
+            {
+                changed.Add(row.Key);
+                // The file still holds what it held before the failed commit.
+                onDisk[row.Key] = row.Before;
+            }
             pendingAside.InsertRange(0, aside);
             clearOnSave |= clear;
         }
@@ -372,9 +394,14 @@ public sealed partial class PreferencesStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        if (entries.TryGetValue(key, out var existing) && existing.SameAs(entry)) return;
+        Entry? before = null;
+        if (entries.TryGetValue(key, out var existing))
+        {
+            if (existing.SameAs(entry)) return;
+            before = existing;
+        }
         entries[key] = entry;
-        lock (gate) changed.Add(key);
+        lock (gate) Changed(key, before);
     }
 
     private void Upsert(SqliteTransaction transaction, string key, Entry entry)
