@@ -119,7 +119,7 @@ public class BackgroundSaveTests
         {
             connection.Open();
             using var command = connection.CreateCommand();
-            command.CommandText = "CREATE TRIGGER full BEFORE UPDATE ON preferences BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END";
+            command.CommandText = "CREATE TRIGGER full BEFORE UPDATE ON preferences BEGIN SELECT RAISE(ABORT, 'database or disk is full, in the background'); END";
             command.ExecuteNonQuery();
         }
 
@@ -136,7 +136,7 @@ public class BackgroundSaveTests
         }
 
         Assert.False(ended);
-        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("Profile 1 could not be saved", StringComparison.Ordinal));
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("Profile 1 could not be saved", StringComparison.Ordinal) && m.Contains("in the background", StringComparison.Ordinal));
         Assert.Equal("2024-05-01T10:00:00.0000000+00:00", manager.GetProfileInfo(1)!.date);
         Assert.Contains("\"number\":1,", Store.GetString("gamedata:01:hero"));
     }
