@@ -360,11 +360,13 @@ public sealed partial class PreferencesStore : IDisposable
         }
     }
 
-    // A file whose pages were freed (a smaller save after a larger one) gives them back, so the
-    // file follows what it holds instead of keeping its largest size.
+    // Pages freed by a save (replaced records, pruned versions) are taken again by the next one,
+    // which keeps the file flat; only when most of it is free (a profile deleted, a large save
+    // followed by small ones) is it given back to the disk.
     private void ReclaimFreePages()
     {
-        if (Scalar(connection, "PRAGMA freelist_count") < 64) return;
+        var free = Scalar(connection, "PRAGMA freelist_count");
+        if (free < 64 || free * 2 < Scalar(connection, "PRAGMA page_count")) return;
         Execute(connection, "PRAGMA incremental_vacuum");
     }
 
