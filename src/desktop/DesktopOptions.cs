@@ -20,6 +20,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>When another player holds the data folder, run on a copy of its saves instead of refusing; nothing is kept.</summary>
+    public bool ReadOnly { get; init; }
+
     /// <summary>A fixed frame time keeps runs with a frame budget (CI screenshots) repeatable.</summary>
     public bool FixedTimeStep => Frames is not null;
 
@@ -31,6 +34,8 @@ public sealed record DesktopOptions
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the window after the last frame
           --headless         no window: step the game only (60 frames unless --frames)
+          --read-only        if another Quillon uses the data folder, play a copy of its
+                             saves instead of refusing; nothing this run saves is kept
           --help             show this text
 
         In the window, F12 saves a screenshot in the data folder.
@@ -75,6 +80,10 @@ public static class OptionsParser
                 case "--headless":
                     if (inline is not null) return Fail($"{name} takes no value.");
                     o = o with { Headless = true };
+                    break;
+                case "--read-only":
+                    if (inline is not null) return Fail($"{name} takes no value.");
+                    o = o with { ReadOnly = true };
                     break;
                 case "--frames":
                 {

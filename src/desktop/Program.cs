@@ -33,6 +33,7 @@ public static class Program
 
         string dataDirectory;
         DataFolderLock? folderLock;
+        string? readOnlyCopy = null;
         FileLogSink file;
         try
         {
@@ -42,17 +43,25 @@ public static class Program
             folderLock = DataFolderLock.TryAcquire(dataDirectory, out var holder);
             if (folderLock is null)
             {
-                error.WriteLine(DataFolderLock.InUseMessage(holder));
-                return 2;
+                if (!options.ReadOnly)
+                {
+                    error.WriteLine(DataFolderLock.InUseMessage(holder));
+                    return 2;
+                }
+                readOnlyCopy = ReadOnlyCopy(dataDirectory);
+                dataDirectory = readOnlyCopy;
+                folderLock = DataFolderLock.TryAcquire(dataDirectory, out _);
+                error.WriteLine($"{DataFolderLock.InUseMessage(holder)} Playing a copy of its saves: nothing this run saves is kept.");
             }
             file = new FileLogSink(Path.Combine(dataDirectory, LOG_FILE));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Data.Common.DbException)
         {
             error.WriteLine($"The data folder '{options.DataDirectory ?? DataPaths.DefaultDataDirectory}' cannot be used: {e.Message}");
             return 2;
         }
 
+        using var copy = readOnlyCopy is null ? null : new TemporaryFolder(readOnlyCopy);
         using var held = folderLock;
         var console = new ConsoleLogSink(verbose: false);
         Log.AddSink(console);
@@ -107,6 +116,32 @@ public static class Program
     }
 
     public const string PREFERENCES_FILE = "preferences.db";
+
+    /// <summary>A temporary folder holding a consistent copy of the folder's saves, for a read-only run.</summary>
+    private static string ReadOnlyCopy(string dataDirectory)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "quillon-read-only-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        var source = Path.Combine(dataDirectory, PREFERENCES_FILE);
+        if (File.Exists(source)) PreferencesStore.CopyFile(source, Path.Combine(copy, PREFERENCES_FILE));
+        return copy;
+    }
+
+    /// <summary>Deletes the read-only copy when the run ends.</summary>
+    private sealed class TemporaryFolder(string path) : IDisposable
+    {
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left in the temporary folder; the system clears it.
+            }
+        }
+    }
 
     /// <summary>The build copies assets/ next to the program.</summary>
     public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");

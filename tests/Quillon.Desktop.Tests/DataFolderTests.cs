@@ -37,6 +37,24 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void Asked_to_run_read_only_a_second_player_plays_a_copy_and_leaves_the_folder_as_it_was()
+    {
+        var first = PlayerProcess.RunDirect(["--headless", "--frames", "5", "--data-dir", dir], NoDisplay);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var store = Path.Combine(dir, Program.PREFERENCES_FILE);
+        var before = File.ReadAllBytes(store);
+        var log = File.ReadAllText(Path.Combine(dir, "quillon.log"));
+
+        using var held = DataFolderLock.TryAcquire(dir, out _);
+        var run = PlayerProcess.RunDirect(["--headless", "--frames", "600", "--read-only", "--data-dir", dir], NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"This data folder is in use by another Quillon (pid {Environment.ProcessId}). Playing a copy of its saves: nothing this run saves is kept.", run.Error);
+        Assert.Equal(before, File.ReadAllBytes(store));
+        Assert.Equal(log, File.ReadAllText(Path.Combine(dir, "quillon.log")));
+    }
+
+    [Fact]
     public void A_folder_where_the_preferences_file_should_be_is_one_line_and_exit_2()
     {
         Directory.CreateDirectory(Path.Combine(dir, Program.PREFERENCES_FILE));
