@@ -79,7 +79,7 @@ internal sealed class DesktopHost
         var screenshotsOk = true;
         while (true)
         {
-            var closing = WindowShouldClose();
+            var closing = WindowShouldClose() || StopSignals.Requested;
             input.Feed(world.Input);
             Screen.SetSize(GetRenderWidth(), GetRenderHeight());
             var dt = options.FixedTimeStep ? FIXED_FRAME_TIME : Math.Clamp(GetFrameTime(), 0f, MAX_FRAME_TIME);
