@@ -51,6 +51,7 @@ internal sealed class DesktopHost
         var painter = new RaylibPainter(fonts, textures);
         var scene3D = new SceneRenderer3D(fonts, textures);
         var input = new RaylibInput();
+        using var audio = RaylibAudio.Open(world);
         var screenshots = new ScreenshotWriter();
         world.TextMeasurer = fonts;
         world.CaptureBackend = screenshots.Backend;
