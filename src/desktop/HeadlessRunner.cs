@@ -12,9 +12,10 @@ internal static class HeadlessRunner
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         world.Scenes.LoadScene(options.Scene);
         Log.Info($"Headless: scene '{options.Scene}', {frames} frames");
-        world.Run(frames, DesktopHost.FIXED_FRAME_TIME);
+        var ran = 0;
+        for (; ran < frames && !Application.IsQuitRequested; ran++) world.Step(DesktopHost.FIXED_FRAME_TIME);
         world.Quit();
-        Log.Info($"Stopped after {frames} frames.");
+        Log.Info($"Stopped after {ran} frames.");
         return 0;
     }
 }
