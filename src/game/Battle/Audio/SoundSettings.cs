@@ -11,7 +11,7 @@ namespace Quillon.Game;
 /// </summary>
 public sealed class SoundSettings : Behaviour
 {
-    public const float ROW = 34f;
+    public const float ROW = 40f;
 
     public Slider? master;
     public Slider? music;
@@ -34,7 +34,7 @@ public sealed class SoundSettings : Behaviour
     {
         var row = lines.Row(caption + " Volume Line", ROW, gap: 12);
         row.Add(UIFactory.CreateLabel(card, caption, 16, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Regular, caption + " Label"), 90);
-        var slider = row.Add(UIFactory.CreateSlider(card, 0f, 1f, 1f), Length.Fill(), cross: 22);
+        var slider = row.Add(UIFactory.CreateSlider(card, 0f, 1f, 1f), Length.Fill());
         slider.GameObject.Name = caption + " Volume";
         slider.OnValueChanged.AddListener(v => settings.Set(index, v));
         return slider;
