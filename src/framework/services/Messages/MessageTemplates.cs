@@ -10,6 +10,10 @@ public static class MessageTemplates
     public const int SIMPLE_SORTING_ORDER = 900;
     public const float BUBBLE_SCALE = 0.01f;
 
+    // Messages are shown in their own colour (white unless asked otherwise), over any screen's theme.
+    public static readonly Color FACE = new(0.07f, 0.08f, 0.13f, 0.92f);
+    public static readonly Color EDGE = new(1f, 1f, 1f, 0.18f);
+
     /// <summary>The template registered at <paramref name="path"/>, built and registered there when missing.</summary>
     public static GameObject Resolve(string path, Func<GameObject> build)
     {
@@ -32,7 +36,7 @@ public static class MessageTemplates
         var animator = root.AddComponent<MessageAnimator>();
         animator.group = group;
 
-        var card = Cards.Create(root.Transform, "Panel", new CardStyle { Padding = Insets.Symmetric(20, 14) });
+        var card = Cards.Create(root.Transform, "Panel", new CardStyle { Face = FACE, Border = EDGE, Radius = 16, Padding = Insets.Symmetric(20, 14) });
         card.Rect.Dock(Anchor.Bottom, 120, Insets.All(24));
         var text = UIFactory.CreateText(card.Body, "", 24, TextAnchor.MiddleCenter, "Message");
         text.RectTransform.Fill();
@@ -55,7 +59,7 @@ public static class MessageTemplates
         // A bubble is open as soon as it is made; only its closing is told.
         animator.SetBool(MessageAnimator.StringToHash(MessageAnimator.BOOL_OPEN), true);
 
-        var card = Cards.Create(root.Transform, "Bubble", new CardStyle { Padding = Insets.Symmetric(12, 8) });
+        var card = Cards.Create(root.Transform, "Bubble", new CardStyle { Face = FACE, Border = EDGE, Radius = 14, Padding = Insets.Symmetric(12, 8) });
         card.Rect.Fill();
         var text = UIFactory.CreateText(card.Body, "", 22, TextAnchor.MiddleCenter, "Message");
         text.RectTransform.Fill();
