@@ -220,6 +220,14 @@ public sealed class AudioTests
         source.clip = new AudioClip("c", 1f);
         go.SetActive(true);
         Assert.True(source.IsPlaying);
+
+        // A source that is not enabled is never heard, nor kept in the world's playing list.
+        go.SetActive(false);
+        using var log = Log.Capture();
+        source.Play();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(["The audio source on 'awake' is disabled and cannot play."], log.Messages(LogLevel.Warning));
+        Assert.Equal(0, AudioWorld.Of(world).ActiveSourceCount);
     }
 
     [Fact]

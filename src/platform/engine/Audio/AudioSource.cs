@@ -73,8 +73,14 @@ public sealed class AudioSource : Behaviour
     /// <summary>Where a playing host keeps its voice for this source.</summary>
     public object? OutputVoice { get; set; }
 
+    /// <summary>Starts the clip from its beginning; a disabled source or one on an inactive object stays silent.</summary>
     public void Play()
     {
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"The audio source on '{GameObject.Name}' is disabled and cannot play.", this);
+            return;
+        }
         IsPlaying = clip is not null;
         IsPaused = false;
         Time = 0f;
