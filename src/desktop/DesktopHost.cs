@@ -82,7 +82,7 @@ internal sealed class DesktopHost
         var cursor = new RaylibCursor();
         while (true)
         {
-            var closing = WindowShouldClose() || Application.IsQuitRequested;
+            var closing = WindowShouldClose() || StopSignals.Requested || Application.IsQuitRequested;
             cursor.Apply();
             input.Feed(world.Input);
             Screen.SetSize(GetRenderWidth(), GetRenderHeight());

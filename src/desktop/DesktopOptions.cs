@@ -34,6 +34,9 @@ public sealed record DesktopOptions
     /// <summary>Larger than any display a window is opened on.</summary>
     public const int MAX_WINDOW_SIDE = 8192;
 
+    /// <summary>When another player holds the data folder, run on a copy of its saves instead of refusing; nothing is kept.</summary>
+    public bool ReadOnly { get; init; }
+
     /// <summary>A fixed frame time keeps runs with a frame budget (CI screenshots) repeatable.</summary>
     public bool FixedTimeStep => Frames is not null;
 
@@ -46,6 +49,8 @@ public sealed record DesktopOptions
           --screenshot FILE  write a PNG of the window after the last frame
           --window WxH       open the window W pixels wide and H high (default: 540x960)
           --headless         no window: step the game only (60 frames unless --frames)
+          --read-only        if another Quillon uses the data folder, play a copy of its
+                             saves instead of refusing; nothing this run saves is kept
           --help             show this text
 
         In the window, F12 saves a screenshot in the data folder.
@@ -90,6 +95,10 @@ public static class OptionsParser
                 case "--headless":
                     if (inline is not null) return Fail($"{name} takes no value.");
                     o = o with { Headless = true };
+                    break;
+                case "--read-only":
+                    if (inline is not null) return Fail($"{name} takes no value.");
+                    o = o with { ReadOnly = true };
                     break;
                 case "--frames":
                 {

@@ -160,7 +160,8 @@ public class Formula
     {
     }
 
-    public Formula(string formula) => this.formula = formula;
+    // A new formula is not an edit of one in use, so it leaves cached values alone.
+    public Formula(string formula) => text = formula;
 
     /// <summary>
     /// The formula's value: <paramref name="value"/> is this[value], <paramref name="origin"/> the

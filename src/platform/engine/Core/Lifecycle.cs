@@ -222,7 +222,8 @@ internal sealed class Lifecycle
     // One protected region for the whole pass: an exception is logged and the pass resumes with
     // the next behaviour. Behaviours listed during the pass join after it, so the array and the
     // count stay as they were when the pass began (removal only empties a slot): the slots are
-    // read without bounds checks.
+    // read without bounds checks. The slot being run is noted in the list for the handler, so
+    // the loop's own index can stay in a register.
     private static void RunList<TStep>(BehaviourList list) where TStep : struct, IStep
     {
         var n = list.Count;
@@ -232,22 +233,24 @@ internal sealed class Lifecycle
         list.BeginPass();
         try
         {
-            var i = 0;
-            while (i < n)
+            var from = 0;
+            while (from < n)
             {
                 try
                 {
-                    for (; i < n; i++)
+                    for (var i = from; i < n; i++)
                     {
                         var b = Unsafe.Add(ref first, i);
                         if (b is null) continue;
+                        list.running = i;
                         TStep.Run(b);
                     }
+                    from = n;
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, items[i]);
-                    i++;
+                    Log.Exception(e, items[list.running]);
+                    from = list.running + 1;
                 }
             }
         }
@@ -310,6 +313,9 @@ internal sealed class BehaviourList(BehaviourList.SlotOf slotOf)
     private readonly List<Behaviour> deferred = new();
     private int holes;
     private int passes;
+
+    /// <summary>The slot the current pass is running.</summary>
+    internal int running;
 
     public delegate ref int SlotOf(Behaviour b);
 

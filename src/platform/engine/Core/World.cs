@@ -283,6 +283,7 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         Quit();
+        Services.DisposeAll();
         preferences?.Dispose();
         IsDisposed = true;
         // A world made inside another's flow hands the flow back to it.

@@ -39,6 +39,14 @@ public sealed class WorldServices
         else services[typeof(T)] = value;
     }
 
+    /// <summary>Releases the services that hold outside resources, when their world ends.</summary>
+    internal void DisposeAll()
+    {
+        foreach (var s in services.Values)
+            if (s is IDisposable d) d.Dispose();
+        services.Clear();
+    }
+
     /// <summary>The live component registered as the shared instance of T; none otherwise.</summary>
     public T? Instance<T>() where T : Component
     {

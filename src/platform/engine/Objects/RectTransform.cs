@@ -25,8 +25,7 @@ public sealed class RectTransform : Transform
     private int screenHeight;
 
     /// <summary>Set by a root canvas: the rectangle that parentless widgets fill.</summary>
-    // Named as the canvas assigns it.
-    internal RectF? rootRect
+    internal RectF? RootRect
     {
         get => root;
         set

@@ -1,114 +1,123 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Quillon.Engine;
 
 /// <summary>
-/// A volume that rays and pointer events can hit. Only the queries the pointer needs live here
-/// for now; contacts, triggers and bodies join them with the physics step.
+/// A solid (or, as a trigger, a sensing) volume in its world's physics. Each enabled collider is
+/// one body of the physics world: static, unless a <see cref="Rigidbody"/> on the same object
+/// makes it kinematic or dynamic. A moved transform is handed to the body before the next step or query.
 /// </summary>
 public abstract class Collider : Behaviour
 {
     private static List<Collider> Live => World.Current.Registry<Collider>();
 
-    public bool IsTrigger;
+    private bool isTrigger;
+    private Vector3 center;
+    private Action? onMoved;
 
-    public Vector3 Center;
+    internal JRigidBody? body;
+    internal RigidBodyShape? shape;
+    internal Rigidbody? attached;
+    internal PhysicsScene? scene;
+    internal bool dirty;
+    internal Vector3 builtScale;
 
     public static IReadOnlyList<Collider> All => Live;
 
-    protected internal override void OnEnabled() => World.Registry<Collider>().Add(this);
+    /// <summary>Senses overlaps (trigger enter/stay/exit) instead of blocking.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            scene?.TriggerChanged(this);
+        }
+    }
 
-    protected internal override void OnDisabled() => World.Registry<Collider>().Remove(this);
+    /// <summary>The centre of the volume in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
 
-    /// <summary>The nearest hit of a world ray, or none.</summary>
-    public abstract RaycastHit? Raycast(Ray ray, float maxDistance);
+    /// <summary>The body that moves this collider; none for a static one.</summary>
+    public Rigidbody? AttachedRigidbody => attached;
+
+    /// <summary>The world-space bounds of the volume as the physics world last saw it.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            Sync();
+            if (shape is null) return (Transform.Position, Transform.Position);
+            var box = shape.WorldBoundingBox;
+            return (box.Min.ToV(), box.Max.ToV());
+        }
+    }
+
+    // Moves by itself (a body or a mover), so trigger overlaps with static volumes count.
+    internal virtual bool MovesByItself => attached is not null;
+
+    internal virtual bool Blocks => true;
+
+    protected internal override void OnEnabled()
+    {
+        World.Registry<Collider>().Add(this);
+        onMoved ??= () => scene?.MarkDirty(this);
+        Transform.Changed += onMoved;
+        PhysicsScene.Of(World).Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        World.Registry<Collider>().Remove(this);
+        if (onMoved is not null) Transform.Changed -= onMoved;
+        scene?.Remove(this);
+    }
+
+    /// <summary>The shape in the body's frame, with <see cref="Center"/> and the given world scale applied.</summary>
+    internal abstract RigidBodyShape BuildShape(Vector3 scale);
+
+    protected void ShapeChanged()
+    {
+        if (scene is not null) scene.Rebuild(this);
+    }
+
+    internal void Sync() => scene?.Flush();
+
+    /// <summary>The nearest hit of a world ray on this collider, or none.</summary>
+    public RaycastHit? Raycast(Ray ray, float maxDistance)
+    {
+        Sync();
+        if (shape is null || ray.Direction == Vector3.Zero) return null;
+        var dir = Vector3.Normalize(ray.Direction);
+        var origin = ray.Origin.ToJ();
+        var jdir = dir.ToJ();
+        if (!shape.RayCast(in origin, in jdir, out var normal, out var lambda)) return null;
+        if (lambda > maxDistance) return null;
+        return new RaycastHit(this, ray.Origin + dir * lambda, Vector3.Normalize(normal.ToV()), lambda);
+    }
 
     /// <summary>The nearest hit among live colliders on the layers of the mask.</summary>
-    public static RaycastHit? RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
+    public static RaycastHit? RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true) =>
+        Physics.Raycast(ray, out var hit, maxDistance, layerMask, hitTriggers ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore) ? hit : null;
+
+    // Guards against sizes the physics package refuses (a zero-scaled object still gets a sliver).
+    internal const float MIN_EXTENT = 1e-4f;
+
+    internal RigidBodyShape Offset(RigidBodyShape inner, Vector3 scale, Jitter2.LinearMath.JMatrix? orientation = null)
     {
-        RaycastHit? best = null;
-        foreach (var c in Live)
-        {
-            if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
-            if (c.IsTrigger && !hitTriggers) continue;
-            var hit = c.Raycast(ray, maxDistance);
-            if (hit is { } h && (best is null || h.Distance < best.Value.Distance)) best = h;
-        }
-        return best;
-    }
-}
-
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Size = Vector3.One;
-
-    public override RaycastHit? Raycast(Ray ray, float maxDistance)
-    {
-        // Slab test in the box's local space.
-        var t = Transform;
-        var o = t.InverseTransformPoint(ray.Origin) - Center;
-        var d = t.InverseTransformDirection(ray.Direction);
-        var scale = t.LossyScale;
-        d = new Vector3(scale.X == 0 ? d.X : d.X / scale.X, scale.Y == 0 ? d.Y : d.Y / scale.Y, scale.Z == 0 ? d.Z : d.Z / scale.Z);
-        var half = Size * 0.5f;
-        float tMin = 0, tMax = float.PositiveInfinity;
-        var normal = Vector3.Zero;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var oa = o[axis];
-            var da = d[axis];
-            var h = half[axis];
-            if (MathF.Abs(da) < 1e-9f)
-            {
-                if (oa < -h || oa > h) return null;
-                continue;
-            }
-            var t1 = (-h - oa) / da;
-            var t2 = (h - oa) / da;
-            var sign = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                sign = 1f;
-            }
-            if (t1 > tMin)
-            {
-                tMin = t1;
-                normal = Vector3.Zero;
-                normal[axis] = sign;
-            }
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax) return null;
-        }
-        var localHit = o + d * tMin + Center;
-        var point = t.TransformPoint(localHit);
-        var distance = Vector3.Distance(ray.Origin, point);
-        if (distance > maxDistance) return null;
-        return new RaycastHit(this, point, Vector3.Normalize(t.TransformDirection(normal == Vector3.Zero ? -ray.Direction : normal)), distance);
-    }
-}
-
-public sealed class SphereCollider : Collider
-{
-    public float Radius = 0.5f;
-
-    public override RaycastHit? Raycast(Ray ray, float maxDistance)
-    {
-        var t = Transform;
-        var center = t.TransformPoint(Center);
-        var s = t.LossyScale;
-        var r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        var dir = Vector3.Normalize(ray.Direction);
-        var oc = ray.Origin - center;
-        var b = Vector3.Dot(oc, dir);
-        var c = oc.LengthSquared() - r * r;
-        var disc = b * b - c;
-        if (disc < 0) return null;
-        var sq = MathF.Sqrt(disc);
-        var dist = -b - sq;
-        if (dist < 0) dist = -b + sq;
-        if (dist < 0 || dist > maxDistance) return null;
-        var point = ray.Origin + dir * dist;
-        return new RaycastHit(this, point, Vector3.Normalize(point - center), dist);
+        var offset = center * scale;
+        if (offset == Vector3.Zero && orientation is null) return inner;
+        return new TransformedShape(inner, offset.ToJ(), orientation ?? Jitter2.LinearMath.JMatrix.Identity);
     }
 }

@@ -99,7 +99,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnDisabled()
     {
         World.Registry<Canvas>().Remove(this);
-        if (GameObject.RectTransform is { } rt) rt.rootRect = null;
+        if (GameObject.RectTransform is { } rt) rt.RootRect = null;
     }
 
     /// <summary>Brings the scale factor and the root rectangle in line with the screen.</summary>
@@ -109,7 +109,7 @@ public sealed class Canvas : Behaviour
         if (rt is null) return;
         if (!IsRootCanvas)
         {
-            rt.rootRect = null;
+            rt.RootRect = null;
             return;
         }
         var scaler = GetComponent<CanvasScaler>();
@@ -118,7 +118,7 @@ public sealed class Canvas : Behaviour
         var root = RenderMode == RenderMode.WorldSpace
             ? new RectF(0, 0, rt.SizeDelta.X, rt.SizeDelta.Y)
             : new RectF(0, 0, Screen.Width / ScaleFactor, Screen.Height / ScaleFactor);
-        if (rt.rootRect != root) rt.rootRect = root;
+        if (rt.RootRect != root) rt.RootRect = root;
     }
 
     /// <summary>Refreshes every root canvas and runs the layout pass; painting and the event system call this.</summary>

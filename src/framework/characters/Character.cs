@@ -1,0 +1,176 @@
+using System.Numerics;
+using Quillon.Core;
+using Quillon.Engine;
+
+namespace Quillon.Characters;
+
+/// <summary>
+/// A scene object that moves on the capsule mover under its <see cref="CharacterLocomotion"/>,
+/// publishes its motion state each frame, and keeps its place in saves.
+/// </summary>
+public class Character : GlobalID, IGameSave, IControllerColliderHitHandler
+{
+    [Serializable]
+    public class State
+    {
+        public Vector3 forwardSpeed;
+        public float sidesSpeed;
+        public float pivotSpeed;
+        public bool targetLock;
+        public float isGrounded = 1;
+        public float isSliding;
+        public float isDashing;
+        public float verticalSpeed;
+        public Vector3 normal;
+    }
+
+    [Serializable]
+    public class SaveData
+    {
+        public Vector3 position = Vector3.Zero;
+        public Quaternion rotation = Quaternion.Identity;
+    }
+
+    /// <summary>Where the player is to stand once the next scene has loaded.</summary>
+    public class OnLoadSceneData(Vector3 position, Quaternion rotation)
+    {
+        public bool active = true;
+        public Vector3 position = position;
+        public Quaternion rotation = rotation;
+
+        public void Consume() => active = false;
+    }
+
+    public CharacterLocomotion characterLocomotion = new();
+    public State characterState = new();
+    public Signal<int> onJump = new();
+    public Signal<float> onLand = new();
+    public Signal onDash = new();
+    public Signal<CharacterLocomotion.STEP> onStep = new();
+    public Signal<bool> onIsControllable = new();
+    public bool save;
+    public SaveData initSaveData = new();
+
+    [NonSerialized] private bool setUp;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        // Targets of actions and conditions find characters as this type.
+        if (TargetCharacter.CharacterType is null) TargetCharacter.CharacterType = typeof(Character);
+        // Set up as soon as it exists, so commands given while the scene is built are kept.
+        EnsureSetup();
+    }
+
+    protected override void OnStarted()
+    {
+        EnsureSetup();
+        characterLocomotion.Prepare();
+        initSaveData = new SaveData { position = Transform.Position, rotation = Transform.Rotation };
+        RegisterSave();
+    }
+
+    protected virtual void RegisterSave()
+    {
+        if (save) SaveLoadManager.Instance?.Initialize(this, SaveLoadManager.Priority.Normal, false);
+    }
+
+    /// <summary>Commands may come before the first frame; the core is ready for them either way.</summary>
+    protected void EnsureSetup()
+    {
+        if (setUp) return;
+        setUp = true;
+        characterLocomotion.Setup(this);
+    }
+
+    protected override void OnUpdate()
+    {
+        EnsureSetup();
+        characterLocomotion.Update();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (exitingApplication || !save) return;
+        if (!SaveLoadManager.IsExiting && SaveLoadManager.HasInstance) SaveLoadManager.Instance!.OnDestroyIGameSave(this);
+    }
+
+    public bool IsControllable() => characterLocomotion is { isControllable: true };
+
+    public bool IsGrounded() => characterState is null || MathF.Abs(characterState.isGrounded - 1) < 0.01f;
+
+    /// <summary>Ragdolls come with the animation layers; until then a character never lies as one.</summary>
+    public bool IsRagdoll() => false;
+
+    public State GetCharacterState() => characterState;
+
+    /// <summary>0 standing, 1 walking, 2 running.</summary>
+    public int GetCharacterMotion()
+    {
+        var speed = characterState.forwardSpeed.Length();
+        if (speed < 0.01f) return 0;
+        return characterLocomotion.canRun && speed > characterLocomotion.runSpeed / 2 ? 2 : 1;
+    }
+
+    public bool Dash(Vector3 direction, float impulse, float duration, float drag = 10f)
+    {
+        if (characterLocomotion.isBusy) return false;
+        EnsureSetup();
+        if (!characterLocomotion.Dash(direction, impulse, duration, drag)) return false;
+        onDash.Invoke();
+        return true;
+    }
+
+    public void RootMovement(float impulse, float duration, float gravityInfluence, Func<float, float>? forward, Func<float, float>? sides, Func<float, float>? vertical)
+    {
+        EnsureSetup();
+        characterLocomotion.RootMovement(impulse, duration, gravityInfluence, forward, sides, vertical);
+    }
+
+    public int Jump()
+    {
+        EnsureSetup();
+        return characterLocomotion.Jump();
+    }
+
+    public int Jump(float force)
+    {
+        EnsureSetup();
+        return characterLocomotion.Jump(force);
+    }
+
+    // Contacts of the mover: the ground it stands on, and rigid bodies it pushes.
+    public void OnControllerColliderHit(ControllerColliderHit hit)
+    {
+        var l = characterLocomotion;
+        var angle = ILocomotionSystem.AngleBetween(hit.Normal, Vector3.UnitY);
+        if (angle < 90) l.terrainNormal = hit.Normal;
+        if (l.pushForce < float.Epsilon || angle < 5 || angle > 90) return;
+        if (hit.Rigidbody is not { IsKinematic: false } body) return;
+        var step = Time.FixedDeltaTime;
+        if (step <= 0 || Time.TimeScale <= 0) return;
+        var velocity = hit.Controller.Velocity;
+        body.AddForceAtPosition(velocity * l.pushForce / step, hit.Point, ForceMode.Force);
+    }
+
+    public virtual string GetUniqueCharacterID() => gid;
+
+    public string GetUniqueName() => $"character:{GetUniqueCharacterID()}";
+
+    public Type GetSaveDataType() => typeof(SaveData);
+
+    public object? GetSaveData() => new SaveData { position = Transform.Position, rotation = Transform.Rotation };
+
+    public void ResetData()
+    {
+        Transform.Position = initSaveData.position;
+        Transform.Rotation = initSaveData.rotation;
+    }
+
+    public void OnLoad(object? generic)
+    {
+        if (generic is not SaveData data) return;
+        Transform.Position = data.position;
+        Transform.Rotation = data.rotation;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Quillon.Characters;
+using Quillon.Core.Hooks;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+
+namespace Quillon.Game.Samples.Adventure;
+
+/// <summary>
+/// A small lit 3D world to walk in: a floor with walls round it, a ramp up to a ledge, a slope
+/// too steep to climb, steps, pushable crates and a tunnel. The player walks, jumps twice and
+/// dashes; a follower keeps near the player and a patroller walks its round on the walkable grid.
+/// </summary>
+public static class AdventureScene
+{
+    public const string NAME = "Adventure";
+
+    public static readonly Color Sky = Color.FromHex("#9cc6e8");
+    private static readonly Color Grass = Color.FromHex("#6f9e55");
+    private static readonly Color Stone = Color.FromHex("#a9a39a");
+    private static readonly Color DarkStone = Color.FromHex("#7d776f");
+    private static readonly Color Sand = Color.FromHex("#d8c08a");
+    private static readonly Color Wood = Color.FromHex("#a8743f");
+    private static readonly Color Brick = Color.FromHex("#b5654a");
+    private static readonly Color Skin = Color.FromHex("#f0c8a0");
+
+    public static void Build(Scene scene)
+    {
+        BuildWorld();
+        var player = BuildPlayer();
+        BuildCompanions(player);
+        Navigation.Bake(new NavigationBakeSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.9f });
+        BuildCamera(player.Transform);
+        BuildHelp(player);
+    }
+
+    private static void BuildWorld()
+    {
+        Block("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Grass);
+        // Walls round the field.
+        Block("North Wall", new Vector3(0, 0.75f, 20.25f), new Vector3(41, 1.5f, 0.5f), Brick);
+        Block("South Wall", new Vector3(0, 0.75f, -20.25f), new Vector3(41, 1.5f, 0.5f), Brick);
+        Block("East Wall", new Vector3(20.25f, 0.75f, 0), new Vector3(0.5f, 1.5f, 40), Brick);
+        Block("West Wall", new Vector3(-20.25f, 0.75f, 0), new Vector3(0.5f, 1.5f, 40), Brick);
+
+        // A ramp of 20 degrees up to a ledge 1.5 high; off the ledge's other sides it is a drop.
+        Ramp("Ramp", x: -10, width: 4, fromZ: 0, angle: 20, rise: 1.5f, Sand);
+        Block("Ledge", new Vector3(-10, 0.75f, 7.1f), new Vector3(8, 1.5f, 6), Stone);
+        // A slope of 55 degrees: steeper than a character can climb.
+        Ramp("Steep Slope", x: 8, width: 4, fromZ: 2, angle: 55, rise: 3f, DarkStone);
+        Block("Steep Top", new Vector3(8, 1.5f, 5.6f), new Vector3(4, 3, 1.2f), DarkStone);
+
+        // Four steps of a quarter unit, then a landing.
+        for (var i = 0; i < 4; i++)
+        {
+            var h = 0.25f * (i + 1);
+            Block($"Step {i + 1}", new Vector3(0, h / 2, 4 + i * 0.8f), new Vector3(5, h, 0.8f), Shade(Stone, (1 - i * 0.04f)));
+        }
+        Block("Landing", new Vector3(0, 0.5f, 8.2f), new Vector3(5, 1, 3), Shade(Stone, 0.84f));
+
+        // A tunnel to walk through.
+        Block("Tunnel Left", new Vector3(12.2f, 1.25f, -4), new Vector3(0.6f, 2.5f, 8), DarkStone);
+        Block("Tunnel Right", new Vector3(15.8f, 1.25f, -4), new Vector3(0.6f, 2.5f, 8), DarkStone);
+        Block("Tunnel Roof", new Vector3(14, 2.8f, -4), new Vector3(4.2f, 0.6f, 8), Stone);
+
+        Block("Pillar", new Vector3(-6, 1.5f, -10), new Vector3(1.2f, 3, 1.2f), Stone);
+        Block("Pillar", new Vector3(6, 1.5f, -12), new Vector3(1.2f, 3, 1.2f), Stone);
+
+        Crate(new Vector3(3.5f, 0.5f, -3));
+        Crate(new Vector3(4.7f, 0.5f, -3));
+        Crate(new Vector3(4.1f, 1.5f, -3));
+        Crate(new Vector3(-4, 0.5f, -4));
+    }
+
+    private static GameObject Block(string name, Vector3 at, Vector3 size, Color color, float pitch = 0)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.Transform.EulerAngles = new Vector3(pitch, 0, 0);
+        go.Transform.LocalScale = size;
+        go.AddComponent<BoxCollider>();
+        go.AddComponent<ShapeRenderer>().Color = color;
+        return go;
+    }
+
+    // A slab whose top rises from the floor at fromZ towards +z by `rise`, at `angle` degrees.
+    private static void Ramp(string name, float x, float width, float fromZ, float angle, float rise, Color color)
+    {
+        const float thickness = 0.5f;
+        var rad = angle * MathF.PI / 180;
+        var length = rise / MathF.Sin(rad);
+        var centre = new Vector3(x, MathF.Sin(rad) * length / 2 - MathF.Cos(rad) * thickness / 2, fromZ + MathF.Cos(rad) * length / 2 + MathF.Sin(rad) * thickness / 2);
+        Block(name, centre, new Vector3(width, thickness, length), color, -angle);
+    }
+
+    private static void Crate(Vector3 at)
+    {
+        var crate = Block("Crate", at, new Vector3(0.95f, 0.95f, 0.95f), Wood);
+        crate.AddComponent<Rigidbody>().Mass = 3;
+    }
+
+    private static T Body<T>(string name, Vector3 at, float yaw) where T : Character, new()
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        var mover = go.AddComponent<CharacterController>();
+        mover.Height = 2f;
+        mover.Radius = 0.4f;
+        mover.Center = new Vector3(0, 1, 0);
+        return go.AddComponent<T>();
+    }
+
+    private static PlayerCharacter BuildPlayer()
+    {
+        var player = Body<PlayerCharacter>("Player", new Vector3(0, 0.05f, -7), 0);
+        player.characterLocomotion.jumpTimes = 1;
+        player.characterLocomotion.canUseNavigationMesh = true;
+        HumanoidFigure.Build(player.GameObject, Color.FromHex("#3f6fb5"), Color.FromHex("#34405a"), Skin);
+        return player;
+    }
+
+    private static void BuildCompanions(PlayerCharacter player)
+    {
+        var follower = Body<Character>("Follower", new Vector3(-3, 0.05f, -9), 30);
+        follower.characterLocomotion.canUseNavigationMesh = true;
+        follower.characterLocomotion.runSpeed = 3.5f;
+        follower.characterLocomotion.FollowTarget(player.Transform, 2f, 4f);
+        HumanoidFigure.Build(follower.GameObject, Color.FromHex("#c9503e"), Color.FromHex("#5a3a34"), Skin);
+
+        var patroller = Body<Character>("Patroller", new Vector3(10, 0.05f, -14), -90);
+        patroller.characterLocomotion.canUseNavigationMesh = true;
+        patroller.characterLocomotion.runSpeed = 2.5f;
+        var patrol = patroller.GameObject.AddComponent<Patrol>();
+        patrol.character = patroller;
+        patrol.waypoints = [new Vector3(10, 0, -14), new Vector3(-12, 0, -14), new Vector3(-14, 0, -4), new Vector3(14, 0, 4)];
+        HumanoidFigure.Build(patroller.GameObject, Color.FromHex("#e0b13c"), Color.FromHex("#4d5a34"), Color.FromHex("#c99a74"));
+    }
+
+    private static void BuildCamera(Transform target)
+    {
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 55;
+        camera.BackgroundColor = Sky;
+        go.AddComponent<HookCamera>();
+        go.AddComponent<FollowCamera>().target = target;
+    }
+
+    private static void BuildHelp(PlayerCharacter player)
+    {
+        var canvas = UIFactory.CreateCanvas("Help", 10);
+        var title = UIFactory.CreateText(canvas.Transform, "Adventure", 26, TextAnchor.UpperLeft, "Title");
+        title.Weight = FontWeight.Bold;
+        title.Color = Color.White;
+        title.ShadowColor = new Color(0, 0, 0, 0.6f);
+        title.RectTransform.Place(new Vector2(0, 0), new Vector2(600, 36), new Vector2(20, 14));
+        var help = UIFactory.CreateText(canvas.Transform, "", 17, TextAnchor.UpperLeft, "Keys");
+        help.Color = Color.White;
+        help.ShadowColor = new Color(0, 0, 0, 0.6f);
+        help.RectTransform.Place(new Vector2(0, 0), new Vector2(520, 80), new Vector2(20, 50));
+        var controls = canvas.GameObject.AddComponent<AdventureControls>();
+        controls.player = player;
+        controls.help = help;
+    }
+
+    // Darker or lighter, as opaque as before.
+    internal static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Quillon.Engine;
+
+[Flags]
+public enum CollisionFlags
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}
+
+/// <summary>What the mover touched during a move, as its object's components hear it.</summary>
+public readonly record struct ControllerColliderHit(CharacterController Controller, Collider Collider, Vector3 Point, Vector3 Normal, Vector3 MoveDirection, float MoveLength)
+{
+    public GameObject GameObject => Collider.GameObject;
+
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}
+
+public interface IControllerColliderHitHandler
+{
+    void OnControllerColliderHit(ControllerColliderHit hit);
+}
+
+/// <summary>
+/// An upright capsule moved by displacements: it slides along what it meets, climbs steps up
+/// to <see cref="StepOffset"/> and slopes up to <see cref="SlopeLimit"/>, keeps
+/// <see cref="SkinWidth"/> away from surfaces, and says whether it stands on ground. It is a
+/// kinematic body to everything else, so bodies rest on it and rays find it.
+/// </summary>
+public sealed class CharacterController : Collider
+{
+    private const int MAX_SLIDES = 4;
+    private const float MIN_TRAVEL = 1e-5f;
+
+    private float height = 2f;
+    private float radius = 0.5f;
+    private bool detectCollisions = true;
+    private readonly List<ControllerColliderHit> hits = new();
+    private readonly List<IControllerColliderHitHandler> handlers = new();
+
+    public float SlopeLimit = 45f;
+    public float StepOffset = 0.3f;
+    public float SkinWidth = 0.08f;
+
+    /// <summary>Moves shorter than this are not made (a resting character does not creep).</summary>
+    public float MinMoveDistance = 0.001f;
+
+    public float Height
+    {
+        get => height;
+        set
+        {
+            height = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>When off, bodies and other movers pass through this one (its own moves still collide).</summary>
+    public bool DetectCollisions
+    {
+        get => detectCollisions;
+        set => detectCollisions = value;
+    }
+
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>The velocity of the last move: its displacement over the frame time.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    public CollisionFlags CollisionFlags { get; private set; }
+
+    /// <summary>The normal of the ground under the mover after the last move; up when none.</summary>
+    public Vector3 GroundNormal { get; private set; } = Vector3.UnitY;
+
+    internal override bool MovesByItself => true;
+
+    internal override bool Blocks => detectCollisions;
+
+    internal override RigidBodyShape BuildShape(Vector3 scale)
+    {
+        var (r, length) = Parts(scale);
+        return Offset(new CapsuleShape(r, length), scale);
+    }
+
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (body is { } b) b.MotionType = MotionType.Kinematic;
+    }
+
+    private (float Radius, float Length) Parts(Vector3 scale)
+    {
+        var a = Vector3.Abs(scale);
+        return CapsuleCollider.CapsuleParts(radius * MathF.Max(a.X, a.Z), height * a.Y);
+    }
+
+    private Vector3 CentreOf(Vector3 position) => position + Center * Transform.LossyScale;
+
+    private bool Walkable(Vector3 normal) => normal.Y >= MathF.Cos(Math.Clamp(SlopeLimit, 0, 90) * MathF.PI / 180) - 1e-4f;
+
+    /// <summary>Moves by <paramref name="motion"/> as far as the world allows; reports which sides touched.</summary>
+    public CollisionFlags Move(Vector3 motion)
+    {
+        if (!IsActiveAndEnabled || scene is null) return CollisionFlags.None;
+        if (!JitterMath.IsFinite(motion))
+        {
+            Log.Warning($"A move of {motion} was refused: it is not a finite vector.", this);
+            return CollisionFlags.None;
+        }
+        Sync();
+        var start = Transform.Position;
+        if (motion.Length() < MinMoveDistance)
+        {
+            Velocity = Vector3.Zero;
+            return CollisionFlags;
+        }
+        var wasGrounded = IsGrounded;
+        var (r, length) = Parts(Transform.LossyScale);
+        var shape = new Capsule(this, r, length / 2);
+        hits.Clear();
+        CollisionFlags = CollisionFlags.None;
+        IsGrounded = false;
+        GroundNormal = Vector3.UnitY;
+
+        // Whatever moved into the capsule since its last move pushes it out first; the casts keep
+        // the skin between it and what it meets from there on.
+        var position = start + scene.Depenetration(this, CentreOf(start), r, length / 2);
+        var horizontal = new Vector3(motion.X, 0, motion.Z);
+        var vertical = new Vector3(0, motion.Y, 0);
+
+        var lifted = 0f;
+        if (wasGrounded && horizontal != Vector3.Zero && StepOffset > 0)
+        {
+            lifted = Cast(shape, position, Vector3.UnitY, StepOffset, out _);
+            position += Vector3.UnitY * lifted;
+        }
+        position = Slide(shape, position, horizontal, horizontalPass: true);
+        if (lifted > 0)
+        {
+            // Back down onto the step; a walkable ground within the lift (or a step below) takes us.
+            var reach = lifted + StepOffset;
+            var down = Cast(shape, position, -Vector3.UnitY, reach, out var ground);
+            if (ground is { } g && Walkable(g.Normal) && motion.Y <= 0) position -= Vector3.UnitY * down;
+            else position -= Vector3.UnitY * MathF.Min(down, lifted);
+        }
+        position = Slide(shape, position, vertical, horizontalPass: false);
+        if (motion.Y <= 0 && !IsGrounded)
+        {
+            // Standing still vertically: ground just below the skin still counts.
+            var probe = Cast(shape, position, -Vector3.UnitY, SkinWidth * 2, out var under);
+            if (under is { } u && Walkable(u.Normal) && probe < SkinWidth * 2) Land(u);
+        }
+        Transform.Position = position;
+        Sync();
+        var dt = World.Time.DeltaTime;
+        Velocity = dt > 0 ? (position - start) / dt : Vector3.Zero;
+        Deliver();
+        return CollisionFlags;
+    }
+
+    private readonly record struct Capsule(CharacterController Owner, float Radius, float HalfLength);
+
+    // The distance the capsule can travel before touching, less the skin.
+    private float Cast(Capsule shape, Vector3 position, Vector3 direction, float distance, out RaycastHit? hit)
+    {
+        hit = null;
+        if (!scene!.CapsuleCast(this, CentreOf(position), shape.Radius, shape.HalfLength, direction, distance + SkinWidth, out var h)) return distance;
+        hit = h;
+        return MathF.Max(h.Distance - SkinWidth, 0);
+    }
+
+    private Vector3 Slide(Capsule shape, Vector3 position, Vector3 motion, bool horizontalPass)
+    {
+        var remaining = motion;
+        for (var i = 0; i < MAX_SLIDES; i++)
+        {
+            var distance = remaining.Length();
+            if (distance < MIN_TRAVEL) break;
+            var direction = remaining / distance;
+            var travel = Cast(shape, position, direction, distance, out var found);
+            position += direction * travel;
+            if (found is not { } hit) break;
+            Record(hit, direction, distance);
+            remaining -= direction * travel;
+            var n = hit.Normal;
+            var walkable = Walkable(n);
+            if (!horizontalPass && direction.Y < 0 && walkable) break;
+            if (!horizontalPass && direction.Y > 0 && n.Y < -0.1f) break;
+            if (horizontalPass && !walkable)
+            {
+                // A wall or a slope too steep: slide along it without being lifted.
+                var flat = new Vector3(n.X, 0, n.Z);
+                if (flat.LengthSquared() < 1e-8f) break;
+                flat = Vector3.Normalize(flat);
+                remaining -= flat * Vector3.Dot(remaining, flat);
+                remaining.Y = MathF.Min(remaining.Y, 0);
+            }
+            else remaining -= n * Vector3.Dot(remaining, n);
+        }
+        return position;
+    }
+
+    private void Record(RaycastHit hit, Vector3 direction, float length)
+    {
+        var n = hit.Normal;
+        if (Walkable(n) && direction.Y <= 0) Land(hit);
+        else if (n.Y < -0.5f) CollisionFlags |= CollisionFlags.Above;
+        else CollisionFlags |= CollisionFlags.Sides;
+        hits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, n, direction, length));
+    }
+
+    private void Land(RaycastHit hit)
+    {
+        CollisionFlags |= CollisionFlags.Below;
+        IsGrounded = true;
+        GroundNormal = hit.Normal;
+    }
+
+    private void Deliver()
+    {
+        if (hits.Count == 0) return;
+        handlers.Clear();
+        GameObject.GetComponents(handlers);
+        foreach (var hit in hits)
+            foreach (var h in handlers)
+            {
+                if (h is Behaviour { IsActiveAndEnabled: false }) continue;
+                try
+                {
+                    h.OnControllerColliderHit(hit);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, this);
+                }
+            }
+        hits.Clear();
+    }
+}
