@@ -51,6 +51,8 @@ internal sealed class DesktopHost
         var painter = new RaylibPainter(fonts, textures);
         var scene3D = new SceneRenderer3D(fonts, textures);
         var input = new RaylibInput();
+        using var audio = RaylibAudio.Open(world);
+        world.Services.Set<IUrlOpener>(new DesktopUrlOpener());
         var screenshots = new ScreenshotWriter();
         world.TextMeasurer = fonts;
         world.CaptureBackend = screenshots.Backend;
@@ -77,9 +79,11 @@ internal sealed class DesktopHost
     {
         var frame = 0;
         var screenshotsOk = true;
+        var cursor = new RaylibCursor();
         while (true)
         {
-            var closing = WindowShouldClose() || StopSignals.Requested;
+            var closing = WindowShouldClose() || StopSignals.Requested || Application.IsQuitRequested;
+            cursor.Apply();
             input.Feed(world.Input);
             Screen.SetSize(GetRenderWidth(), GetRenderHeight());
             var dt = options.FixedTimeStep ? FIXED_FRAME_TIME : Math.Clamp(GetFrameTime(), 0f, MAX_FRAME_TIME);

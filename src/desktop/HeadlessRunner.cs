@@ -13,7 +13,7 @@ internal static class HeadlessRunner
         world.Scenes.LoadScene(options.Scene);
         Log.Info($"Headless: scene '{options.Scene}', {frames} frames");
         var frame = 0;
-        while (frame < frames && !StopSignals.Requested)
+        while (frame < frames && !StopSignals.Requested && !Application.IsQuitRequested)
         {
             world.Step(DesktopHost.FIXED_FRAME_TIME);
             frame++;

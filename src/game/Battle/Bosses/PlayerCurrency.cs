@@ -18,6 +18,7 @@ public class PlayerCurrency : Behaviour
     public void printIncome(int delta)
     {
         VariablesManager.SetLocal(GameObject, VARIABLE_INCOME_DELTA, delta, false);
+        if (delta > 0) BattleSounds.Play(BattleSound.Coins);
         if (addIncomeActions.IsAlive()) addIncomeActions.Execute();
     }
 }

@@ -165,6 +165,7 @@ public class EnemySelector : Behaviour
         bossCurrent = boss;
         TakeOff(EnemyAt(currentEnemyIndex));
         PutOn(boss);
+        BattleSounds.Play(BattleSound.BossArrival);
         BattleValues.Show(bossUI, true);
         refreshUI();
         ClearTap();
@@ -205,6 +206,7 @@ public class EnemySelector : Behaviour
     private void StartEndOfBoss(GameObject? boss)
     {
         ending = true;
+        BattleSounds.Play(bossWon ? BattleSound.Win : BattleSound.Loss);
         StartRoutine(EndOfBoss(boss));
     }
 

@@ -81,6 +81,7 @@ public abstract class LevelupPanel : Behaviour
         if (!(Value(stats, stat_level) < max_level) || !CanPay(stats)) return;
         Pay(stats);
         stats.AddStatBase(stat_level.stat.uniqueName, 1f, true);
+        BattleSounds.LevelBought(stat_level.stat.uniqueName);
         if (buttonActions.IsAlive()) buttonActions.Execute();
     }
 
