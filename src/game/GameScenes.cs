@@ -22,5 +22,6 @@ public static class GameScenes
         world.Scenes.Register(AxesScene.NAME, AxesScene.Build);
         world.Scenes.Register(ScriptingScene.NAME, ScriptingScene.Build);
         world.Scenes.Register(ServicesScene.NAME, ServicesScene.Build);
+        world.Scenes.Register(InventoryScene.NAME, InventoryScene.Build);
     }
 }

@@ -367,6 +367,7 @@ public static class InventoryTemplates
         var stock = row.Row("Stock", 70, gap: 2);
         entry.wrapAmount = stock.Host.GameObject;
         entry.textCurrentAmount = stock.Add(UIFactory.CreateLabel(stock.Host, "", 14, theme.Text, TextAnchor.MiddleRight, FontWeight.Bold, "Stock"), Length.Fill());
+        stock.Add(UIFactory.CreateLabel(stock.Host, "/", 12, theme.MutedText, TextAnchor.MiddleCenter, FontWeight.Regular, "Of"), 10).RaycastTarget = false;
         entry.textMaxAmount = stock.Add(UIFactory.CreateLabel(stock.Host, "", 12, theme.MutedText, TextAnchor.MiddleLeft, FontWeight.Regular, "Limit"), Length.Fill());
         entry.textPrice = Badge(row, theme, "Price", 64, theme.Accent).text;
         return entry;

@@ -75,13 +75,13 @@ public static class ItemIcon
             }
             case Shape.Blade:
             {
-                // A diagonal blade from the top right, a guard and a grip at the bottom left.
+                // A diagonal blade, a cross guard, a grip and a pommel at its end.
                 var along = (p.X - p.Y) * 0.7071f;
                 var d = (p.X + p.Y - 1f) * 0.7071f;
-                if (MathF.Abs(along) < 0.06f && d < 0.38f && d > -0.12f) return MathF.Abs(along) < 0.02f ? light : Mix(body, Color.White, 0.7f);
-                if (MathF.Abs(d + 0.14f) < 0.035f && MathF.Abs(along) < 0.17f) return dark;
-                if (MathF.Abs(along) < 0.04f && d <= -0.14f && d > -0.33f) return body;
-                if (Vector2.Distance(p, new Vector2(0.22f, 0.78f)) < 0.06f) return dark;
+                if (MathF.Abs(along) < 0.075f && d > -0.1f && d < 0.42f - MathF.Abs(along)) return along > 0.01f ? Mix(body, Color.White, 0.75f) : light;
+                if (MathF.Abs(d + 0.12f) < 0.045f && MathF.Abs(along) < 0.2f) return dark;
+                if (MathF.Abs(along) < 0.045f && d <= -0.12f && d > -0.32f) return body;
+                if (Vector2.Distance(p, new Vector2(0.27f, 0.27f)) < 0.065f) return dark;
                 return Color.Clear;
             }
             case Shape.Shield:
