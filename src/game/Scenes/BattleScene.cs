@@ -119,6 +119,7 @@ public static class BattleScene
             LowerTabs.Build(this);
             RewardPopup.Build(this, canvas.Transform);
             SettingsPopup.Build(this, canvas.Transform);
+            BattleInventory.Build(this);
             LocalizedCaption.LocalizeAll(canvas.Transform);
         }
 

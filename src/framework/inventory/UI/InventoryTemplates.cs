@@ -143,7 +143,8 @@ public static class InventoryTemplates
         canvas.SortingOrder = order;
         var scaler = template.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        // The whole card stays in view in any window, a phone's column included.
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         template.AddComponent<WidgetRaycaster>();
         template.AddComponent<TManager>();
 
