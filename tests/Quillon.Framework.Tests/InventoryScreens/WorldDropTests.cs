@@ -58,4 +58,32 @@ public sealed class WorldDropTests
         Assert.Empty(GameObject.FindAllOfType<Transform>().Where(t => t.GameObject.Name.StartsWith("dropped potion", StringComparison.Ordinal)));
         Assert.Equal(1, f.Held(POTION));
     }
+
+    [Fact]
+    public void An_item_that_ran_out_while_it_was_dragged_is_not_dropped_and_its_picture_leaves_the_pointer()
+    {
+        using var f = new ScreenFixture();
+        Floor();
+        f.Potion.prefab = GameObject.CreateTemplate("dropped potion");
+        f.Inventory.AddItemToInventory(POTION, 1);
+        f.OpenInventory();
+        var from = ScreenPoint(f.Entry(POTION));
+        f.World.Input.SetPointerPosition(from);
+        f.Step();
+        f.World.Input.SetMouseButton(0, true);
+        f.Step();
+        f.World.Input.SetPointerPosition(Vector2.Lerp(from, OffTheCard, 0.5f));
+        f.Step();
+        var floating = InventoryUIManager.Instance!.floatingItem!.GameObject;
+        Assert.True(floating.ActiveSelf);
+        // Used up (a hotbar key, say) before the release.
+        f.Inventory.SubstractItemFromInventory(POTION, 1);
+        f.World.Input.SetPointerPosition(OffTheCard);
+        f.Step();
+        f.World.Input.SetMouseButton(0, false);
+        f.Step(2);
+        Assert.Empty(GameObject.FindAllOfType<Transform>().Where(t => t.GameObject.Name.StartsWith("dropped potion", StringComparison.Ordinal)));
+        Assert.Equal(0, f.Held(POTION));
+        Assert.False(floating.ActiveSelf);
+    }
 }

@@ -23,8 +23,11 @@ public static class InventoryTemplates
         set => WorldValue<ThemeOwner, UITheme>.Set(value);
     }
 
-    /// <summary>The screen canvases' reference size; the screens fit a landscape window.</summary>
-    public static Vector2 ReferenceResolution => new(1280, 800);
+    /// <summary>The screen canvases' reference size: the landscape one, or the phone's column when the window is taller than wide.</summary>
+    public static Vector2 ReferenceResolution => Portrait ? new Vector2(540, 960) : new Vector2(1280, 800);
+
+    /// <summary>Screens built while the window is taller than wide stack their parts for a phone.</summary>
+    public static bool Portrait => Quillon.Engine.Screen.Height > Quillon.Engine.Screen.Width;
 
     private sealed class ThemeOwner;
 
@@ -39,45 +42,49 @@ public static class InventoryTemplates
 
     public static GameObject BuildInventory()
     {
-        var (template, screen, card) = Screen<InventoryUIManager>("Inventory Screen", InventoryUIManager.TIME_LAYER, "Inventory", new Vector2(1040, 640));
+        var portrait = Portrait;
+        var (template, screen, card) = Screen<InventoryUIManager>("Inventory Screen", InventoryUIManager.TIME_LAYER, "Inventory",
+            portrait ? new Vector2(510, 920) : new Vector2(1040, 640));
         var manager = template.GetComponent<InventoryUIManager>()!;
         var theme = UITheme.Of(card.Transform);
-        var body = Track.Column(card.Body, gap: 12);
+        var body = Track.Column(card.Body, gap: portrait ? 10 : 12);
 
         var header = Header(body, card, manager.Close);
         Purse(header, theme);
-        var weight = header.Add(UIFactory.CreateLabel(header.Host, "0 / 100", 16, theme.MutedText, TextAnchor.MiddleRight, FontWeight.Bold, "Weight"), 130);
+        var weight = header.Add(UIFactory.CreateLabel(header.Host, "0 / 100", 16, theme.MutedText, TextAnchor.MiddleRight, FontWeight.Bold, "Weight"), portrait ? 90 : 130);
         weight.GameObject.AddComponent<WeightUI>().text = weight;
         header.Space(8);
         header.Add(CloseButton(header.Host, manager), 40, cross: 40);
 
-        var middle = body.Row("Middle", Length.Fill(), gap: 14);
+        // Landscape: the list, the selection and the equipment side by side. Portrait: stacked.
+        var middle = portrait ? body.Column("Middle", Length.Fill(), gap: 10) : body.Row("Middle", Length.Fill(), gap: 14);
         var left = middle.Column("Items", Length.Fill(), gap: 8);
-        var tabs = left.Row("Tabs", 34, gap: 6);
+        var tabs = left.Row("Tabs", 34, gap: portrait ? 4 : 6);
         var scroll = ScrollList(left, theme);
         var list = scroll.GameObject.AddComponent<ItemsListUI>();
         list.container = scroll.Content;
 
-        var details = Cards.Create(middle.Host, "Details", new CardStyle { Face = theme.Surface, Caption = "Selected", Padding = Insets.All(14) });
-        middle.Add(details.Face, 240);
-        var detail = Track.Column(details.Body, gap: 6);
-        list.textName = detail.Add(UIFactory.CreateLabel(details.Body, "", 20, theme.Accent, TextAnchor.MiddleLeft, FontWeight.Bold, "Selected Name"), 30);
+        var details = Cards.Create(middle.Host, "Details", new CardStyle { Face = theme.Surface, Caption = "Selected", Padding = Insets.All(portrait ? 10 : 14) });
+        middle.Add(details.Face, portrait ? 96 : 240);
+        var detail = Track.Column(details.Body, gap: portrait ? 2 : 6);
+        list.textName = detail.Add(UIFactory.CreateLabel(details.Body, "", portrait ? 17 : 20, theme.Accent, TextAnchor.MiddleLeft, FontWeight.Bold, "Selected Name"), portrait ? 22 : 30);
         list.textDescription = detail.Add(UIFactory.CreateText(details.Body, "", 15, TextAnchor.UpperLeft, "Selected Description"), Length.Fill());
         list.textDescription.Color = theme.Text;
-        detail.Add(UIFactory.CreateText(details.Body, "Tap to select, tap again to use. Drag onto a slot to equip or bind, onto another item to combine, out of the window to drop.", 12, TextAnchor.LowerLeft, "Help"), 70).Color = theme.MutedText;
+        if (!portrait)
+            detail.Add(UIFactory.CreateText(details.Body, "Tap to select, tap again to use. Drag onto a slot to equip or bind, onto another item to combine, out of the window to drop.", 12, TextAnchor.LowerLeft, "Help"), 70).Color = theme.MutedText;
 
-        var slots = Cards.Create(middle.Host, "Equipment", new CardStyle { Face = theme.Surface, Caption = "Equipment", Padding = Insets.All(14) });
-        middle.Add(slots.Face, 230);
-        var slotColumn = Track.Column(slots.Body, gap: 8);
+        var slots = Cards.Create(middle.Host, "Equipment", new CardStyle { Face = theme.Surface, Caption = "Equipment", Padding = Insets.All(portrait ? 10 : 14) });
+        middle.Add(slots.Face, portrait ? 112 : 230);
+        var slotTrack = portrait ? Track.Row(slots.Body, gap: 8) : Track.Column(slots.Body, gap: 8);
         var database = InventoryScreens.Database();
         var names = database.GetItemTypesNames();
-        foreach (var type in EquipTypes(database)) EquipSlot(slotColumn, theme, type, TypeName(names, type));
+        foreach (var type in EquipTypes(database)) EquipSlot(slotTrack, theme, type, TypeName(names, type), portrait ? Length.Fill() : 78);
 
-        Tab(tabs, theme, list, "All", -1);
-        foreach (var type in ShownTypes(database)) Tab(tabs, theme, list, TypeName(names, type), 1 << type);
+        Tab(tabs, theme, list, "All", -1, portrait);
+        foreach (var type in ShownTypes(database)) Tab(tabs, theme, list, TypeName(names, type), 1 << type, portrait);
 
-        var hotbar = body.Row("Hotbar", 76, gap: 10, align: 0.5f);
-        for (var i = 0; i < HOTBAR_SLOTS; i++) HotbarSlot(hotbar, theme, i);
+        var hotbar = body.Row("Hotbar", portrait ? 68 : 76, gap: 10, align: 0.5f);
+        for (var i = 0; i < HOTBAR_SLOTS; i++) HotbarSlot(hotbar, theme, i, portrait ? 68 : 76);
 
         list.prefabItem = ItemEntry(screen, theme);
         manager.tooltip = Tooltip(screen, theme);
@@ -90,7 +97,7 @@ public static class InventoryTemplates
 
     public static GameObject BuildMerchant()
     {
-        var (template, screen, card) = Screen<MerchantUIManager>("Merchant Screen", MerchantUIManager.TIME_LAYER, "Merchant", new Vector2(980, 620));
+        var (template, screen, card) = Screen<MerchantUIManager>("Merchant Screen", MerchantUIManager.TIME_LAYER, "Merchant", Portrait ? new Vector2(510, 920) : new Vector2(980, 620));
         var manager = template.GetComponent<MerchantUIManager>()!;
         var theme = UITheme.Of(card.Transform);
         var body = Track.Column(card.Body, gap: 10);
@@ -101,7 +108,7 @@ public static class InventoryTemplates
         header.Add(CloseButton(header.Host, manager), 40, cross: 40);
         manager.textDescription = body.Add(UIFactory.CreateLabel(card.Body, "", 15, theme.MutedText, TextAnchor.MiddleLeft, FontWeight.Regular, "Description"), 22);
 
-        var lists = body.Row("Lists", Length.Fill(), gap: 14);
+        var lists = Portrait ? body.Column("Lists", Length.Fill(), gap: 10) : body.Row("Lists", Length.Fill(), gap: 14);
         manager.scrollMerchant = CaptionedList(lists, theme, "For sale");
         manager.scrollPlayer = CaptionedList(lists, theme, "Your items");
         manager.itemUIPrefabSeller = SellerEntry(screen, theme);
@@ -112,7 +119,7 @@ public static class InventoryTemplates
 
     public static GameObject BuildContainer()
     {
-        var (template, screen, card) = Screen<ContainerUIManager>("Container Screen", ContainerUIManager.TIME_LAYER, "Chest", new Vector2(980, 620));
+        var (template, screen, card) = Screen<ContainerUIManager>("Container Screen", ContainerUIManager.TIME_LAYER, "Chest", Portrait ? new Vector2(510, 920) : new Vector2(980, 620));
         var manager = template.GetComponent<ContainerUIManager>()!;
         var theme = UITheme.Of(card.Transform);
         var body = Track.Column(card.Body, gap: 10);
@@ -122,7 +129,7 @@ public static class InventoryTemplates
         header.Space(8);
         header.Add(CloseButton(header.Host, manager), 40, cross: 40);
 
-        var lists = body.Row("Lists", Length.Fill(), gap: 14);
+        var lists = Portrait ? body.Column("Lists", Length.Fill(), gap: 10) : body.Row("Lists", Length.Fill(), gap: 14);
         manager.scrollContainer = CaptionedList(lists, theme, "In the chest");
         manager.scrollPlayer = CaptionedList(lists, theme, "Your items");
         manager.itemUIPrefabContainer = ContainerEntry<ContainerUIItemBox>(screen, theme, "Box Entry");
@@ -257,15 +264,16 @@ public static class InventoryTemplates
 
     // ------------------------------------------------------------------ inventory parts
 
-    private static void Tab(Track tabs, UITheme theme, ItemsListUI list, string caption, int mask)
+    private static void Tab(Track tabs, UITheme theme, ItemsListUI list, string caption, int mask, bool small)
     {
         var button = tabs.Add(Button(tabs.Host, theme, caption, theme.Surface, theme.Text, "Tab " + caption), Length.Fill());
+        if (small) button.GameObject.GetComponentInChildren<Text>(true)!.FontSize = 13;
         button.OnClick.Bind(list, l => l.SetItemTypes(mask));
     }
 
-    private static void EquipSlot(Track column, UITheme theme, int type, string caption)
+    private static void EquipSlot(Track track, UITheme theme, int type, string caption, Length length)
     {
-        var slotObject = column.Cell("Slot " + caption, 78);
+        var slotObject = track.Cell("Slot " + caption, length);
         var frame = slotObject.GameObject.AddComponent<Image>();
         frame.Color = theme.Panel;
         frame.CornerRadius = 12;
@@ -286,9 +294,9 @@ public static class InventoryTemplates
         slot.equipmentText.RaycastTarget = false;
     }
 
-    private static void HotbarSlot(Track row, UITheme theme, int index)
+    private static void HotbarSlot(Track row, UITheme theme, int index, float side)
     {
-        var cell = row.Cell("Hotbar " + (index + 1), 76);
+        var cell = row.Cell("Hotbar " + (index + 1), side);
         var face = cell.GameObject.AddComponent<Image>();
         face.Color = theme.Surface;
         face.CornerRadius = 14;

@@ -10,6 +10,8 @@ namespace Quillon.Inventory;
 /// </summary>
 public class ItemTooltip : Behaviour
 {
+    private const float GAP = 8f;
+
     public RectTransform? panel;
     public Text? textName;
     public Text? textDescription;
@@ -35,13 +37,20 @@ public class ItemTooltip : Behaviour
         if (textDescription is not null) textDescription.Content = InventoryScreens.DescriptionOf(item);
         panel.GameObject.SetActive(true);
         panel.Transform.SetAsLastSibling();
-        // Beside the entry, on the side with more room, kept inside the tooltip's parent.
+        // Beside the entry on the side with room; under it (or over it) when neither side has any.
         var at = entry.GameObject.RectTransform?.WorldRect ?? default;
         var room = panel.ParentRect;
         var size = panel.RectSize;
-        var right = at.XMax + 8f + size.X <= room.XMax;
-        var x = right ? at.XMax + 8f : at.X - 8f - size.X;
-        var y = Math.Clamp(at.Y, room.Y, MathF.Max(room.Y, room.YMax - size.Y));
+        float x, y;
+        if (at.XMax + GAP + size.X <= room.XMax) (x, y) = (at.XMax + GAP, at.Y);
+        else if (at.X - GAP - size.X >= room.X) (x, y) = (at.X - GAP - size.X, at.Y);
+        else
+        {
+            x = at.X + (at.Width - size.X) / 2f;
+            y = at.YMax + GAP + size.Y <= room.YMax ? at.YMax + GAP : at.Y - GAP - size.Y;
+        }
+        x = Math.Clamp(x, room.X, MathF.Max(room.X, room.XMax - size.X));
+        y = Math.Clamp(y, room.Y, MathF.Max(room.Y, room.YMax - size.Y));
         panel.AnchorMin = panel.AnchorMax = Vector2.Zero;
         panel.Pivot = Vector2.Zero;
         panel.AnchoredPosition = new Vector2(x - room.X, y - room.Y);

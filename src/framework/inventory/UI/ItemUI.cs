@@ -24,6 +24,7 @@ public class ItemUI : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandle
     public Signal eventOnHoverExit = new();
 
     [NonSerialized] private bool canDrag;
+    [NonSerialized] private bool dragging;
     [NonSerialized] private Button? highlighted;
 
     public void Setup(Item? item, int amount)
@@ -87,7 +88,14 @@ public class ItemUI : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandle
         if (!canDrag) return;
         ItemTooltip.HideFor(this);
         if (item.IsAlive()) InventoryUIManager.OnDragItem(ItemIcon.Of(item), true);
+        dragging = true;
         eventData.Use();
+    }
+
+    // An entry removed mid-drag (its item used up) never hears the drag end: its picture must not stay at the pointer.
+    protected override void OnDestroyed()
+    {
+        if (dragging) InventoryUIManager.OnDragItem(null, false);
     }
 
     public void OnDragMove(PointerEventData eventData)
@@ -113,6 +121,7 @@ public class ItemUI : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandle
     public void OnDragEnd(PointerEventData eventData)
     {
         if (!canDrag) return;
+        dragging = false;
         InventoryUIManager.OnDragItem(null, false);
         ClearHighlights();
         var hit = eventData.PointerCurrentRaycast;
