@@ -120,6 +120,7 @@ public static class BattleScene
             RewardPopup.Build(this, canvas.Transform);
             SettingsPopup.Build(this, canvas.Transform);
             new GameObject("Sounds").AddComponent<BattleSounds>();
+            BattleInventory.Build(this);
             LocalizedCaption.LocalizeAll(canvas.Transform);
         }
 
