@@ -41,6 +41,7 @@ public sealed class CharacterController : Collider
     private float radius = 0.5f;
     private bool detectCollisions = true;
     private readonly List<ControllerColliderHit> hits = new();
+    private float blockTop;
     private readonly List<IControllerColliderHitHandler> handlers = new();
 
     public float SlopeLimit = 45f;
@@ -151,9 +152,12 @@ public sealed class CharacterController : Collider
         var flags = CollisionFlags;
         var firstHit = hits.Count;
         var origin = position;
+        blockTop = float.MinValue;
         var flat = Slide(shape, origin, horizontal, horizontalPass: true);
         position = flat;
-        if (wasGrounded && StepOffset > 0 && (CollisionFlags & CollisionFlags.Sides) != 0)
+        // Only what is low enough to step onto is worth a try.
+        var steppable = blockTop <= origin.Y + StepOffset + SkinWidth;
+        if (wasGrounded && StepOffset > 0 && steppable && (CollisionFlags & CollisionFlags.Sides) != 0)
         {
             // Blocked on level ground: try again lifted by the step offset, and keep the try that got further.
             var flatFlags = CollisionFlags;
@@ -247,7 +251,11 @@ public sealed class CharacterController : Collider
         var n = hit.Normal;
         if (Walkable(n) && direction.Y <= 0) Land(hit);
         else if (n.Y < -0.5f) CollisionFlags |= CollisionFlags.Above;
-        else CollisionFlags |= CollisionFlags.Sides;
+        else
+        {
+            CollisionFlags |= CollisionFlags.Sides;
+            if (hit.Collider.shape is { } blocker) blockTop = MathF.Max(blockTop, blocker.WorldBoundingBox.Max.Y);
+        }
         hits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, n, direction, length));
     }
 
