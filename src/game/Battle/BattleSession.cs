@@ -23,6 +23,7 @@ public sealed class BattleSession : Behaviour
     public PlayerAutoAttack? attack;
     public LevelupAction? levelup;
     public Toggle? autoToggle;
+    public TopBar? topBar;
     public BossContainer? bossContainer;
     public BossPopup? bossPopup;
     public List<NormaSkillLevelupUI> statPanels = new();
@@ -111,6 +112,7 @@ public sealed class BattleSession : Behaviour
         foreach (var panel in statPanels) panel.refreshUI();
         foreach (var panel in skillPanels) panel.UpdateStatUI();
         if (bossContainer.IsAlive() && bossContainer.is_started) bossContainer.refreshUI();
+        if (topBar.IsAlive()) topBar.Snap();
         sinceSave = 0f;
         Ready = true;
     }
@@ -140,5 +142,11 @@ public sealed class BattleSession : Behaviour
         return saved;
     }
 
-    private void OnQuitting() => SaveNow();
+    // A reward the player won (and may have doubled with an advertisement) is theirs even when the
+    // window closes over its popup: it is paid before the last save.
+    private void OnQuitting()
+    {
+        if (bossPopup.IsAlive() && bossPopup.RewardPending) bossPopup.getReward();
+        SaveNow();
+    }
 }

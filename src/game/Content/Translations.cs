@@ -32,7 +32,31 @@ public static class Translations
         ("Screenshot", "Captura"),
         ("Daily rewards", "Premios diarios"),
         ("LANGUAGE", "IDIOMA"),
+        ("Time's up", "Se acabó el tiempo"),
+        ("The boss had {0} hp left", "Al jefe le quedaban {0} de vida"),
+        ("Are you sure?", "¿Seguro?"),
+        ("Yes", "Sí"),
+        ("No", "No"),
+        ("Delete profile {0}? Its progress is lost.", "¿Borrar el perfil {0}? Se pierde su progreso."),
+        ("Give back every skill point?", "¿Devolver todos los puntos de habilidad?"),
+        ("While you were away", "Mientras no estabas"),
+        ("Claim", "Recoger"),
+        ("Claim x2", "Recoger x2"),
+        ("Away {0}", "Fuera {0}"),
+        ("{0} enemies defeated", "{0} enemigos derrotados"),
+        ("+{0} gold", "+{0} oro"),
+        ("+{0} experience", "+{0} experiencia"),
+        ("+{0} levels", "+{0} niveles"),
     ];
+
+    /// <summary>A text built in code, in the current language (the English text when it has no translation).</summary>
+    public static string Of(string english)
+    {
+        var key = KeyOf(english);
+        var manager = LocalizationManager.Instance;
+        if (key == 0 || manager is null) return english;
+        return new LocString(english) { translationID = key }.GetText();
+    }
 
     public static readonly SystemLanguage[] Languages = [SystemLanguage.English, SystemLanguage.Spanish];
 

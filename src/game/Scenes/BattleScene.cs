@@ -38,6 +38,10 @@ public static class BattleScene
     public const float ACTION_ROW = 98f;
     public const float TABS = 44f;
 
+    // The popups' own canvas stands above the combat numbers (and below the service screens:
+    // daily rewards, fades, advertisements).
+    public const int POPUP_SORTING_ORDER = 1000;
+
     public static void Build(Scene scene) => new Builder().Build();
 
     /// <summary>The objects of one build, handed from one part of the screen to the next.</summary>
@@ -53,6 +57,7 @@ public static class BattleScene
         public GameObject prev = null!, next = null!, bossUI = null!;
         public Image timerFill = null!;
         public Text timerText = null!;
+        public Text timeUp = null!;
         public TabBar tabs = null!;
         public BattleSession session = null!;
         public Button leaveButton = null!, settingsButton = null!, bossButton = null!, resetButton = null!;
@@ -101,6 +106,8 @@ public static class BattleScene
             selector.bossUI = bossUI;
             selector.i_bossTimeLeft = timerFill;
             selector.t_bossTimeLeft = timerText;
+            selector.t_timeUp = timeUp;
+            selector.timeUpPanel = timeUp.Transform.Parent!.GameObject;
             selector.enemies = enemies.Cast<GameObject?>().ToList();
             selector.winBossActions = ActionsOf("Win Boss Actions");
 
@@ -117,9 +124,13 @@ public static class BattleScene
             TopBarScreen.Build(this);
             ActionRow.Build(this);
             LowerTabs.Build(this);
-            RewardPopup.Build(this, canvas.Transform);
-            SettingsPopup.Build(this, canvas.Transform);
+            var popups = UIFactory.CreateCanvas("Battle Popups", POPUP_SORTING_ORDER, BattleUI.Theme());
+            popups.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
+            RewardPopup.Build(this, popups.Transform);
+            SettingsPopup.Build(this, popups.Transform);
+            ConfirmPopup.Build(popups.Transform);
             LocalizedCaption.LocalizeAll(canvas.Transform);
+            LocalizedCaption.LocalizeAll(popups.Transform);
         }
 
         private void BuildHero()

@@ -78,13 +78,21 @@ internal static class BattleField
         var banner = BattleUI.Box(ui, new Color(0, 0, 0, 0.35f), 12, "Boss Banner");
         banner.Rect().Dock(Anchor.Top, 44, new Insets(16, 10, 16, 0));
         var row = Track.Row(banner.Rect(), new Insets(12, 0, 6, 0), gap: 6);
-        row.Add(UIFactory.CreateLabel(banner.Transform, "BOSS", 16, BattleUI.Hp, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Title"), 54);
+        row.Add(UIFactory.CreateLabel(banner.Transform, "BOSS", 16, BattleUI.Gold, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Title"), 54);
         b.timerFill = UIFactory.CreateBar(banner.Transform, new Color(0.2f, 0.1f, 0.15f), BattleUI.Hp, 7, "Boss Time");
         b.timerFill.FillAmount = 1f;
         row.Add(b.timerFill.Transform.Parent!, Length.Fill(), cross: 14);
         b.timerText = row.Add(UIFactory.CreateLabel(banner.Transform, "30", 22, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Boss Time Text"), 60);
         ui.GameObject.SetActive(false);
         b.leaveButton = row.Add(BattleUI.Button(banner.Transform, "Leave", BattleUI.PanelLight, BattleUI.TextColor, null, 15, "Leave Boss"), 70, cross: 32);
+
+        // What a lost fight says before the fade: over the boss, on a plate of its own.
+        var plate = BattleUI.Box(field.Transform, new Color(0, 0, 0, 0.6f), 16, "Time Up");
+        plate.Rect().Hang(Anchor.Center, new Vector2(440, 96));
+        b.timeUp = UIFactory.CreateLabel(plate.Transform, "", 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Time Up Text");
+        b.timeUp.Rect().Fill(Insets.Symmetric(12, 6));
+        b.timeUp.Wrap = true;
+        plate.GameObject.SetActive(false);
     }
 
     private static GameObject StepButton(Transform parent, ArrowDirection direction, string name, Anchor side)
@@ -108,6 +116,7 @@ internal static class TopBarScreen
     {
         var bar = b.topBar;
         var top = bar.GameObject.AddComponent<TopBar>();
+        b.session.topBar = top;
         var row = Track.Row(bar.Rect(), Insets.Symmetric(12, 10), gap: 12);
 
         var badge = row.Add(BattleUI.Circle(bar.Transform, BattleUI.Violet, "Level Badge"), 56);
@@ -179,6 +188,14 @@ internal static class ActionRow
 
         var attack = slots.Add(BattleUI.Button(row.Transform, "ATTACK", BattleUI.Hp, BattleUI.TextColor, b.attack.clickAttack, 22, "Attack Button"), 150);
         ((Image)attack.TargetGraphic!).CornerRadius = 16;
+        var gauge = attack.GameObject.AddComponent<AttackGauge>();
+        gauge.attack = b.attack;
+        var glow = BattleUI.Box(attack.Transform, BattleUI.Gold.WithAlpha(0.35f), 16, "Tap Waiting");
+        glow.Rect().Fill();
+        gauge.queued = glow.GameObject;
+        glow.GameObject.SetActive(false);
+        gauge.fill = UIFactory.CreateBar(attack.Transform, BattleUI.HpTrack, BattleUI.Gold, 3, "Attack Timer");
+        gauge.fill.Transform.Parent!.GameObject.RectTransform!.Dock(Anchor.Bottom, 6, new Insets(14, 0, 14, 8));
         slots.Space(10);
 
         var toggle = slots.Add(UIFactory.CreateToggle(row.Transform, "Auto", false), 104, cross: 44);
@@ -288,6 +305,8 @@ internal static class LowerTabs
             panel.stat_cost = b.StatOf(upgrade.Cost);
             panel.stat_next = b.StatOf(upgrade.Next);
             panel.max_level = upgrade.MaxLevel;
+            // The stat counts hits per 100 seconds; the player reads hits per second.
+            if (upgrade.Value == HeroStats.ATTACK_SPEED) panel.valueScale = 0.01f;
             panel.buttonActions = ActionsOf(upgrade.Title + " Bought", a => a.AddComponent<ActionSaveGame>());
 
             var body = Track.Row(card.Body, gap: 12);
@@ -444,6 +463,7 @@ internal static class RewardPopup
         lines.Space(22);
         var claim = lines.Add(BattleUI.Button(card, "CLAIM", BattleUI.Gold, BattleUI.Background, null, 20, "Claim"), 60);
 
+        modal.Root.GameObject.AddComponent<PopupGuard>();
         var popup = modal.Root.GameObject.AddComponent<BossPopup>();
         popup.openDoubled = false;
         popup.textCurrency = amount;
@@ -460,6 +480,28 @@ internal static class RewardPopup
     }
 }
 
+/// <summary>The yes/no question asked before a profile is deleted, skill points are given back or a backup restored.</summary>
+internal static class ConfirmPopup
+{
+    public static void Build(Transform canvas)
+    {
+        var modal = Cards.Modal(canvas, "Confirm", new Vector2(400, 230), BattleUI.PopupStyle(BattleUI.Hp, new Insets(26, 22, 26, 22)));
+        var card = modal.Card.Transform;
+        modal.Root.GameObject.AddComponent<PopupGuard>();
+        var dialog = modal.Root.GameObject.AddComponent<ConfirmDialog>();
+        var lines = Track.Column(modal.Card.Body);
+        lines.Add(UIFactory.CreateLabel(card, "Are you sure?", 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Heading"), 34);
+        dialog.question = lines.Add(UIFactory.CreateLabel(card, "", 17, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "Question"), Length.Fill());
+        dialog.question.Wrap = true;
+        lines.Space(10);
+        var buttons = lines.Row("Answer Line", 52, gap: 16);
+        buttons.Add(BattleUI.Button(card, "No", BattleUI.PanelLight, BattleUI.TextColor, dialog.Close, 18, "No"), Length.Fill());
+        buttons.Add(BattleUI.Button(card, "Yes", BattleUI.Hp, BattleUI.TextColor, dialog.Yes, 18, "Yes"), Length.Fill());
+        ConfirmDialog.instance = dialog;
+        modal.Root.GameObject.SetActive(false);
+    }
+}
+
 /// <summary>Settings: save now, load, the profile list (choose, delete), screenshot.</summary>
 internal static class SettingsPopup
 {
@@ -470,6 +512,7 @@ internal static class SettingsPopup
         var modal = Cards.Modal(canvas, "Settings", new Vector2(440, 600), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
         var root = modal.Root;
         var card = modal.Card.Transform;
+        root.GameObject.AddComponent<PopupGuard>();
         var settings = root.GameObject.AddComponent<SettingsScreen>();
         settings.session = b.session;
         settings.screenshot = b.session.GameObject.GetComponent<ScreenShotOrv>();
@@ -526,12 +569,12 @@ internal static class SettingsPopup
             if (selector.IsAlive()) selector.endBoss();
         });
         var ads = GameObject.FindFirstOfType<AdManagerOrv>();
-        b.resetButton.OnClick.AddListener(() =>
+        b.resetButton.OnClick.AddListener(() => ConfirmDialog.Confirm("Give back every skill point?", () =>
         {
             var manager = AdManagerOrv.instance.IsAlive() ? AdManagerOrv.instance : ads;
             if (manager.IsAlive()) manager.showResetSkillPointAd();
             BattleSession.instance?.SaveNow();
-        });
+        }));
         b.prev.GetComponent<Button>()!.OnClick.AddListener(() => EnemySelector.instance?.tryPrevEnemy());
         b.next.GetComponent<Button>()!.OnClick.AddListener(() => EnemySelector.instance?.tryNextEnemy());
         root.GameObject.SetActive(false);

@@ -20,6 +20,7 @@ public class LanguageTests
             Assert.True(Shows("Upgrades"));
             Assert.True(Shows("ATTACK"));
             game.Click(game.ButtonNamed("Settings Button"));
+            game.RunFor(PopupGuard.SECONDS);
             game.Run(2);
             game.Click(game.ButtonNamed("Language " + SystemLanguage.Spanish));
             game.Run(2);

@@ -31,7 +31,7 @@ public sealed class IncomeFloater : Behaviour
         if (!texts.TryGetValue(amount, out var text))
         {
             if (texts.Count > 256) texts.Clear();
-            text = (amount >= 0 ? "+" : "") + amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            text = (amount >= 0 ? "+" : "") + NumberFormatter.Format(amount);
             texts[amount] = text;
         }
         var label = labels[next];

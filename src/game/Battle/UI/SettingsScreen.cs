@@ -5,6 +5,7 @@ using Quillon.Engine.UI;
 using Quillon.Services;
 using Quillon.UIComponents;
 using Quillon.Game.Scenes;
+using Quillon.Game.Content;
 
 namespace Quillon.Game;
 
@@ -56,10 +57,18 @@ public sealed class SettingsScreen : Behaviour
         Refresh();
     }
 
-    public void Delete(int profile)
+    /// <summary>Asks first; deleting the profile being played starts a fresh game in its slot (else the next autosave would write it back).</summary>
+    public void Delete(int profile) => ConfirmDialog.Confirm("Delete profile {0}? Its progress is lost.", () => DeleteNow(profile), profile + 1);
+
+    public void DeleteNow(int profile)
     {
         SaveLoadManager.Instance!.DeleteProfile(profile);
-        Say($"Profile {profile + 1} deleted.");
+        if (profile == SaveLoadManager.ActiveProfile && session.IsAlive())
+        {
+            session.StartNewGame();
+            Say(string.Format(Translations.Of("Profile {0} deleted: a new game starts in it."), profile + 1));
+        }
+        else Say(string.Format(Translations.Of("Profile {0} deleted."), profile + 1));
         Refresh();
     }
 
