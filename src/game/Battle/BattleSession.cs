@@ -109,12 +109,24 @@ public sealed class BattleSession : Behaviour
         // Levels restored by the load were earned before; only later level-ups grant points.
         var stats = attack.IsAlive() ? attack.GetStatsSelf() : null;
         if (levelup.IsAlive() && stats is not null) levelup.levelBefore = stats.GetStat(HeroStats.LEVEL);
-        foreach (var panel in statPanels) panel.refreshUI();
-        foreach (var panel in skillPanels) panel.UpdateStatUI();
-        if (bossContainer.IsAlive() && bossContainer.is_started) bossContainer.refreshUI();
+        RefreshPanels();
         if (topBar.IsAlive()) topBar.Snap();
         sinceSave = 0f;
         Ready = true;
+    }
+
+    /// <summary>Redraws the upgrade, skill and boss panels (after a load or a change of language).</summary>
+    public void RefreshPanels()
+    {
+        foreach (var panel in statPanels) panel.refreshUI();
+        foreach (var panel in skillPanels) panel.UpdateStatUI();
+        if (!bossContainer.IsAlive() || !bossContainer.is_started) return;
+        foreach (var copy in bossContainer.bossPanels)
+        {
+            var panel = copy.IsAlive() ? copy.GetComponent<BossPanel>() : null;
+            if (panel.IsAlive()) panel.init(panel.Boss);
+        }
+        bossContainer.refreshUI();
     }
 
     private void OnHeroStat(Stats.EventArgs args)

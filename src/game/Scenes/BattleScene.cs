@@ -180,8 +180,8 @@ public static class BattleScene
             go.SetActive(false);
 
             var animal = go.AddComponent<Animal>();
-            animal.animalname = new LocString { content = data.Name };
-            animal.description = new LocString { content = data.Description };
+            animal.animalname = new LocString { content = data.Name, translationID = Translations.KeyOf(data.Name) };
+            animal.description = new LocString { content = data.Description, translationID = Translations.KeyOf(data.Description) };
             animal.icon = CreatureIcon.Make(data.Look, data.IsBoss);
             animal.actionsInit = ActionsOf(data.Name + " Enters", a => a.AddComponent<ActionEnterField>());
 

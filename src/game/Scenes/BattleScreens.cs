@@ -556,7 +556,8 @@ internal static class SettingsPopup
         for (var i = 0; i < Translations.Languages.Length; i++)
         {
             var language = Translations.Languages[i];
-            languages.Add(BattleUI.Button(card, languageNames[i], BattleUI.PanelLight, BattleUI.TextColor, () => settings.ChangeLanguage(language), 16, "Language " + language), Length.Fill());
+            var button = languages.Add(BattleUI.Button(card, languageNames[i], BattleUI.PanelLight, BattleUI.TextColor, () => settings.ChangeLanguage(language), 16, "Language " + language), Length.Fill());
+            settings.languageFaces.Add((language, (Image)button.TargetGraphic!));
         }
         lines.Space(14);
         settings.status = lines.Add(UIFactory.CreateLabel(card, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Status"), Length.Fill());

@@ -2,6 +2,7 @@ using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Inventory;
 using Quillon.Stats;
+using Quillon.Game.Content;
 
 namespace Quillon.Game;
 
@@ -35,7 +36,7 @@ public class NormaSkillLevelupUI : LevelupPanel
     protected override void ShowDetails(Stats stats, bool belowMax)
     {
         var name = stat!.stat.uniqueName;
-        if (t_stat_name.IsAlive()) t_stat_name.Content = stats.GetStatTitle(name) + " Lv.";
+        if (t_stat_name.IsAlive()) t_stat_name.Content = Translations.Of(stats.GetStatTitle(name)) + " Lv.";
         if (iconImage.IsAlive()) iconImage.Sprite = stats.GetStatIcon(name);
         if (t_stat_cost.IsAlive()) t_stat_cost.Content = BattleValues.Number(Value(stats, stat_cost));
         BattleValues.Show(t_stat_cost, belowMax);

@@ -16,6 +16,7 @@ public sealed class SettingsScreen : Behaviour
     public ScreenShotOrv? screenshot;
     public List<Text> profileLabels = new();
     public List<Image> profileFaces = new();
+    public List<(SystemLanguage language, Image face)> languageFaces = new();
     public Text? status;
 
     public void Open()
@@ -29,7 +30,7 @@ public sealed class SettingsScreen : Behaviour
     public void Save()
     {
         var saved = session.IsAlive() && session.SaveNow();
-        Say(saved ? $"Saved to profile {SaveLoadManager.ActiveProfile + 1}." : "Could not save now.");
+        Say(saved ? Translations.Of("Saved to profile {0}.", SaveLoadManager.ActiveProfile + 1) : Translations.Of("Could not save now."));
         Refresh();
     }
 
@@ -37,7 +38,7 @@ public sealed class SettingsScreen : Behaviour
     {
         var profile = SaveLoadManager.ActiveProfile;
         var loaded = session.IsAlive() && session.Load(profile);
-        Say(loaded ? $"Loaded profile {profile + 1}." : $"Profile {profile + 1} has no save yet.");
+        Say(loaded ? Translations.Of("Loaded profile {0}.", profile + 1) : Translations.Of("Profile {0} has no save yet.", profile + 1));
         if (loaded) Close();
     }
 
@@ -47,13 +48,13 @@ public sealed class SettingsScreen : Behaviour
         manager.SetCurrentProfile(profile);
         if (manager.GetProfileInfo(profile) is not null && session.IsAlive() && session.Load(profile))
         {
-            Say($"Playing profile {profile + 1}.");
+            Say(Translations.Of("Playing profile {0}.", profile + 1));
             Close();
             return;
         }
         // The inventory starts over on a profile change; so does everything else.
         if (session.IsAlive()) session.StartNewGame();
-        Say($"Profile {profile + 1} was empty: a new game starts in it.");
+        Say(Translations.Of("Profile {0} was empty: a new game starts in it.", profile + 1));
         Refresh();
     }
 
@@ -66,16 +67,20 @@ public sealed class SettingsScreen : Behaviour
         if (profile == SaveLoadManager.ActiveProfile && session.IsAlive())
         {
             session.StartNewGame();
-            Say(string.Format(Translations.Of("Profile {0} deleted: a new game starts in it."), profile + 1));
+            Say(Translations.Of("Profile {0} deleted: a new game starts in it.", profile + 1));
         }
-        else Say(string.Format(Translations.Of("Profile {0} deleted."), profile + 1));
+        else Say(Translations.Of("Profile {0} deleted.", profile + 1));
         Refresh();
     }
 
     public void ChangeLanguage(SystemLanguage language)
     {
         LocalizationManager.Instance?.ChangeLanguage(language);
-        session?.SaveNow();
+        if (session.IsAlive())
+        {
+            session.RefreshPanels();
+            session.SaveNow();
+        }
         Refresh();
     }
 
@@ -88,7 +93,7 @@ public sealed class SettingsScreen : Behaviour
     public void Screenshot()
     {
         if (screenshot.IsAlive()) screenshot.screenshot();
-        Say("Screenshot requested (screenshots folder of the data folder).");
+        Say(Translations.Of("Screenshot requested (screenshots folder of the data folder)."));
     }
 
     private void Say(string text)
@@ -103,11 +108,15 @@ public sealed class SettingsScreen : Behaviour
         {
             var info = manager.GetProfileInfo(i);
             var current = i == SaveLoadManager.ActiveProfile;
-            profileLabels[i].Content = $"Profile {i + 1}{(current ? "  (playing)" : "")}\n{(info is null ? "empty" : "saved " + ShortDate(info.date))}";
+            profileLabels[i].Content = Translations.Of("Profile {0}", i + 1) + (current ? "  " + Translations.Of("(playing)") : "") + "\n"
+                + (info is null ? Translations.Of("empty") : Translations.Of("saved {0}", ShortDate(info.date)));
             profileLabels[i].Wrap = true;
             profileLabels[i].FontSize = 15;
             if (i < profileFaces.Count) profileFaces[i].Color = current ? BattleUI.Border : BattleUI.PanelLight;
         }
+        // The active language stands out.
+        var active = LocalizationManager.Instance?.GetCurrentLanguage() ?? SystemLanguage.Unknown;
+        foreach (var (language, face) in languageFaces) face.Color = language == active ? BattleUI.Teal.WithAlpha(0.55f) : BattleUI.PanelLight;
     }
 
     private static string ShortDate(string date) =>
