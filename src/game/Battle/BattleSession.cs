@@ -24,6 +24,7 @@ public sealed class BattleSession : Behaviour
     public LevelupAction? levelup;
     public Toggle? autoToggle;
     public TopBar? topBar;
+    public OfflineRewards? offline;
     public BossContainer? bossContainer;
     public BossPopup? bossPopup;
     public List<NormaSkillLevelupUI> statPanels = new();
@@ -62,7 +63,7 @@ public sealed class BattleSession : Behaviour
     {
         yield return null;
         if (SaveLoadManager.IsLoading) yield break;
-        if (!SaveLoadManager.Instance!.LoadLast(AfterLoad)) AfterLoad();
+        if (!SaveLoadManager.Instance!.LoadLast(AfterSavedLoad)) AfterLoad();
     }
 
     /// <summary>Loads a profile and puts it on screen; false when it has no save or a load is running.</summary>
@@ -71,8 +72,9 @@ public sealed class BattleSession : Behaviour
         var manager = SaveLoadManager.Instance!;
         if (SaveLoadManager.IsLoading || manager.GetProfileInfo(profile) is null) return false;
         if (bossPopup.IsAlive()) bossPopup.GameObject.SetActive(false);
+        ClaimOffline();
         Ready = false;
-        return manager.Load(profile, AfterLoad);
+        return manager.Load(profile, AfterSavedLoad);
     }
 
     /// <summary>A fresh game in the current profile: every save participant back to its starting values, then saved.</summary>
@@ -81,6 +83,7 @@ public sealed class BattleSession : Behaviour
         var manager = SaveLoadManager.Instance!;
         if (SaveLoadManager.IsLoading) return;
         if (bossPopup.IsAlive()) bossPopup.GameObject.SetActive(false);
+        ClaimOffline();
         foreach (var entry in manager.Registry.ToArray())
         {
             if (entry.IsDestroyed) continue;
@@ -96,6 +99,17 @@ public sealed class BattleSession : Behaviour
         AfterLoad();
         SaveNow();
     }
+
+    // A saved profile on screen: what auto-attack earned since its last save is offered.
+    private void AfterSavedLoad()
+    {
+        AfterLoad();
+        var info = SaveLoadManager.Instance?.GetProfileInfo(SaveLoadManager.ActiveProfile);
+        if (offline.IsAlive() && info is not null && SavedAt(info.date) is { } savedAt) offline.Offer(savedAt);
+    }
+
+    internal static DateTimeOffset? SavedAt(string date) =>
+        DateTimeOffset.TryParse(date, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d) ? d : null;
 
     private void AfterLoad()
     {
@@ -156,9 +170,16 @@ public sealed class BattleSession : Behaviour
 
     // A reward the player won (and may have doubled with an advertisement) is theirs even when the
     // window closes over its popup: it is paid before the last save.
+    // Earnings on screen belong to the profile they were computed for: paid before it is left.
+    private void ClaimOffline()
+    {
+        if (offline.IsAlive() && offline.Pending) offline.Claim();
+    }
+
     private void OnQuitting()
     {
         if (bossPopup.IsAlive() && bossPopup.RewardPending) bossPopup.getReward();
+        ClaimOffline();
         SaveNow();
     }
 }

@@ -128,6 +128,7 @@ public static class BattleScene
             popups.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
             RewardPopup.Build(this, popups.Transform);
             SettingsPopup.Build(this, popups.Transform);
+            OfflinePopup.Build(this, popups.Transform);
             ConfirmPopup.Build(popups.Transform);
             LocalizedCaption.LocalizeAll(canvas.Transform);
             LocalizedCaption.LocalizeAll(popups.Transform);
