@@ -25,6 +25,7 @@ public sealed class BattleSession : Behaviour
     public Toggle? autoToggle;
     public TopBar? topBar;
     public OfflineRewards? offline;
+    public BattlePreferences? preferences;
     public BossContainer? bossContainer;
     public BossPopup? bossPopup;
     public List<NormaSkillLevelupUI> statPanels = new();
@@ -34,6 +35,7 @@ public sealed class BattleSession : Behaviour
     [NonSerialized] private World? world;
     [NonSerialized] private Stats? heroStats;
     [NonSerialized] private Action<Stats.EventArgs>? statListener;
+    [NonSerialized] private Action? preferencesListener;
 
     /// <summary>True once the saved game (or a new one) is on screen.</summary>
     public bool Ready { get; private set; }
@@ -49,6 +51,7 @@ public sealed class BattleSession : Behaviour
         heroStats = attack.IsAlive() ? attack.GetStatsSelf() : null;
         statListener ??= OnHeroStat;
         heroStats?.onChangeStat.AddListener(statListener);
+        if (preferences.IsAlive()) preferences.onChange.AddListener(preferencesListener ??= RefreshPanels);
         StartRoutine(Begin());
     }
 
@@ -56,6 +59,7 @@ public sealed class BattleSession : Behaviour
     {
         if (world is not null) world.Quitting -= OnQuitting;
         if (heroStats.IsAlive() && statListener is not null) heroStats.onChangeStat.RemoveListener(statListener);
+        if (preferences.IsAlive() && preferencesListener is not null) preferences.onChange.RemoveListener(preferencesListener);
     }
 
     // One frame first, so that every save participant of the scene has started and registered.

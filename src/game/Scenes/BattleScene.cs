@@ -113,6 +113,8 @@ public static class BattleScene
 
             new GameObject("Ads").AddComponent<AdManagerOrv>();
             var sessionGo = new GameObject("Session");
+            sessionGo.AddComponent<BattleStatistics>();
+            var preferences = sessionGo.AddComponent<BattlePreferences>();
             session = sessionGo.AddComponent<BattleSession>();
             sessionGo.AddComponent<ScreenShotOrv>();
             sessionGo.AddComponent<IntegrationDailyRewards>();
@@ -120,6 +122,7 @@ public static class BattleScene
             session.selector = selector;
             session.attack = attack;
             session.levelup = hero.GetComponent<LevelupAction>();
+            session.preferences = preferences;
 
             TopBarScreen.Build(this);
             ActionRow.Build(this);
@@ -228,9 +231,10 @@ public static class BattleScene
             var bar = track.GameObject.AddComponent<AttributeUI>();
             bar.target = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = go };
             bar.attribute = database.attrsAsset!.attributes[0];
-            bar.value = hpText;
             bar.valueFillImage = fill;
-            bar.valueFormat = "{0:0}/{1:0}";
+            var hpLabel = track.GameObject.AddComponent<HpLabel>();
+            hpLabel.target = go;
+            hpLabel.text = hpText;
             bar.smoothTransitionDown = true;
             bar.transitionDelay = 0.1f;
             return go;

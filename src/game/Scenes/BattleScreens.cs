@@ -510,6 +510,65 @@ internal static class OfflinePopup
     }
 }
 
+/// <summary>The statistics popup: a caption and a value on each line.</summary>
+internal static class StatisticsPopup
+{
+    public static StatisticsScreen Build(Transform canvas)
+    {
+        var modal = Cards.Modal(canvas, "Statistics", new Vector2(440, 600), BattleUI.PopupStyle(BattleUI.Violet, new Insets(28, 20, 28, 20)));
+        var card = modal.Card.Transform;
+        var screen = modal.Root.GameObject.AddComponent<StatisticsScreen>();
+        var lines = Track.Column(modal.Card.Body);
+        var heading = lines.Row("Heading Line", 40);
+        heading.Add(UIFactory.CreateLabel(card, "Statistics", 28, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Heading"), Length.Fill());
+        heading.Add(BattleUI.Button(card, "Close", BattleUI.PanelLight, BattleUI.TextColor, screen.Close, 15, "Close Statistics"), 90, cross: 36);
+        lines.Space(14);
+        foreach (var caption in StatisticsScreen.Captions)
+        {
+            var line = lines.Row(caption + " Line", 40, Insets.Symmetric(4, 0));
+            line.Add(UIFactory.CreateLabel(card, caption, 17, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, caption), Length.Fill());
+            screen.values.Add(line.Add(UIFactory.CreateLabel(card, "0", 18, BattleUI.TextColor, TextAnchor.MiddleRight, FontWeight.Bold, caption + " Value"), 150));
+        }
+        modal.Root.GameObject.SetActive(false);
+        return screen;
+    }
+}
+
+/// <summary>The backups popup: one line per kept backup of the current profile, each with its time and a restore button.</summary>
+internal static class BackupsPopup
+{
+    public const int LINES = 6;
+
+    public static BackupsScreen Build(Builder b, Transform canvas)
+    {
+        var modal = Cards.Modal(canvas, "Backups", new Vector2(440, 600), BattleUI.PopupStyle(BattleUI.Teal, new Insets(28, 20, 28, 20)));
+        var card = modal.Card.Transform;
+        var screen = modal.Root.GameObject.AddComponent<BackupsScreen>();
+        screen.session = b.session;
+        var lines = Track.Column(modal.Card.Body);
+        var heading = lines.Row("Heading Line", 40);
+        heading.Add(UIFactory.CreateLabel(card, "Backups", 28, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Heading"), Length.Fill());
+        heading.Add(BattleUI.Button(card, "Close", BattleUI.PanelLight, BattleUI.TextColor, screen.Close, 15, "Close Backups"), 90, cross: 36);
+        lines.Space(6);
+        lines.Add(UIFactory.CreateLabel(card, "Older saves of this profile, newest first.", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Backups Hint"), 22);
+        lines.Space(8);
+        screen.empty = lines.Add(UIFactory.CreateLabel(card, "No backups yet.", 16, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "No Backups"), 30);
+        for (var i = 0; i < LINES; i++)
+        {
+            var index = i;
+            var face = lines.Add(BattleUI.Box(card, BattleUI.PanelLight, 10, "Backup " + (i + 1)), 52);
+            var line = Track.Row(face.Rect(), new Insets(14, 6, 6, 6), gap: 10);
+            screen.labels.Add(line.Add(UIFactory.CreateLabel(face.Transform, "", 16, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Backup Time"), Length.Fill()));
+            screen.restoreButtons.Add(line.Add(BattleUI.Button(face.Transform, "Restore", BattleUI.Teal, BattleUI.Background, () => screen.Restore(index), 15, "Restore Backup " + (i + 1)), 100));
+            lines.Space(6);
+        }
+        screen.status = lines.Add(UIFactory.CreateLabel(card, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Backups Status"), Length.Fill());
+        modal.Root.GameObject.AddComponent<PopupGuard>();
+        modal.Root.GameObject.SetActive(false);
+        return screen;
+    }
+}
+
 /// <summary>The yes/no question asked before a profile is deleted, skill points are given back or a backup restored.</summary>
 internal static class ConfirmPopup
 {
@@ -539,7 +598,7 @@ internal static class SettingsPopup
 
     public static void Build(Builder b, Transform canvas)
     {
-        var modal = Cards.Modal(canvas, "Settings", new Vector2(440, 600), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
+        var modal = Cards.Modal(canvas, "Settings", new Vector2(460, 820), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
         var root = modal.Root;
         var card = modal.Card.Transform;
         root.GameObject.AddComponent<PopupGuard>();
@@ -577,6 +636,18 @@ internal static class SettingsPopup
         var more = lines.Row("More Line", 48, gap: 16);
         more.Add(BattleUI.Button(card, "Screenshot", BattleUI.PanelLight, BattleUI.TextColor, settings.Screenshot, 16, "Screenshot"), Length.Fill());
         more.Add(BattleUI.Button(card, "Daily rewards", BattleUI.Gold, BattleUI.Background, settings.OpenDailyRewards, 16, "Daily Rewards"), Length.Fill());
+        lines.Space(10);
+        var views = lines.Row("Views Line", 48, gap: 16);
+        views.Add(BattleUI.Button(card, "Statistics", BattleUI.PanelLight, BattleUI.TextColor, settings.OpenStatistics, 16, "Statistics"), Length.Fill());
+        views.Add(BattleUI.Button(card, "Backups", BattleUI.PanelLight, BattleUI.TextColor, settings.OpenBackups, 16, "Backups"), Length.Fill());
+        lines.Space(14);
+
+        lines.Add(UIFactory.CreateLabel(card, "OPTIONS", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Options Caption"), 20);
+        lines.Space(4);
+        var options = lines.Row("Options Line", 40, gap: 16);
+        settings.scientific = options.Add(UIFactory.CreateToggle(card, "Scientific numbers", false), Length.Fill());
+        settings.scientific.GameObject.Name = "Scientific Numbers";
+        settings.scientific.OnValueChanged.AddListener(settings.SetScientific);
         lines.Space(14);
 
         lines.Add(UIFactory.CreateLabel(card, "LANGUAGE", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Language Caption"), 20);
@@ -593,6 +664,8 @@ internal static class SettingsPopup
         settings.status = lines.Add(UIFactory.CreateLabel(card, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Status"), Length.Fill());
         settings.status.Wrap = true;
 
+        settings.statistics = StatisticsPopup.Build(canvas);
+        settings.backups = BackupsPopup.Build(b, canvas);
         b.settingsButton.OnClick.AddListener(settings.Open);
         b.leaveButton.OnClick.AddListener(() =>
         {

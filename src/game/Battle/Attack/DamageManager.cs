@@ -43,6 +43,7 @@ public class DamageManager : Behaviour
 
     [NonSerialized] private float lastShown = float.NegativeInfinity;
     [NonSerialized] private int burst;
+    [NonSerialized] private bool shownScientific;
 
     protected override void OnStarted() => instance = this;
 
@@ -112,6 +113,7 @@ public class DamageManager : Behaviour
         if (!(damage > 0f)) damage = 0f;
 
         defender.AddAttrValue(ATTRIBUTE_HP, -damage, true);
+        BattleStatistics.Hit(damage, damageType == DamageType.AutoAttackCritical);
         // The full damage is shown, not only what the clamp at the minimum let through.
         FloatingTextDisplays.Current.Show(DamageText(damage), (int)damageType, anchor.Transform.Position + BurstOffset());
     }
@@ -127,6 +129,11 @@ public class DamageManager : Behaviour
 
     private string DamageText(float damage)
     {
+        if (shownScientific != NumberFormatter.Scientific)
+        {
+            shownScientific = NumberFormatter.Scientific;
+            damageTexts.Clear();
+        }
         if (damageTexts.TryGetValue(damage, out var text)) return text;
         if (damageTexts.Count >= TEXT_CACHE_LIMIT) damageTexts.Clear();
         text = BattleValues.Number(damage);

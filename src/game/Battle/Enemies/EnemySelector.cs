@@ -223,6 +223,7 @@ public class EnemySelector : Behaviour
 
     private void StartEndOfBoss(GameObject? boss, float wait = 0f)
     {
+        if (!bossWon) BattleStatistics.Count(static r => r.bossesLost++);
         ending = true;
         StartRoutine(EndOfBoss(boss, wait));
     }

@@ -119,6 +119,7 @@ public sealed class OfflineRewards : Behaviour
             var exp = hero.GetStat(HeroStats.EXP);
             hero.SetStatBase(HeroStats.EXP, ExpAfter(exp, Report.Experience * factor), true);
         }
+        BattleStatistics.Count(Report.SecondsCounted, static (r, s) => r.offlineSecondsClaimed += s);
         GameObject.SetActive(false);
         if (session.IsAlive()) session.SaveNow();
     }

@@ -48,7 +48,9 @@ public class NormaSkillLevelupUI : LevelupPanel
     protected override void Pay(Stats stats)
     {
         var price = BattleValues.Truncate(Value(stats, stat_cost));
-        if (price > 0) InventoryManager.Instance?.SubstractCurrency(price);
+        if (price <= 0) return;
+        InventoryManager.Instance?.SubstractCurrency(price);
+        BattleStatistics.Count(price, static (r, p) => r.goldSpent += p);
     }
 
     private static int Currency() => InventoryManager.Instance?.GetCurrency() ?? 0;

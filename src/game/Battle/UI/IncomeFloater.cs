@@ -18,6 +18,8 @@ public sealed class IncomeFloater : Behaviour
     // Incomes repeat (the same enemy pays the same gold); their texts are made once.
     [NonSerialized] private readonly Dictionary<int, string> texts = new();
 
+    [NonSerialized] private bool shownScientific;
+
     public int Shown { get; private set; }
 
     public string LastText { get; private set; } = "";
@@ -28,6 +30,11 @@ public sealed class IncomeFloater : Behaviour
     {
         if (labels.Count == 0) return;
         if (ages.Length != labels.Count) ages = Enumerable.Repeat(SECONDS, labels.Count).ToArray();
+        if (shownScientific != NumberFormatter.Scientific)
+        {
+            shownScientific = NumberFormatter.Scientific;
+            texts.Clear();
+        }
         if (!texts.TryGetValue(amount, out var text))
         {
             if (texts.Count > 256) texts.Clear();

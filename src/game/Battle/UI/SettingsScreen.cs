@@ -18,6 +18,9 @@ public sealed class SettingsScreen : Behaviour
     public List<Image> profileFaces = new();
     public List<(SystemLanguage language, Image face)> languageFaces = new();
     public Text? status;
+    public Toggle? scientific;
+    public StatisticsScreen? statistics;
+    public BackupsScreen? backups;
 
     public void Open()
     {
@@ -84,6 +87,25 @@ public sealed class SettingsScreen : Behaviour
         Refresh();
     }
 
+    public void OpenStatistics()
+    {
+        if (statistics.IsAlive()) statistics.Open();
+    }
+
+    public void OpenBackups()
+    {
+        if (backups.IsAlive()) backups.Open();
+    }
+
+    /// <summary>The notation switch: every number on screen follows, and the choice is saved with the profile.</summary>
+    public void SetScientific(bool on)
+    {
+        var preferences = BattlePreferences.instance;
+        if (!preferences.IsAlive()) return;
+        preferences.Scientific = on;
+        session?.SaveNow();
+    }
+
     public void OpenDailyRewards()
     {
         Close();
@@ -114,6 +136,8 @@ public sealed class SettingsScreen : Behaviour
             profileLabels[i].FontSize = 15;
             if (i < profileFaces.Count) profileFaces[i].Color = current ? BattleUI.Border : BattleUI.PanelLight;
         }
+        var preferences = BattlePreferences.instance;
+        if (scientific.IsAlive() && preferences.IsAlive()) scientific.SetIsOnWithoutNotify(preferences.Scientific);
         // The active language stands out.
         var active = LocalizationManager.Instance?.GetCurrentLanguage() ?? SystemLanguage.Unknown;
         foreach (var (language, face) in languageFaces) face.Color = language == active ? BattleUI.Teal.WithAlpha(0.55f) : BattleUI.PanelLight;

@@ -21,6 +21,7 @@ public sealed class TopBar : Behaviour
     [NonSerialized] private float shownRise = float.NaN;
     [NonSerialized] private float fill;
     [NonSerialized] private bool snap = true;
+    [NonSerialized] private bool shownScientific;
 
     /// <summary>The experience bar shows the next value as it is, without easing up to it (after a load).</summary>
     public void Snap() => snap = true;
@@ -32,11 +33,18 @@ public sealed class TopBar : Behaviour
         var player = PlayerAutoAttack.instance;
         var stats = player.IsAlive() ? player.GetStatsSelf() : null;
         if (stats is null) return;
+        if (NumberFormatter.Scientific != shownScientific)
+        {
+            // Another notation: every number is drawn again.
+            shownScientific = NumberFormatter.Scientific;
+            shownLevel = shownPoints = float.NaN;
+            shownCurrency = int.MinValue;
+        }
         var lv = stats.GetStat(HeroStats.LEVEL);
         if (lv != shownLevel)
         {
             // A level up restarts the bar from empty instead of easing backwards.
-            if (!float.IsNaN(shownLevel) && lv > shownLevel) fill = 0f;
+            if (!float.IsNaN(shownLevel) && lv > shownLevel && !snap) fill = 0f;
             shownLevel = lv;
             if (level.IsAlive()) level.Content = "Lv " + BattleValues.Number(lv);
         }
