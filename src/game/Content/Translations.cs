@@ -11,7 +11,7 @@ namespace Quillon.Game.Content;
 /// </summary>
 public static class Translations
 {
-    private static readonly (string english, string spanish)[] Captions =
+    private static readonly (string english, string spanish)[] Fixed =
     [
         ("Upgrades", "Mejoras"),
         ("Skills", "Habilidades"),
@@ -48,6 +48,7 @@ public static class Translations
         ("+{0} experience", "+{0} experiencia"),
         ("+{0} levels", "+{0} niveles"),
         ("Statistics", "Estadísticas"),
+        ("The last stage: beyond it the numbers would leave their range.", "La última etapa: más allá los números se saldrían de su rango."),
         ("Backups", "Copias"),
         ("OPTIONS", "OPCIONES"),
         ("Scientific numbers", "Números científicos"),
@@ -147,6 +148,21 @@ public static class Translations
         var manager = LocalizationManager.Instance;
         if (key == 0 || manager is null) return english;
         return new LocString(english) { translationID = key }.GetText();
+    }
+
+    // The creatures of the later tiers keep their names with the tier's numeral.
+    private static readonly (string english, string spanish)[] Captions = Fixed.Concat(TierNames()).ToArray();
+
+    private static IEnumerable<(string, string)> TierNames()
+    {
+        for (var stage = Stages.COUNT; stage <= Stages.LastReachable; stage++)
+        {
+            foreach (var (e, first) in new[] { (Stages.Regular(stage)!, Stages.Enemies[stage % Stages.COUNT]), (Stages.Boss(stage)!, Stages.BossList[stage % Stages.COUNT]) })
+            {
+                var spanish = Array.Find(Fixed, c => c.english == first.Name).spanish ?? first.Name;
+                yield return (e.Name, spanish + e.Name[first.Name.Length..]);
+            }
+        }
     }
 
     /// <summary>Every English text with its Spanish one.</summary>

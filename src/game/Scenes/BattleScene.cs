@@ -58,6 +58,7 @@ public static class BattleScene
         public Image timerFill = null!;
         public Text timerText = null!;
         public Text timeUp = null!;
+        public GameObject lastStage = null!;
         public TabBar tabs = null!;
         public BattleSession session = null!;
         public Button leaveButton = null!, settingsButton = null!, bossButton = null!, resetButton = null!;
@@ -107,6 +108,7 @@ public static class BattleScene
             selector.i_bossTimeLeft = timerFill;
             selector.t_bossTimeLeft = timerText;
             selector.t_timeUp = timeUp;
+            selector.lastStageNote = lastStage;
             selector.timeUpPanel = timeUp.Transform.Parent!.GameObject;
             selector.enemies = enemies.Cast<GameObject?>().ToList();
             selector.winBossActions = ActionsOf("Win Boss Actions");
@@ -222,6 +224,13 @@ public static class BattleScene
             var level = UIFactory.CreateLabel(go.Transform, (data.IsBoss ? "BOSS  Lv " : "Lv ") + BattleValues.Number(data.Level), 16,
                 data.IsBoss ? BattleUI.Gold : BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Level");
             level.Rect().Place(new Vector2(0.5f, 0f), new Vector2(200, 22), new Vector2(0f, -30f));
+            if (data.Tier > 1)
+            {
+                // The tier badge: the round's numeral on a disc beside the name.
+                var badge = BattleUI.Circle(go.Transform, BattleUI.Gold, "Tier Badge");
+                badge.Rect().Place(new Vector2(0.5f, 0f), new Vector2(34, 34), new Vector2(-150f, -44f));
+                UIFactory.CreateLabel(badge.Transform, Stages.Roman(data.Tier), 14, BattleUI.Background, TextAnchor.MiddleCenter, FontWeight.Bold, "Tier").Rect().Fill();
+            }
 
             var fill = UIFactory.CreateBar(go.Transform, BattleUI.HpTrack, BattleUI.Hp, 8, "Enemy Hp");
             var track = fill.Transform.Parent!.GameObject.RectTransform!;

@@ -65,8 +65,15 @@ internal static class BattleField
         BattleUI.Box(field.Transform, BattleUI.Ground, 0, "Ground").Rect().Dock(Anchor.Bottom, 80);
         field.GameObject.AddComponent<RectClip>();
 
-        for (var i = 0; i < Stages.COUNT; i++) b.enemies.Add(b.Enemy(field.Transform, Stages.Enemies[i], i));
-        for (var i = 0; i < Stages.COUNT; i++) b.bosses.Add(b.Enemy(field.Transform, Stages.BossList[i], i));
+        // Every stage whose values stay in range; after the tenth the creatures return a tier higher.
+        for (var i = 0; i <= Stages.LastReachable; i++) b.enemies.Add(b.Enemy(field.Transform, Stages.Regular(i)!, i));
+        for (var i = 0; i <= Stages.LastReachable; i++) b.bosses.Add(b.Enemy(field.Transform, Stages.Boss(i)!, i));
+
+        var last = UIFactory.CreateLabel(field.Transform, "The last stage: beyond it the numbers would leave their range.", 14, BattleUI.Gold, TextAnchor.MiddleCenter, FontWeight.Bold, "Last Stage");
+        last.Rect().Dock(Anchor.Bottom, 26, new Insets(20, 0, 20, 6));
+        last.Wrap = true;
+        last.GameObject.SetActive(false);
+        b.lastStage = last.GameObject;
 
         b.prev = StepButton(field.Transform, ArrowDirection.Left, "Previous Enemy", Anchor.Left);
         b.next = StepButton(field.Transform, ArrowDirection.Right, "Next Enemy", Anchor.Right);

@@ -32,7 +32,7 @@ public class LanguageTests
             // profile labels, the enemy and the bosses' names.
             var shown = GameObject.FindAllOfType<Text>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Content).ToHashSet();
             var english = Quillon.Game.Content.Translations.All.Where(c => c.english != c.spanish).Select(c => c.english).ToHashSet();
-            Assert.Empty(shown.Where(english.Contains));
+            Assert.DoesNotContain(shown, english.Contains);
             Assert.Contains("Limo verde", shown);
             Assert.Contains("Ataque Lv.", shown);
             Assert.Contains(shown, s => s.StartsWith("Perfil 1"));

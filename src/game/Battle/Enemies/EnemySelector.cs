@@ -33,6 +33,8 @@ public class EnemySelector : Behaviour
     public Text? t_bossTimeLeft;
     public Text? t_timeUp;
     public GameObject? timeUpPanel;
+    /// <summary>Shown on the last enemy of the row: the game says where it ends instead of overflowing.</summary>
+    public GameObject? lastStageNote;
     public const float BossTimeLimit = 30f;
     public float bossTimeLeft;
     public bool isBoss;
@@ -107,6 +109,7 @@ public class EnemySelector : Behaviour
         var progress = GetProgress();
         BattleValues.Show(prevButton, !isBoss && currentEnemyIndex != 0);
         BattleValues.Show(nextButton, !isBoss && currentEnemyIndex < enemies.Count - 1 && progress > currentEnemyIndex);
+        BattleValues.Show(lastStageNote, !isBoss && enemies.Count > 0 && currentEnemyIndex == enemies.Count - 1);
     }
 
     public void tryNextEnemy()
