@@ -75,8 +75,7 @@ public sealed class BattleSession : Behaviour
     {
         var manager = SaveLoadManager.Instance!;
         if (SaveLoadManager.IsLoading || manager.GetProfileInfo(profile) is null) return false;
-        if (bossPopup.IsAlive()) bossPopup.GameObject.SetActive(false);
-        ClaimOffline();
+        LeavePopups();
         Ready = false;
         return manager.Load(profile, AfterSavedLoad);
     }
@@ -84,11 +83,59 @@ public sealed class BattleSession : Behaviour
     /// <summary>A fresh game in the current profile: every save participant back to its starting values, then saved.</summary>
     public void StartNewGame()
     {
-        var manager = SaveLoadManager.Instance!;
         if (SaveLoadManager.IsLoading) return;
+        LeavePopups();
+        ResetAll();
+        AfterLoad();
+        SaveNow();
+    }
+
+    /// <summary>
+    /// Puts the records of a profile file into <paramref name="profile"/> and plays it. The file is
+    /// read and checked whole first: when it is refused nothing changes.
+    /// </summary>
+    public ProfileTransfer.Result Import(int profile, string path)
+    {
+        if (SaveLoadManager.IsLoading || !Ready) return new ProfileTransfer.Result(false, "The game is busy loading; try the import again.");
+        var read = ProfileTransfer.Read(path, out var records);
+        if (!read.Ok)
+        {
+            Log.Warning("Import refused: " + read.Message, this);
+            return read;
+        }
+        var manager = SaveLoadManager.Instance!;
+        var previous = SaveLoadManager.ActiveProfile;
+        LeavePopups();
+        manager.SetCurrentProfile(profile);
+        ResetAll();
+        try
+        {
+            foreach (var (participant, record) in records) participant.OnLoad(record);
+        }
+        catch (Exception e)
+        {
+            // Nothing was written yet: the saved game of the profile that was playing comes back.
+            Log.Exception(e, this);
+            manager.SetCurrentProfile(previous);
+            Load(previous);
+            return new ProfileTransfer.Result(false, $"The file '{path}' could not be applied: {e.Message}");
+        }
+        AfterLoad();
+        SaveNow();
+        return new ProfileTransfer.Result(true, $"Profile {profile + 1} imported from {path}.");
+    }
+
+    // The earnings on screen are paid to the profile they belong to before it is left.
+    private void LeavePopups()
+    {
         if (bossPopup.IsAlive()) bossPopup.GameObject.SetActive(false);
         ClaimOffline();
-        foreach (var entry in manager.Registry.ToArray())
+    }
+
+    // Every save participant back to its starting values.
+    private void ResetAll()
+    {
+        foreach (var entry in SaveLoadManager.Instance!.Registry.ToArray())
         {
             if (entry.IsDestroyed) continue;
             try
@@ -100,8 +147,6 @@ public sealed class BattleSession : Behaviour
                 Log.Exception(e, this);
             }
         }
-        AfterLoad();
-        SaveNow();
     }
 
     // A saved profile on screen: what auto-attack earned since its last save is offered.

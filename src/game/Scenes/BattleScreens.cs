@@ -70,7 +70,7 @@ internal static class BattleField
         for (var i = 0; i <= Stages.LastReachable; i++) b.bosses.Add(b.Enemy(field.Transform, Stages.Boss(i)!, i));
 
         var last = UIFactory.CreateLabel(field.Transform, "The last stage: beyond it the numbers would leave their range.", 14, BattleUI.Gold, TextAnchor.MiddleCenter, FontWeight.Bold, "Last Stage");
-        last.Rect().Dock(Anchor.Bottom, 26, new Insets(20, 0, 20, 6));
+        last.Rect().Dock(Anchor.Top, 26, new Insets(20, 10, 20, 0));
         last.Wrap = true;
         last.GameObject.SetActive(false);
         b.lastStage = last.GameObject;
@@ -605,7 +605,7 @@ internal static class SettingsPopup
 
     public static void Build(Builder b, Transform canvas)
     {
-        var modal = Cards.Modal(canvas, "Settings", new Vector2(460, 820), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
+        var modal = Cards.Modal(canvas, "Settings", new Vector2(460, 860), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
         var root = modal.Root;
         var card = modal.Card.Transform;
         root.GameObject.AddComponent<PopupGuard>();
@@ -647,6 +647,10 @@ internal static class SettingsPopup
         var views = lines.Row("Views Line", 48, gap: 16);
         views.Add(BattleUI.Button(card, "Statistics", BattleUI.PanelLight, BattleUI.TextColor, settings.OpenStatistics, 16, "Statistics"), Length.Fill());
         views.Add(BattleUI.Button(card, "Backups", BattleUI.PanelLight, BattleUI.TextColor, settings.OpenBackups, 16, "Backups"), Length.Fill());
+        lines.Space(10);
+        var files = lines.Row("Files Line", 48, gap: 16);
+        files.Add(BattleUI.Button(card, "Export profile", BattleUI.PanelLight, BattleUI.TextColor, settings.Export, 16, "Export Profile"), Length.Fill());
+        files.Add(BattleUI.Button(card, "Import profile", BattleUI.PanelLight, BattleUI.TextColor, settings.Import, 16, "Import Profile"), Length.Fill());
         lines.Space(14);
 
         lines.Add(UIFactory.CreateLabel(card, "OPTIONS", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Options Caption"), 20);

@@ -106,6 +106,35 @@ public sealed class SettingsScreen : Behaviour
         session?.SaveNow();
     }
 
+    /// <summary>Where the settings buttons export a profile to and import it from: the data folder's "exports".</summary>
+    public static string ExportPath(int profile) =>
+        Path.Combine(World.Current.Options.DataDirectory ?? DataPaths.DefaultDataDirectory, "exports", $"profile-{profile + 1}.json");
+
+    public void Export()
+    {
+        var saved = session.IsAlive() && session.SaveNow();
+        var result = ProfileTransfer.Export(ExportPath(SaveLoadManager.ActiveProfile));
+        Say(result.Ok && !saved ? result.Message + " " + Translations.Of("Could not save now.") : result.Message);
+    }
+
+    /// <summary>Asks first: the imported file replaces the game of the current profile.</summary>
+    public void Import()
+    {
+        var profile = SaveLoadManager.ActiveProfile;
+        var path = ExportPath(profile);
+        if (!File.Exists(path))
+        {
+            Say(Translations.Of("No file to import: put it at {0}.", path));
+            return;
+        }
+        ConfirmDialog.Confirm("Replace profile {0} with the file {1}?", () =>
+        {
+            var result = session.IsAlive() ? session.Import(profile, path) : new ProfileTransfer.Result(false, "There is no game.");
+            Say(result.Message);
+            Refresh();
+        }, profile + 1, Path.GetFileName(path));
+    }
+
     public void OpenDailyRewards()
     {
         Close();
