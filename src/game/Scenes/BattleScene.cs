@@ -129,6 +129,7 @@ public static class BattleScene
             TopBarScreen.Build(this);
             ActionRow.Build(this);
             LowerTabs.Build(this);
+            Guide.Build(this, column);
             var popups = UIFactory.CreateCanvas("Battle Popups", POPUP_SORTING_ORDER, BattleUI.Theme());
             popups.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
             RewardPopup.Build(this, popups.Transform);

@@ -576,6 +576,34 @@ internal static class BackupsPopup
     }
 }
 
+/// <summary>The guide's pointing hint: a gold tag with an arrow under it, over the whole column.</summary>
+internal static class Guide
+{
+    public static void Build(Builder b, RectTransform column)
+    {
+        var tag = BattleUI.Box(column, BattleUI.Gold, 14, "Guide Hint");
+        var hint = tag.Rect();
+        hint.Place(Vector2.Zero, new Vector2(250, 44), Vector2.Zero);
+        // Moved by its centre.
+        hint.Pivot = new Vector2(0.5f, 0.5f);
+        var text = UIFactory.CreateLabel(tag.Transform, "", 17, BattleUI.Background, TextAnchor.MiddleCenter, FontWeight.Bold, "Guide Text");
+        text.Rect().Fill(Insets.Symmetric(10, 0));
+        var arrow = GameObject.CreateUI("Arrow", tag.Transform).AddComponent<ArrowGraphic>();
+        arrow.Direction = ArrowDirection.Down;
+        arrow.Color = BattleUI.Gold;
+        arrow.Thickness = 5f;
+        arrow.Rect().Place(new Vector2(0.5f, 1f), new Vector2(22, 16), new Vector2(0f, 10f));
+        // The hint is switched off and on; the guide that moves it lives on an object of its own.
+        var guide = new GameObject("Guide").AddComponent<GuideHints>();
+        guide.session = b.session;
+        guide.hint = hint;
+        guide.text = text;
+        guide.autoToggle = b.session.autoToggle!.GameObject.RectTransform;
+        guide.bossButton = b.bossButton.GameObject.RectTransform;
+        tag.GameObject.SetActive(false);
+    }
+}
+
 /// <summary>The yes/no question asked before a profile is deleted, skill points are given back or a backup restored.</summary>
 internal static class ConfirmPopup
 {
@@ -605,7 +633,7 @@ internal static class SettingsPopup
 
     public static void Build(Builder b, Transform canvas)
     {
-        var modal = Cards.Modal(canvas, "Settings", new Vector2(460, 860), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
+        var modal = Cards.Modal(canvas, "Settings", new Vector2(460, 800), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
         var root = modal.Root;
         var card = modal.Card.Transform;
         root.GameObject.AddComponent<PopupGuard>();
@@ -659,6 +687,9 @@ internal static class SettingsPopup
         settings.scientific = options.Add(UIFactory.CreateToggle(card, "Scientific numbers", false), Length.Fill());
         settings.scientific.GameObject.Name = "Scientific Numbers";
         settings.scientific.OnValueChanged.AddListener(settings.SetScientific);
+        settings.guide = options.Add(UIFactory.CreateToggle(card, "Guide", true), 150);
+        settings.guide.GameObject.Name = "Guide Switch";
+        settings.guide.OnValueChanged.AddListener(settings.SetGuide);
         lines.Space(14);
 
         lines.Add(UIFactory.CreateLabel(card, "LANGUAGE", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Language Caption"), 20);

@@ -49,9 +49,7 @@ public sealed class OfflineRewards : Behaviour
         var foe = BattleValues.StatsOn(enemy);
         if (hero is null || foe is null || !enemy.IsAlive()) return false;
 
-        var hit = OfflineEarnings.AverageHit(hero.GetStat(HeroStats.ATTACK), foe.GetStat(HeroStats.DEFENCE),
-            hero.GetStat(HeroStats.CRITICAL_CHANCE), hero.GetStat(HeroStats.CRITICAL_DAMAGE));
-        var dps = hit * hero.GetStat(HeroStats.ATTACK_SPEED) / 100.0;
+        var dps = HeroDamage.PerSecond(hero, foe.GetStat(HeroStats.DEFENCE));
         var gold = BattleValues.Truncate(VariablesManager.GetLocal(enemy, EnemyLife.VARIABLE_GOLD, false).AsNumber);
         var currency = InventoryManager.Instance?.GetCurrency() ?? 0;
         Report = OfflineEarnings.Compute(savedAt.UtcDateTime, SavesData.Now().UtcDateTime, attack!.isAutoAttack, dps,

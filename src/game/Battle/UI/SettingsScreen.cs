@@ -19,6 +19,7 @@ public sealed class SettingsScreen : Behaviour
     public List<(SystemLanguage language, Image face)> languageFaces = new();
     public Text? status;
     public Toggle? scientific;
+    public Toggle? guide;
     public StatisticsScreen? statistics;
     public BackupsScreen? backups;
 
@@ -135,6 +136,14 @@ public sealed class SettingsScreen : Behaviour
         }, profile + 1, Path.GetFileName(path));
     }
 
+    public void SetGuide(bool on)
+    {
+        var preferences = BattlePreferences.instance;
+        if (!preferences.IsAlive()) return;
+        preferences.choices.guide = on;
+        session?.SaveNow();
+    }
+
     public void OpenDailyRewards()
     {
         Close();
@@ -167,6 +176,7 @@ public sealed class SettingsScreen : Behaviour
         }
         var preferences = BattlePreferences.instance;
         if (scientific.IsAlive() && preferences.IsAlive()) scientific.SetIsOnWithoutNotify(preferences.Scientific);
+        if (guide.IsAlive() && preferences.IsAlive()) guide.SetIsOnWithoutNotify(preferences.choices.guide);
         // The active language stands out.
         var active = LocalizationManager.Instance?.GetCurrentLanguage() ?? SystemLanguage.Unknown;
         foreach (var (language, face) in languageFaces) face.Color = language == active ? BattleUI.Teal.WithAlpha(0.55f) : BattleUI.PanelLight;
