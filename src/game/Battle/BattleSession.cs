@@ -24,6 +24,7 @@ public sealed class BattleSession : Behaviour
     public LevelupAction? levelup;
     public Toggle? autoToggle;
     public TopBar? topBar;
+    public LevelUpBanner? levelUpBanner;
     public OfflineRewards? offline;
     public BattlePreferences? preferences;
     public BossContainer? bossContainer;
@@ -174,6 +175,7 @@ public sealed class BattleSession : Behaviour
         if (levelup.IsAlive() && stats is not null) levelup.levelBefore = stats.GetStat(HeroStats.LEVEL);
         RefreshPanels();
         if (topBar.IsAlive()) topBar.Snap();
+        if (levelUpBanner.IsAlive()) levelUpBanner.Settle();
         sinceSave = 0f;
         Ready = true;
     }

@@ -59,6 +59,7 @@ public static class BattleScene
         public Text timerText = null!;
         public Text timeUp = null!;
         public GameObject lastStage = null!;
+        public LevelUpBanner levelUpBanner = null!;
         public TabBar tabs = null!;
         public BattleSession session = null!;
         public Button leaveButton = null!, settingsButton = null!, bossButton = null!, resetButton = null!;
@@ -125,6 +126,7 @@ public static class BattleScene
             session.attack = attack;
             session.levelup = hero.GetComponent<LevelupAction>();
             session.preferences = preferences;
+            session.levelUpBanner = levelUpBanner;
 
             TopBarScreen.Build(this);
             ActionRow.Build(this);

@@ -75,6 +75,16 @@ internal static class BattleField
         last.GameObject.SetActive(false);
         b.lastStage = last.GameObject;
 
+        var levelUp = BattleUI.Box(field.Transform, BattleUI.Violet.WithAlpha(0.9f), 18, "Level Up");
+        levelUp.Rect().Hang(Anchor.Top, new Vector2(300, 48), new Vector2(0, 44));
+        var levelText = UIFactory.CreateLabel(levelUp.Transform, "", 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Level Up Text");
+        levelText.Rect().Fill();
+        var levelBanner = field.GameObject.AddComponent<LevelUpBanner>();
+        levelBanner.banner = levelUp.GameObject;
+        levelBanner.text = levelText;
+        b.levelUpBanner = levelBanner;
+        levelUp.GameObject.SetActive(false);
+
         b.prev = StepButton(field.Transform, ArrowDirection.Left, "Previous Enemy", Anchor.Left);
         b.next = StepButton(field.Transform, ArrowDirection.Right, "Next Enemy", Anchor.Right);
 
@@ -223,6 +233,9 @@ internal static class ActionRow
         switcher.fireballButton = SkillButton(skills, "Fireball", BattleUI.Fire, HeroStats.FIREBALL_COOLDOWN, BattleSkills.Kind.Fireball);
         switcher.laserButton = SkillButton(skills, "Laser", BattleUI.Laser, HeroStats.LASER_COOLDOWN, BattleSkills.Kind.Laser);
         switcher.bloodlustButton = SkillButton(skills, "Bloodlust", BattleUI.Blood, HeroStats.BLOODLUST_COOLDOWN, BattleSkills.Kind.Bloodlust);
+        var autoCast = b.hero.AddComponent<AutoCast>();
+        foreach (var button in new[] { switcher.fireballButton, switcher.laserButton, switcher.bloodlustButton })
+            autoCast.skills.Add(button!.GetComponent<ActiveSkill>()!);
         slots.Space(Length.Fill());
 
         b.bossButton = slots.Add(BattleUI.Button(row.Transform, "BOSS", BattleUI.Violet, BattleUI.TextColor, null, 15, "Boss Button"), 64, cross: 58);
@@ -335,6 +348,7 @@ internal static class LowerTabs
             panel.t_stat_cost.Rect().Dock(Anchor.Top, 26, new Insets(0, 3, 0, 0));
             var need = UIFactory.CreateLabel(plate.Transform, "need gold", 13, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "Need");
             need.Rect().Dock(Anchor.Bottom, 18, new Insets(0, 0, 0, 4));
+            panel.t_need = need;
             var buy = BattleUI.Button(price, "BUY", BattleUI.Gold, BattleUI.Background, panel.onButtonClick, 16, "Buy");
             buy.Rect().Fill();
             var buyLabel = buy.GameObject.GetComponentInChildren<Text>(true)!;
@@ -413,8 +427,8 @@ internal static class LowerTabs
             Padding = new Insets(10, 8, 12, 8),
         });
         var template = card.Face.GameObject;
-        card.Rect.Hang(Anchor.TopLeft, new Vector2(WIDTH - 32, 74));
-        template.AddComponent<LayoutElement>().PreferredHeight = 74;
+        card.Rect.Hang(Anchor.TopLeft, new Vector2(WIDTH - 32, 92));
+        template.AddComponent<LayoutElement>().PreferredHeight = 92;
         var panel = template.AddComponent<BossPanel>();
         panel.iconImage = UIFactory.CreateImage(card.Icon!, new Vector2(52, 52), Color.White, "Icon");
         panel.iconImage.RaycastTarget = false;
@@ -428,6 +442,9 @@ internal static class LowerTabs
         heading.Add(UIFactory.CreateLabel(card.Transform, "Lv", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Lv"), 22);
         panel.level = heading.Add(UIFactory.CreateLabel(card.Transform, "", 15, BattleUI.Gold, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Level"), Length.Fill());
         panel.description = info.Add(UIFactory.CreateLabel(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Boss Description"), 20);
+        var preview = template.AddComponent<BossPreview>();
+        preview.panel = panel;
+        preview.text = info.Add(UIFactory.CreateLabel(card.Transform, "", 13, BattleUI.Teal, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Preview"), 18);
         panel.enterButton = body.Add(BattleUI.Button(card.Transform, "FIGHT", BattleUI.Hp, BattleUI.TextColor, null, 15, "Enter Boss"), 90, cross: 44);
         template.SetActive(false);
 
@@ -690,6 +707,11 @@ internal static class SettingsPopup
         settings.guide = options.Add(UIFactory.CreateToggle(card, "Guide", true), 150);
         settings.guide.GameObject.Name = "Guide Switch";
         settings.guide.OnValueChanged.AddListener(settings.SetGuide);
+        lines.Space(6);
+        var more2 = lines.Row("Options Line 2", 40, gap: 16);
+        settings.autoCast = more2.Add(UIFactory.CreateToggle(card, "Auto-cast skills", false), Length.Fill());
+        settings.autoCast.GameObject.Name = "Auto Cast";
+        settings.autoCast.OnValueChanged.AddListener(settings.SetAutoCast);
         lines.Space(14);
 
         lines.Add(UIFactory.CreateLabel(card, "LANGUAGE", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Language Caption"), 20);

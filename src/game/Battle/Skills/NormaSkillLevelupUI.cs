@@ -13,6 +13,8 @@ public class NormaSkillLevelupUI : LevelupPanel
 {
     public StatAsset? stat_cost;
     public Text? t_stat_cost;
+    /// <summary>Under a price the player cannot pay yet: how much is missing.</summary>
+    public Text? t_need;
 
     [NonSerialized] private InventoryManager? currencySource;
     [NonSerialized] private Action? currencyListener;
@@ -40,6 +42,11 @@ public class NormaSkillLevelupUI : LevelupPanel
         if (iconImage.IsAlive()) iconImage.Sprite = stats.GetStatIcon(name);
         if (t_stat_cost.IsAlive()) t_stat_cost.Content = BattleValues.Number(Value(stats, stat_cost));
         BattleValues.Show(t_stat_cost, belowMax);
+        if (t_need.IsAlive())
+        {
+            var missing = Value(stats, stat_cost) - Currency();
+            t_need.Content = missing > 0f ? Translations.Of("need {0} more", NumberFormatter.Format(missing)) : "";
+        }
     }
 
     protected override bool CanPay(Stats stats) => Value(stats, stat_cost) <= Currency();

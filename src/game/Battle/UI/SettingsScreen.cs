@@ -20,6 +20,7 @@ public sealed class SettingsScreen : Behaviour
     public Text? status;
     public Toggle? scientific;
     public Toggle? guide;
+    public Toggle? autoCast;
     public StatisticsScreen? statistics;
     public BackupsScreen? backups;
 
@@ -136,6 +137,14 @@ public sealed class SettingsScreen : Behaviour
         }, profile + 1, Path.GetFileName(path));
     }
 
+    public void SetAutoCast(bool on)
+    {
+        var preferences = BattlePreferences.instance;
+        if (!preferences.IsAlive()) return;
+        preferences.choices.autoCast = on;
+        session?.SaveNow();
+    }
+
     public void SetGuide(bool on)
     {
         var preferences = BattlePreferences.instance;
@@ -177,6 +186,7 @@ public sealed class SettingsScreen : Behaviour
         var preferences = BattlePreferences.instance;
         if (scientific.IsAlive() && preferences.IsAlive()) scientific.SetIsOnWithoutNotify(preferences.Scientific);
         if (guide.IsAlive() && preferences.IsAlive()) guide.SetIsOnWithoutNotify(preferences.choices.guide);
+        if (autoCast.IsAlive() && preferences.IsAlive()) autoCast.SetIsOnWithoutNotify(preferences.choices.autoCast);
         // The active language stands out.
         var active = LocalizationManager.Instance?.GetCurrentLanguage() ?? SystemLanguage.Unknown;
         foreach (var (language, face) in languageFaces) face.Color = language == active ? BattleUI.Teal.WithAlpha(0.55f) : BattleUI.PanelLight;
