@@ -171,7 +171,7 @@ internal static class TopBarScreen
         {
             var label = UIFactory.CreateLabel(incomeGo.Transform, "", 17, BattleUI.Gold, TextAnchor.MiddleRight, FontWeight.Bold, "Income Text");
             // Starts just under the purse and rises from there.
-            label.Rect().Hang(Anchor.TopRight, new Vector2(150, 24), new Vector2(10, 58));
+            label.Rect().Hang(Anchor.TopRight, new Vector2(150, 24), new Vector2(10, IncomeFloater.START));
             label.ShadowColor = new Color(0, 0, 0, 0.7f);
             label.Enabled = false;
             floater.labels.Add(label);

@@ -21,10 +21,11 @@ public class GuideTests
                 Assert.Equal(GuideHints.Step.Attack, Guide(game).Showing);
                 Assert.Equal("Tap to attack", hint.Content);
                 Assert.True(hint.GameObject.ActiveInHierarchy);
-                // Over the enemy: the hint's arrow sits on the enemy's top edge.
+                // On the enemy's body, under its name.
                 var tag = hint.Transform.Parent!.GameObject.RectTransform!.WorldRect;
                 var enemy = game.OnField.RectTransform!.WorldRect;
-                Assert.True(tag.YMax >= enemy.Y - 10f && tag.YMax <= enemy.Y + 2f, $"{tag} over {enemy}");
+                var at = enemy.Y + enemy.Height * GuideHints.ENEMY_DEPTH;
+                Assert.True(tag.YMax >= at - 10f && tag.YMax <= at + 2f, $"{tag} over {enemy}");
                 Assert.InRange(tag.Center.X, enemy.Center.X - 1f, enemy.Center.X + 1f);
 
                 // The first hit ends it; nothing applies until the first kill, then the Auto switch.

@@ -158,3 +158,20 @@ public class PlayerFaultTests
         Assert.Equal("Hits per second", HeroStats.Upgrades[1].upgrade.Description);
     }
 }
+
+public class IncomeTextTests
+{
+    [Fact]
+    public void The_rising_income_text_never_covers_the_gold_counter()
+    {
+        using var game = new BattleGame();
+        var purse = game.Find<Text>("Currency").Transform.Parent!.GameObject.RectTransform!.WorldRect;
+        IncomeFloater.instance!.Show(250);
+        var label = IncomeFloater.instance.labels.First(l => l.Enabled);
+        for (var i = 0; i < 80 && label.Enabled; i++)
+        {
+            game.Run(1);
+            if (label.Enabled) Assert.False(label.RectTransform.WorldRect.Overlaps(purse), $"{label.RectTransform.WorldRect} covers {purse}");
+        }
+    }
+}

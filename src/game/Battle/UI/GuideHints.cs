@@ -65,8 +65,12 @@ public sealed class GuideHints : Behaviour
             Hide();
             return;
         }
-        Point(step, target);
+        // The enemy's name sits over its top edge: the enemy is pointed at lower, on its body.
+        Point(step, target, step == (int)Step.Attack ? ENEMY_DEPTH : 0f);
     }
+
+    /// <summary>How far down the enemy's rectangle the attack hint points.</summary>
+    public const float ENEMY_DEPTH = 0.3f;
 
     private bool Done(Step step, BattleStatistics.Record counts) => step switch
     {
@@ -100,7 +104,7 @@ public sealed class GuideHints : Behaviour
         }
     }
 
-    private void Point(int step, RectTransform target)
+    private void Point(int step, RectTransform target, float depth)
     {
         if (!hint.IsAlive()) return;
         var language = Quillon.Localization.LocalizationManager.Instance?.GetCurrentLanguage() ?? SystemLanguage.Unknown;
@@ -116,7 +120,7 @@ public sealed class GuideHints : Behaviour
         {
             pointedAt = rect;
             // Above the target, its arrow on the target's top edge.
-            var top = new Vector2(rect.Center.X, rect.Y) - parent.WorldRect.Min;
+            var top = new Vector2(rect.Center.X, rect.Y + rect.Height * depth) - parent.WorldRect.Min;
             hint.AnchoredPosition = top - new Vector2(0f, hint.RectSize.Y * 0.5f + 4f);
         }
     }

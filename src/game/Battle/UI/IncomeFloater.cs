@@ -10,6 +10,9 @@ public sealed class IncomeFloater : Behaviour
     public const float SECONDS = 1.1f;
     public const float RISE = 24f;
 
+    /// <summary>Where the text starts below the top of the purse: low enough that, risen, it still clears the counter.</summary>
+    public const float START = 64f;
+
     public static IncomeFloater? instance { get => SceneServices.Get<IncomeFloater>(); set => SceneServices.Set(value); }
     public List<Text> labels = new();
 
@@ -58,7 +61,7 @@ public sealed class IncomeFloater : Behaviour
             ages[i] += Time.UnscaledDeltaTime;
             var t = MathF.Min(1f, ages[i] / SECONDS);
             var label = labels[i];
-            label.RectTransform.AnchoredPosition = new Vector2(0f, 58f - RISE * t);
+            label.RectTransform.AnchoredPosition = new Vector2(0f, START - RISE * t);
             label.Color = label.Color.WithAlpha(1f - t * t);
             if (t >= 1f) label.Enabled = false;
         }
