@@ -509,7 +509,7 @@ internal static class OfflinePopup
 {
     public static void Build(Builder b, Transform canvas)
     {
-        var modal = Cards.Modal(canvas, "Offline Earnings", new Vector2(420, 440), BattleUI.PopupStyle(BattleUI.Teal, new Insets(36, 24, 36, 26)));
+        var modal = Cards.Modal(canvas, "Offline Earnings", new Vector2(420, 380), BattleUI.PopupStyle(BattleUI.Teal, new Insets(36, 24, 36, 26)));
         var card = modal.Card.Transform;
         modal.Root.GameObject.AddComponent<PopupGuard>();
         var offline = modal.Root.GameObject.AddComponent<OfflineRewards>();

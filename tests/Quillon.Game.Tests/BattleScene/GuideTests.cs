@@ -74,4 +74,17 @@ public class GuideTests
         game.Run(2);
         Assert.NotEqual(GuideHints.Step.Upgrade, Guide(game).Showing);
     }
+
+    [Fact]
+    public void A_profile_that_has_already_played_is_not_guided()
+    {
+        using var game = new BattleGame();
+        game.Hero.AddStatBase(Quillon.Game.Content.HeroStats.EXP, 100f, true);
+        game.Hero.SetStatBase("attack-level", 3f, true);
+        game.Selector.SetProgress(2f);
+        game.Attack.isAutoAttack = true;
+        game.Run(2);
+        Assert.Null(Guide(game).Showing);
+        Assert.Equal(0b1111, BattlePreferences.instance!.choices.guideSeen);
+    }
 }

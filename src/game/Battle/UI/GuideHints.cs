@@ -72,14 +72,28 @@ public sealed class GuideHints : Behaviour
     /// <summary>How far down the enemy's rectangle the attack hint points.</summary>
     public const float ENEMY_DEPTH = 0.3f;
 
-    private bool Done(Step step, BattleStatistics.Record counts) => step switch
+    // A profile that got there before it counted statistics (experience, bought levels, progress) needs no guide to it.
+    private bool Done(Step step, BattleStatistics.Record counts)
     {
-        Step.Attack => counts.highestHit > 0,
-        Step.Upgrade => counts.goldSpent > 0,
-        Step.Auto => session!.attack.IsAlive() && session.attack.isAutoAttack,
-        Step.Boss => counts.bossesDefeated > 0 || (session!.selector.IsAlive() && session.selector.isBoss),
-        _ => true,
-    };
+        var hero = session!.attack.IsAlive() ? session.attack.GetStatsSelf() : null;
+        var selector = session.selector;
+        var progressed = selector.IsAlive() && selector.GetProgress() > 0f;
+        return step switch
+        {
+            Step.Attack => counts.highestHit > 0 || hero is not null && hero.GetStat(HeroStats.EXP) > 0f,
+            Step.Upgrade => counts.goldSpent > 0 || hero is not null && AnyUpgradeBought(hero),
+            Step.Auto => session.attack.IsAlive() && session.attack.isAutoAttack,
+            Step.Boss => counts.bossesDefeated > 0 || progressed || (selector.IsAlive() && selector.isBoss),
+            _ => true,
+        };
+    }
+
+    private static bool AnyUpgradeBought(global::Quillon.Stats.Stats hero)
+    {
+        foreach (var (upgrade, _, _) in HeroStats.Upgrades)
+            if (hero.GetStat(upgrade.Level) > 0f) return true;
+        return false;
+    }
 
     // Where the hint of a step points now; none while it does not apply yet.
     private RectTransform? Target(Step step, BattleStatistics.Record counts)
