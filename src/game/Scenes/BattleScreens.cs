@@ -610,6 +610,8 @@ internal static class Guide
         arrow.Color = BattleUI.Gold;
         arrow.Thickness = 5f;
         arrow.Rect().Place(new Vector2(0.5f, 1f), new Vector2(22, 16), new Vector2(0f, 10f));
+        // Taps pass through the hint to the enemy it points at.
+        arrow.RaycastTarget = false;
         // The hint is switched off and on; the guide that moves it lives on an object of its own.
         var guide = new GameObject("Guide").AddComponent<GuideHints>();
         guide.session = b.session;

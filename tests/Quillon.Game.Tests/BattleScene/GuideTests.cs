@@ -28,8 +28,9 @@ public class GuideTests
                 Assert.True(tag.YMax >= at - 10f && tag.YMax <= at + 2f, $"{tag} over {enemy}");
                 Assert.InRange(tag.Center.X, enemy.Center.X - 1f, enemy.Center.X + 1f);
 
-                // The first hit ends it; nothing applies until the first kill, then the Auto switch.
-                game.Click(game.Find<Button>("Attack Button"));
+                // The first hit ends it (a tap on the hint reaches the enemy under it); nothing applies
+                // until the first kill, then the Auto switch.
+                game.Click(hint);
                 game.RunFor(1.1f);
                 Assert.Null(Guide(game).Showing);
                 game.RunUntil(() => BattleStatistics.instance!.counts.enemiesDefeated > 0, 10f);
