@@ -80,6 +80,7 @@ internal sealed class DesktopHost
         var frame = 0;
         var screenshotsOk = true;
         var cursor = new RaylibCursor();
+        var stray = new StrayScreenshots(Directory.GetCurrentDirectory());
         while (true)
         {
             var closing = WindowShouldClose() || StopSignals.Requested || Application.IsQuitRequested;
@@ -96,11 +97,14 @@ internal sealed class DesktopHost
             PaintWidgets(painter);
             painter.End();
             var last = closing || (options.Frames is { } n && frame >= n);
-            if (IsKeyPressed(KeyboardKey.F12)) screenshots.Request(ShortcutScreenshotPath());
+            var f12 = IsKeyPressed(KeyboardKey.F12);
+            if (f12) screenshots.Request(ShortcutScreenshotPath());
             if (last && options.ScreenshotPath is { } path) screenshots.Request(path);
             // Before presenting: the back buffer still holds this frame.
             screenshotsOk &= screenshots.WritePending();
+            if (f12) stray.Before();
             EndDrawing();
+            if (f12) stray.After();
 
             if (last)
             {

@@ -20,6 +20,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>--export-profile / --import-profile: a profile file moved without opening a window.</summary>
+    public ProfileFileCommand? ProfileFile { get; init; }
+
     /// <summary>The window's size in pixels when it opens; it can be resized afterwards.</summary>
     public int WindowWidth { get; init; } = DEFAULT_WINDOW_WIDTH;
 
@@ -51,6 +54,8 @@ public sealed record DesktopOptions
           --headless         no window: step the game only (60 frames unless --frames)
           --read-only        if another Quillon uses the data folder, play a copy of its
                              saves instead of refusing; nothing this run saves is kept
+          --export-profile N FILE  write profile N (1 to 3) of the battle game to FILE, then exit
+          --import-profile N FILE  check FILE whole, then put it into profile N, then exit
           --help             show this text
 
         In the window, F12 saves a screenshot in the data folder.
@@ -132,6 +137,13 @@ public static class OptionsParser
                     if (!TryParseSize(v, out var w, out var h))
                         return Fail($"--window needs a size as WIDTHxHEIGHT, each from {DesktopOptions.MIN_WINDOW_SIDE} to {DesktopOptions.MAX_WINDOW_SIDE} pixels, not '{v}'.");
                     o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                }
+                case "--export-profile":
+                case "--import-profile":
+                {
+                    if (!ProfileFileCommand.TryTake(args, ref i, name, inline, out var command, out var error)) return Fail(error);
+                    o = o with { ProfileFile = command, Headless = true };
                     break;
                 }
                 default:

@@ -84,6 +84,7 @@ public static class Program
                 return 2;
             }
             Log.Info($"Quillon starting: scene '{options.Scene}', data in {dataDirectory}{(options.Headless ? ", headless" : "")}");
+            if (options.ProfileFile is { } profileFile) return profileFile.Run(world, options, output, error);
             return options.Headless
                 ? HeadlessRunner.Run(world, options)
                 : new DesktopHost(world, options, AssetsDirectory).Run();

@@ -13,6 +13,7 @@ public class SaveFailureTests
         using var game = new BattleGame();
         game.Click(game.Find<Button>("Settings Button"));
         var settings = game.Find<SettingsScreen>("Settings");
+        game.RunFor(PopupGuard.SECONDS + 0.05f);
         game.Click(game.Find<Button>("Save Now"));
         var date = Quillon.Core.SaveLoadManager.Instance!.GetProfileInfo(0)!.date;
 

@@ -123,7 +123,8 @@ public class BattleSoundTests
         Assert.Contains("loss", ears.Heard);
         Assert.DoesNotContain("win", ears.Heard);
 
-        game.RunFor(3f);
+        // The lost fight says "Time's up" and fades before the next can start.
+        game.RunFor(6f);
         game.Hero.SetStatBase("attack-level", 40f, true);
         game.SetAuto(true);
         game.Selector.goBoss(BalancePlayer.BossObject(0));
@@ -140,6 +141,7 @@ public class BattleSoundTests
         using (game)
         {
             game.Click(game.ButtonNamed("Settings Button"));
+            game.RunFor(PopupGuard.SECONDS + 0.05f);
             var music = game.Find<Slider>("Music Volume");
             var master = game.Find<Slider>("Master Volume");
             Assert.True(music.GameObject.ActiveInHierarchy);
