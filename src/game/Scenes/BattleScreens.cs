@@ -652,7 +652,7 @@ internal static class SettingsPopup
 
     public static void Build(Builder b, Transform canvas)
     {
-        var modal = Cards.Modal(canvas, "Settings", new Vector2(460, 800), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
+        var modal = Cards.Modal(canvas, "Settings", new Vector2(460, 850), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
         var root = modal.Root;
         var card = modal.Card.Transform;
         root.GameObject.AddComponent<PopupGuard>();
@@ -664,12 +664,12 @@ internal static class SettingsPopup
         var heading = lines.Row("Heading Line", 40);
         heading.Add(UIFactory.CreateLabel(card, "Settings", 28, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Heading"), Length.Fill());
         heading.Add(BattleUI.Button(card, "Close", BattleUI.PanelLight, BattleUI.TextColor, settings.Close, 15, "Close"), 90, cross: 36);
-        lines.Space(20);
+        lines.Space(14);
 
         var saves = lines.Row("Save Line", 50, gap: 16);
         saves.Add(BattleUI.Button(card, "Save now", BattleUI.Gold, BattleUI.Background, settings.Save, 17, "Save Now"), Length.Fill());
         saves.Add(BattleUI.Button(card, "Load", BattleUI.Teal, BattleUI.Background, settings.LoadSelected, 17, "Load"), Length.Fill());
-        lines.Space(18);
+        lines.Space(12);
 
         lines.Add(UIFactory.CreateLabel(card, "PROFILES", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Profiles Caption"), 20);
         for (var i = 0; i < PROFILES; i++)
