@@ -57,7 +57,7 @@ public static class HeroStats
     // Prices grow with the square of the level.
     public static readonly (Upgrade upgrade, string value, float cost)[] Upgrades =
     [
-        (new Upgrade(ATTACK, "attack-level", "attack-next", "attack-cost", 100, "Attack", "Damage of every hit"),
+        (new Upgrade(ATTACK, "attack-level", "attack-next", "attack-cost", 1000, "Attack", "Damage of every hit"),
             "8+3*L+floor[L*L/4]", 8f),
         (new Upgrade(ATTACK_SPEED, "attack-speed-level", "attack-speed-next", "attack-speed-cost", 40, "Attack speed", "Hits per second"),
             "100+10*L", 20f),
