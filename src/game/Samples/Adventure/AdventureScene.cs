@@ -140,7 +140,7 @@ public static class AdventureScene
     private static void BuildCamera(Transform target)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = go.AddComponent<Camera>();
+        var camera = go.AddComponent<Engine.Camera>();
         camera.FieldOfView = 55;
         camera.BackgroundColor = Sky;
         go.AddComponent<HookCamera>();
