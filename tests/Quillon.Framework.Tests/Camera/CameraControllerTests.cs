@@ -70,6 +70,23 @@ public sealed class TransitionTests
     }
 
     [Fact]
+    public void A_motor_switches_off_a_camera_on_its_own_object_and_the_main_motor_is_the_last_one_flagged()
+    {
+        using var world = new World();
+        var go = new GameObject("Authoring");
+        var helper = go.AddComponent<Engine.Camera>();
+        go.AddComponent<CameraMotorTypeFixed>();
+        var first = go.AddComponent<CameraMotor>();
+        first.isMainCameraMotor = true;
+        var (second, _) = Motor<CameraMotorTypeFixed>(Vector3.Zero, "Second");
+        second.isMainCameraMotor = true;
+        world.Step(DT);
+        Assert.False(helper.Enabled);
+        Assert.Same(second, CameraMotor.MAIN_MOTOR);
+        Assert.Same(first, first.cameraMotorType!.cameraMotor);
+    }
+
+    [Fact]
     public void No_motor_leaves_the_camera_alone_and_the_old_motor_is_disabled()
     {
         using var world = new World();

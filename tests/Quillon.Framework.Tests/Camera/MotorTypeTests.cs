@@ -64,6 +64,24 @@ public sealed class AdventureMotorTests
     }
 
     [Fact]
+    public void The_first_motion_after_the_cursor_is_locked_or_unlocked_does_not_turn_the_orbit()
+    {
+        var (world, _, orbit, _) = Orbiting();
+        using var _w = world;
+        orbit.orbitInput = CameraMotorTypeAdventure.OrbitInput.MouseMove;
+        orbit.autoRepositionBehind = false;
+        var x = orbit.targetRotationX;
+        Cursor.Locked = true;
+        world.Input.SetPointerPosition(new Vector2(500, 300));
+        world.Step(DT);
+        Assert.Equal(x, orbit.targetRotationX);
+        Assert.True(orbit.cursorLock);
+        world.Input.SetPointerPosition(new Vector2(540, 300));
+        world.Step(DT);
+        Assert.NotEqual(x, orbit.targetRotationX);
+    }
+
+    [Fact]
     public void The_wheel_zooms_within_the_limits_and_the_camera_sits_on_the_pivot_looking_back_at_the_target()
     {
         var (world, controller, orbit, target) = Orbiting();
