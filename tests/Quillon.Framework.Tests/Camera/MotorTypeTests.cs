@@ -71,11 +71,11 @@ public sealed class AdventureMotorTests
         orbit.orbitInput = CameraMotorTypeAdventure.OrbitInput.MouseMove;
         orbit.autoRepositionBehind = false;
         var x = orbit.targetRotationX;
-        Cursor.Locked = true;
+        Cursor.lockState = CursorLockMode.Locked;
         world.Input.SetPointerPosition(new Vector2(500, 300));
         world.Step(DT);
         Assert.Equal(x, orbit.targetRotationX);
-        Assert.True(orbit.cursorLock);
+        Assert.Equal(CursorLockMode.Locked, orbit.cursorLock);
         world.Input.SetPointerPosition(new Vector2(540, 300));
         world.Step(DT);
         Assert.NotEqual(x, orbit.targetRotationX);

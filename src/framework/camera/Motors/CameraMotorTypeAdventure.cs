@@ -75,7 +75,7 @@ public class CameraMotorTypeAdventure : ICameraMotorType
     public float recoverSpeedY;
 
     [NonSerialized] public RaycastHit[] hitsBuffer = new RaycastHit[HITS];
-    public bool cursorLock;
+    public CursorLockMode cursorLock;
 
     protected override void OnCreated()
     {
@@ -106,7 +106,7 @@ public class CameraMotorTypeAdventure : ICameraMotorType
         motorEnabled = true;
         wallConstrainZoom = zoomLimits.Y;
         desiredZoom = currentZoom = initialZoom;
-        cursorLock = Cursor.Locked;
+        cursorLock = Cursor.lockState;
     }
 
     public override void DisableMotor() => motorEnabled = false;

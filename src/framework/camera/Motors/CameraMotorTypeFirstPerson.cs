@@ -41,7 +41,7 @@ public class CameraMotorTypeFirstPerson : ICameraMotorType
     public float rotationXVelocity;
     public float rotationYVelocity;
     [NonSerialized] public PlayerCharacter? player;
-    public bool cursorLock;
+    public CursorLockMode cursorLock;
     public RotateInput rotateInput = RotateInput.MouseMove;
     public Vector2Property sensitivity = new(new Vector2(2, 2));
     public float maxPitch = 120f;
@@ -63,7 +63,7 @@ public class CameraMotorTypeFirstPerson : ICameraMotorType
             rotationY = targetRotationY = LookInput.ClampPitch(euler.X, maxPitch);
         }
         // Hiding the model or stiffening the spine belongs to the character animator, which is not here yet.
-        cursorLock = Cursor.Locked;
+        cursorLock = Cursor.lockState;
     }
 
     public override Vector3 GetPosition(CameraController camera, bool withoutSmoothing = false)

@@ -37,11 +37,11 @@ internal static class LookInput
     /// The mouse motion; false for the first motion after the cursor was locked or unlocked,
     /// which would otherwise jump the view by the pointer's leap.
     /// </summary>
-    public static bool TryMouse(ref bool cursorLock, out Vector2 motion)
+    public static bool TryMouse(ref CursorLockMode cursorLock, out Vector2 motion)
     {
         motion = new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
-        if (Cursor.Locked == cursorLock || MathF.Abs(motion.X + motion.Y) < 1e-6f) return true;
-        cursorLock = Cursor.Locked;
+        if (Cursor.lockState == cursorLock || MathF.Abs(motion.X + motion.Y) < 1e-6f) return true;
+        cursorLock = Cursor.lockState;
         motion = Vector2.Zero;
         return false;
     }
