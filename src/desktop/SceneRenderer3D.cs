@@ -99,7 +99,7 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
 
     public void Draw()
     {
-        var cameras = Camera.All;
+        var cameras = Engine.Camera.All;
         if (cameras.Count == 0)
         {
             ClearBackground(RaylibColor.From(EmptyBackground));
@@ -118,6 +118,7 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
             Rlgl.DisableBackfaceCulling();
             foreach (var r in sorted)
             {
+                if (!camera.Draws(r.GameObject.Layer)) continue;
                 if (r is ShapeRenderer shape) DrawShape(shape);
                 else if (r is SpriteRenderer sprite) DrawSprite(sprite);
             }
@@ -125,11 +126,11 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
             Rlgl.EnableBackfaceCulling();
             EndMode3D();
             foreach (var r in sorted)
-                if (r is TextLabel label) DrawLabel(camera, label);
+                if (r is TextLabel label && camera.Draws(r.GameObject.Layer)) DrawLabel(camera, label);
         }
     }
 
-    internal static Camera3D ToCamera3D(Camera camera)
+    internal static Camera3D ToCamera3D(Engine.Camera camera)
     {
         var t = camera.Transform;
         var pos = t.Position;
@@ -256,7 +257,7 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void DrawLabel(Camera camera, TextLabel label)
+    private void DrawLabel(Engine.Camera camera, TextLabel label)
     {
         if (string.IsNullOrEmpty(label.Text) || label.Size <= 0) return;
         var p = label.Transform.Position;

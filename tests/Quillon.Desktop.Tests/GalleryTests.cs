@@ -151,7 +151,7 @@ public sealed class GalleryTests : IDisposable
     [Fact]
     public void The_main_camera_looks_at_shapes_that_turn()
     {
-        var camera = Camera.Main;
+        var camera = Engine.Camera.Main;
         Assert.NotNull(camera);
         var spinning = GameObject.FindAllOfType<Spin>();
         Assert.NotEmpty(spinning);

@@ -49,7 +49,7 @@ public class PlayerCharacter : Character
     public Key jumpKey = Key.Space;
     public bool uiConstrained;
 
-    [NonSerialized] private Camera? cachedCamera;
+    [NonSerialized] private Engine.Camera? cachedCamera;
     [NonSerialized] private bool reportedNoCamera;
 
     public Vector3 direction = Vector3.Zero;
@@ -183,11 +183,11 @@ public class PlayerCharacter : Character
     }
 
     /// <summary>The camera hook's camera, else the one found before, else the main camera, else any camera.</summary>
-    public Camera? GetMainCamera()
+    public Engine.Camera? GetMainCamera()
     {
-        if (HookCamera.Instance.IsAlive() && HookCamera.Instance!.Get<Camera>() is { } hooked) return hooked;
+        if (HookCamera.Instance.IsAlive() && HookCamera.Instance!.Get<Engine.Camera>() is { } hooked) return hooked;
         if (cachedCamera.IsAlive()) return cachedCamera;
-        cachedCamera = Camera.Main ?? (Camera.All.Count > 0 ? Camera.All[0] : null);
+        cachedCamera = Engine.Camera.Main ?? (Engine.Camera.All.Count > 0 ? Engine.Camera.All[0] : null);
         if (cachedCamera is null && !reportedNoCamera)
         {
             reportedNoCamera = true;

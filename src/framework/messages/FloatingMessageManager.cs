@@ -38,7 +38,7 @@ public static class FloatingMessageManager
     private static IEnumerator Run(GameObject copy, string message, Color color, float duration, int closeHash)
     {
         if (copy.GetComponent<Canvas>() is { } canvas)
-            canvas.WorldCamera = HookCamera.Instance?.Get<Camera>() ?? (Camera.All.Count > 0 ? Camera.All[0] : null);
+            canvas.WorldCamera = HookCamera.Instance?.Get<Engine.Camera>() ?? (Engine.Camera.All.Count > 0 ? Engine.Camera.All[0] : null);
         if (copy.GetComponentInChildren<Text>(true) is { } text)
         {
             text.Content = message;

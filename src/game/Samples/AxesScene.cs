@@ -20,7 +20,7 @@ public static class AxesScene
         // A little above the origin, so the +Z marker shows over the box instead of behind it.
         cameraObject.Transform.Position = new Vector3(0, 2.5f, -11);
         cameraObject.Transform.LookAt(Vector3.Zero);
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent<Engine.Camera>();
         camera.FieldOfView = 60;
         camera.BackgroundColor = Background;
 

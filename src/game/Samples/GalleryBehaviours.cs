@@ -134,7 +134,7 @@ public sealed class GalleryReadout : Behaviour
 public sealed class ShowcaseAnchor : Behaviour
 {
     public RectTransform? Frame;
-    public Camera? Camera;
+    public Engine.Camera? Camera;
 
     /// <summary>Depth in front of the camera, in world units.</summary>
     public float Distance = 6f;

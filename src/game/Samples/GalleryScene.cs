@@ -26,7 +26,7 @@ public static class GalleryScene
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(0, 0, -6);
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent<Engine.Camera>();
         camera.FieldOfView = 60;
         camera.BackgroundColor = Background;
 

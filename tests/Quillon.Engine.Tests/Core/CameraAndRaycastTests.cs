@@ -174,3 +174,22 @@ public sealed class CameraAndRaycastTests
         Assert.Null(Collider.RaycastAll(ray));
     }
 }
+
+public sealed class CullingMaskTests
+{
+    [Theory]
+    [InlineData(~0, 0, true)]
+    [InlineData(~0, 31, true)]
+    [InlineData(1 << 5, 5, true)]
+    [InlineData(1 << 5, 4, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(~0, 32, false)]
+    [InlineData(~0, -1, false)]
+    public void A_camera_draws_only_the_layers_of_its_mask(int mask, int layer, bool drawn)
+    {
+        using var world = new World();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.CullingMask = mask;
+        Assert.Equal(drawn, camera.Draws(layer));
+    }
+}

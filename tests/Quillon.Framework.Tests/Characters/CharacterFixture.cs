@@ -37,12 +37,12 @@ public static class CharacterFixture
         world.Run(10, DT);
     }
 
-    public static Camera CameraAt(Vector3 at, Vector3 lookAt)
+    public static Engine.Camera CameraAt(Vector3 at, Vector3 lookAt)
     {
         var go = new GameObject("Camera") { Tag = "MainCamera" };
         go.Transform.Position = at;
         go.Transform.LookAt(lookAt);
-        return go.AddComponent<Camera>();
+        return go.AddComponent<Engine.Camera>();
     }
 
     public static float Speed(Character c) => (c.GetComponent<CharacterController>()!.Velocity * new Vector3(1, 0, 1)).Length();

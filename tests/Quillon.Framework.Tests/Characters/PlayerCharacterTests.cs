@@ -90,7 +90,7 @@ public sealed class PlayerCharacterTests
         var (world, player) = Scene(PlayerCharacter.INPUT_TYPE.PointAndClick);
         using var _ = world;
         world.Screen.Set(800, 600);
-        var camera = Camera.Main!;
+        var camera = Engine.Camera.Main!;
         var goal = new Vector3(3, 0, 2);
         var screen = camera.WorldToScreenPoint(goal);
         world.Input.SetPointerPosition(new Vector2(screen.X, screen.Y));

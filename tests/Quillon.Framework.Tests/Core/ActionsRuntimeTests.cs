@@ -74,6 +74,48 @@ public class ActionsRuntimeTests : IDisposable
         return w;
     }
 
+    /// <summary>Has an instant step that does not finish it, then waits one frame.</summary>
+    private sealed class ActionHalfInstant : IAction
+    {
+        public int instantRuns;
+        public int waitingRuns;
+
+        public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+        {
+            instantRuns++;
+            return false;
+        }
+
+        public override IEnumerator Execute(GameObject? target, IAction?[] actions, int index)
+        {
+            waitingRuns++;
+            yield return null;
+            yield return 0;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_waiting_action_has_its_instant_step_run_once_wherever_it_stands_in_the_list(int marksBefore)
+    {
+        var parts = Enumerable.Range(0, marksBefore).Select(i => (Func<GameObject, Journal, IAction>)((g, j) => Mark(g, j, $"m{i}")))
+            .Append((g, _) => g.AddComponent<ActionHalfInstant>())
+            .Append((g, _) => g.AddComponent<ActionHalfInstant>())
+            .ToArray();
+        var (actions, _) = Build(parts);
+        var finished = 0;
+        actions.onFinish.AddListener(() => finished++);
+        actions.Execute();
+        world.Run(5, Frame);
+        Assert.Equal(1, finished);
+        foreach (var half in actions.GetComponents<ActionHalfInstant>())
+        {
+            Assert.Equal(1, half.instantRuns);
+            Assert.Equal(1, half.waitingRuns);
+        }
+    }
+
     [Fact]
     public void Instant_actions_have_all_run_and_finished_when_Execute_returns()
     {

@@ -91,9 +91,9 @@ public class ServicesTests : IDisposable
         var player = new GameObject("player");
         var hook = player.AddComponent<HookPlayer>();
         Assert.Same(hook, HookPlayer.Instance);
-        Assert.Null(hook.Get<Camera>());
-        var camera = player.AddComponent<Camera>();
-        Assert.Same(camera, hook.Get<Camera>());
+        Assert.Null(hook.Get<Engine.Camera>());
+        var camera = player.AddComponent<Engine.Camera>();
+        Assert.Same(camera, hook.Get<Engine.Camera>());
         EngineObject.Destroy(player);
         world.Step(Frame);
         Assert.False(HookPlayer.Instance.IsAlive());

@@ -14,7 +14,7 @@ public sealed class WorldDropTests
         var eye = new GameObject("camera");
         eye.Transform.Position = new Vector3(0, 10, 0);
         eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        eye.AddComponent<Camera>();
+        eye.AddComponent<Engine.Camera>();
         eye.AddComponent<PointerRaycaster3D>();
         var floor = new GameObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -227,7 +227,7 @@ public abstract class ILocomotionSystem
         return flat.LengthSquared() < 1e-10f ? current : Transform.LookRotation(flat, Vector3.UnitY);
     }
 
-    private static Camera? GroundPlaneCamera() => HookCamera.Instance.IsAlive() ? HookCamera.Instance!.Get<Camera>() ?? Camera.Main : Camera.Main;
+    private static Engine.Camera? GroundPlaneCamera() => HookCamera.Instance.IsAlive() ? HookCamera.Instance!.Get<Engine.Camera>() ?? Engine.Camera.Main : Engine.Camera.Main;
 
     /// <summary>Where a ray meets the horizontal plane at the given height, when it does (ahead of its origin).</summary>
     internal static bool GroundPlaneHit(Ray ray, float height, out Vector3 point)

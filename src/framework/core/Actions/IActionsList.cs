@@ -40,7 +40,8 @@ public class IActionsList : Behaviour
             Finish(callback);
             return;
         }
-        host.StartRoutine(RunFrom(target, callback, parameters, i));
+        // The routine begins at the waiting action, whose instant step has just run.
+        host.StartRoutine(RunFrom(target, callback, parameters, i, true));
     }
 
     public void Cancel()
@@ -99,10 +100,11 @@ public class IActionsList : Behaviour
         return Stretch.Ended;
     }
 
-    private IEnumerator RunFrom(GameObject? target, Action? callback, List<VariableValue> parameters, int i)
+    private IEnumerator RunFrom(GameObject? target, Action? callback, List<VariableValue> parameters, int i, bool waiting = false)
     {
-        while (RunInstantStretch(target, parameters, ref i) == Stretch.Waiting)
+        while (waiting || RunInstantStretch(target, parameters, ref i) == Stretch.Waiting)
         {
+            waiting = false;
             var action = actions[i]!;
             var sequence = StartWaiting(action, target, i, parameters);
             if (sequence is null) break;

@@ -42,7 +42,7 @@ public sealed class EventSystemManager : Singleton<EventSystemManager>
     private static void RequireCamera()
     {
         var tagged = GameObject.FindWithTag("MainCamera");
-        var target = tagged ?? GameObject.FindFirstOfType<Camera>()?.GameObject;
+        var target = tagged ?? GameObject.FindFirstOfType<Engine.Camera>()?.GameObject;
         target?.AddComponent<HookCamera>();
     }
 

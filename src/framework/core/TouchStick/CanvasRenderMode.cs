@@ -9,7 +9,7 @@ public class CanvasRenderMode : Behaviour
 {
     protected override void OnStarted()
     {
-        var camera = HookCamera.Instance.IsAlive() ? HookCamera.Instance!.Get<Camera>() : Camera.Main;
+        var camera = HookCamera.Instance.IsAlive() ? HookCamera.Instance!.Get<Engine.Camera>() : Engine.Camera.Main;
         if (GetComponent<Canvas>() is not { } canvas || DatabaseGeneral.Load() is not { } general) return;
         switch (general.generalRenderMode)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillon.Characters;
-using Quillon.Core.Hooks;
 using Quillon.Engine;
 using Quillon.Engine.UI;
 
@@ -28,9 +27,9 @@ public static class AdventureScene
     {
         BuildWorld();
         var player = BuildPlayer();
-        BuildCompanions(player);
+        var follower = BuildCompanions(player);
         Navigation.Bake(new NavigationBakeSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.9f });
-        BuildCamera(player.Transform);
+        AdventureCamera.Build(player, follower);
         BuildHelp(player);
     }
 
@@ -120,7 +119,7 @@ public static class AdventureScene
         return player;
     }
 
-    private static void BuildCompanions(PlayerCharacter player)
+    private static Character BuildCompanions(PlayerCharacter player)
     {
         var follower = Body<Character>("Follower", new Vector3(-3, 0.05f, -9), 30);
         follower.characterLocomotion.canUseNavigationMesh = true;
@@ -135,16 +134,7 @@ public static class AdventureScene
         patrol.character = patroller;
         patrol.waypoints = [new Vector3(10, 0, -14), new Vector3(-12, 0, -14), new Vector3(-14, 0, -4), new Vector3(14, 0, 4)];
         HumanoidFigure.Build(patroller.GameObject, Color.FromHex("#e0b13c"), Color.FromHex("#4d5a34"), Color.FromHex("#c99a74"));
-    }
-
-    private static void BuildCamera(Transform target)
-    {
-        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var camera = go.AddComponent<Camera>();
-        camera.FieldOfView = 55;
-        camera.BackgroundColor = Sky;
-        go.AddComponent<HookCamera>();
-        go.AddComponent<FollowCamera>().target = target;
+        return follower;
     }
 
     private static void BuildHelp(PlayerCharacter player)

@@ -18,6 +18,12 @@ public sealed class Camera : Behaviour
     public Color BackgroundColor = Color.FromRgba(0x1b, 0x1e, 0x2b);
     public float Depth;
 
+    /// <summary>The layers this camera draws, one bit per layer; every layer by default.</summary>
+    public int CullingMask = ~0;
+
+    /// <summary>Whether objects on that layer are drawn by this camera.</summary>
+    public bool Draws(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
+
     public static IReadOnlyList<Camera> All => Live;
 
     /// <summary>The first live camera tagged "MainCamera".</summary>

@@ -15,13 +15,13 @@ public class ActionCameraFOV : IAction
     {
         // No time (or a negative one) is no ease: a negative step would never reach the end.
         if (duration > 0f && !Engine.Smoothing.Approximately(duration, 0f)) return false;
-        if (HookCamera.Instance?.Get<Camera>() is { } camera) camera.FieldOfView = fieldOfView.GetValue(target);
+        if (HookCamera.Instance?.Get<Engine.Camera>() is { } camera) camera.FieldOfView = fieldOfView.GetValue(target);
         return true;
     }
 
     public override IEnumerator Execute(GameObject? target, IAction?[] actions, int index)
     {
-        if (HookCamera.Instance?.Get<Camera>() is { } camera)
+        if (HookCamera.Instance?.Get<Engine.Camera>() is { } camera)
         {
             var from = camera.FieldOfView;
             var goal = fieldOfView.GetValue(target);

@@ -1,0 +1,23 @@
+using Quillon.Core;
+using Quillon.Engine;
+
+namespace Quillon.Characters;
+
+/// <summary>Whether the character is busy (lying as a ragdoll or getting up), or not; false without a character.</summary>
+public class ConditionCharacterBusy : ICondition
+{
+    public enum Busy
+    {
+        IsBusy = 0,
+        IsNotBusy = 1,
+    }
+
+    public TargetCharacter character = new();
+    public Busy state = Busy.IsBusy;
+
+    public override bool Check(GameObject? target)
+    {
+        if (character.Resolve(target) is not { } c) return false;
+        return c.characterLocomotion.isBusy == (state == Busy.IsBusy);
+    }
+}

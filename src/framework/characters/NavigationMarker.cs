@@ -1,0 +1,11 @@
+using Quillon.Engine;
+
+namespace Quillon.Characters;
+
+/// <summary>A place in the scene characters are sent to: its position, its forward axis to end facing, and how near is near enough.</summary>
+public class NavigationMarker : Behaviour
+{
+    public Color color = Color.FromRgba(255, 235, 4);
+    public string label = "";
+    public float stopThreshold;
+}

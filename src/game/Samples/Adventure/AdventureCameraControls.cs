@@ -1,0 +1,89 @@
+using Quillon.Camera;
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+
+namespace Quillon.Game.Samples.Adventure;
+
+/// <summary>
+/// The camera keys: 1 to 7 choose a motor (blending for 2 s), Q and E turn the orbit or the first
+/// person view, X shakes once, Z starts or fades a lasting tremor, C plays the cut-scene.
+/// </summary>
+public sealed class AdventureCameraControls : Behaviour
+{
+    public const float TRANSITION = 2f;
+    public const float TURN_SPEED = 90f;
+    public const Key SHAKE_KEY = Key.X;
+    public const Key TREMOR_KEY = Key.Z;
+    public const Key CUT_SCENE_KEY = Key.C;
+
+    private static readonly Key[] MotorKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7];
+
+    public CameraMotor[] motors = [];
+    public int current;
+    public Actions? cutScene;
+    public Text? label;
+
+    private CameraController? controller;
+    private ActionCameraShakeBurst? burst;
+    private ActionCameraShakeSustain? tremor;
+    private int shown = -1;
+
+    protected override void OnStarted()
+    {
+        controller = GetComponent<CameraController>();
+        burst = GameObject.AddComponent<ActionCameraShakeBurst>();
+        burst.duration = 0.8f;
+        burst.magnitude = 0.4f;
+        tremor = GameObject.AddComponent<ActionCameraShakeSustain>();
+        tremor.fadeTime = 1.5f;
+        tremor.magnitude = 0.12f;
+    }
+
+    protected override void OnUpdate()
+    {
+        for (var i = 0; i < MotorKeys.Length && i < motors.Length; i++)
+            if (Input.GetKeyDown(MotorKeys[i])) Choose(i);
+        if (Input.GetKeyDown(SHAKE_KEY)) Shake();
+        if (Input.GetKeyDown(TREMOR_KEY)) ToggleTremor();
+        if (Input.GetKeyDown(CUT_SCENE_KEY) && cutScene is { } scene && !scene.actionsList!.isExecuting) scene.Execute();
+        var turn = (Input.GetKey(Key.E) ? 1 : 0) - (Input.GetKey(Key.Q) ? 1 : 0);
+        if (turn != 0) Turn(turn * TURN_SPEED * Time.DeltaTime);
+        Show();
+    }
+
+    public void Choose(int index)
+    {
+        if (controller is null || index < 0 || index >= motors.Length) return;
+        current = index;
+        controller.ChangeCameraMotor(motors[index], TRANSITION);
+    }
+
+    public void Shake() => burst?.InstantExecute(GameObject, [burst], 0);
+
+    private void ToggleTremor()
+    {
+        if (tremor is null || controller is null) return;
+        tremor.type = controller.sustainShake is null ? ActionCameraShakeSustain.Type.StartShake : ActionCameraShakeSustain.Type.StopShake;
+        tremor.InstantExecute(GameObject, [tremor], 0);
+    }
+
+    private void Turn(float yaw)
+    {
+        switch (controller?.currentCameraMotor?.cameraMotorType)
+        {
+            case CameraMotorTypeAdventure orbit: orbit.AddRotation(yaw, 0); break;
+            case CameraMotorTypeFirstPerson eyes: eyes.AddRotation(yaw, 0); break;
+        }
+    }
+
+    private void Show()
+    {
+        if (label is null || controller is null) return;
+        var at = Array.IndexOf(motors, controller.currentCameraMotor);
+        if (at == shown) return;
+        shown = at;
+        var name = at >= 0 ? motors[at].GameObject.Name : "none";
+        label.Content = $"Camera: {name} ({at + 1}/7)\n1-7 camera   X shake   Z tremor   C cut-scene";
+    }
+}

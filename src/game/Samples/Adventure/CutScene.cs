@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quillon.Camera;
+using Quillon.Characters;
+using Quillon.Core;
+using Quillon.Engine;
+
+namespace Quillon.Game.Samples.Adventure;
+
+/// <summary>
+/// A short scene told by an action list: the camera goes over the player's shoulder, the player
+/// walks to the well marker while the follower takes the gate, the player turns to the follower,
+/// the ground shakes, and the camera swings back to the orbit while control returns.
+/// </summary>
+public static class CutScene
+{
+    public static Actions Build(PlayerCharacter player, Character follower, NavigationMarker well, NavigationMarker gate, CameraMotor shoulder, CameraMotor orbit)
+    {
+        var host = new GameObject("Cut-scene");
+        IAction[] steps =
+        [
+            Add<ActionCameraChange>(host, a =>
+            {
+                a.cameraMotor = shoulder;
+                a.transitionTime = 1f;
+            }),
+            Add<ActionCharacterMoveTo>(host, a =>
+            {
+                a.target = Of(follower);
+                a.moveTo = ActionCharacterMoveTo.MOVE_TO.Marker;
+                a.marker = gate;
+                a.waitUntilArrives = false;
+            }),
+            Add<ActionCharacterMoveTo>(host, a =>
+            {
+                a.target = Of(player);
+                a.moveTo = ActionCharacterMoveTo.MOVE_TO.Marker;
+                a.marker = well;
+                a.cancelable = true;
+            }),
+            Add<ActionCharacterRotateTowards>(host, a =>
+            {
+                a.character = Of(player);
+                a.target = new TargetPosition(TargetPosition.Target.Transform) { targetTransform = follower.Transform };
+            }),
+            Add<ActionCameraShakeBurst>(host, a =>
+            {
+                a.duration = 1.2f;
+                a.magnitude = 0.35f;
+            }),
+            Add<ActionWait>(host, a => a.waitTime = 1.2f),
+            Add<ActionCameraChange>(host, a =>
+            {
+                a.cameraMotor = orbit;
+                a.transitionTime = 2f;
+            }),
+            Add<ActionCharacterFollow>(host, a =>
+            {
+                a.character = Of(follower);
+                a.followTarget = new TargetGameObject(TargetGameObject.Target.Player);
+            }),
+        ];
+        var list = host.AddComponent<Actions>();
+        list.actionsList!.actions = steps;
+        return list;
+    }
+
+    private static TargetCharacter Of(Character c) => new(TargetCharacter.Target.Character) { character = c };
+
+    private static T Add<T>(GameObject host, Action<T> setup) where T : IAction, new()
+    {
+        var action = host.AddComponent<T>();
+        setup(action);
+        return action;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Quillon.Camera;
+using Quillon.Characters;
+using Quillon.Engine;
+using Quillon.Game.Samples.Adventure;
+
+namespace Quillon.Game.Tests.Samples;
+
+public class AdventureCameraTests : IDisposable
+{
+    private readonly World world = new(new WorldOptions { RandomSeed = 1 });
+    private const float Frame = 1f / 60f;
+    private readonly CameraController controller;
+    private readonly AdventureCameraControls controls;
+
+    public AdventureCameraTests()
+    {
+        GameScenes.Register(world);
+        world.Scenes.LoadScene(AdventureScene.NAME);
+        world.Run(30, Frame);
+        controller = GameObject.Find("Main Camera")!.GetComponent<CameraController>()!;
+        controls = controller.GetComponent<AdventureCameraControls>()!;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private void Press(Key key)
+    {
+        world.Input.SetKey(key, true);
+        world.Step(Frame);
+        world.Input.SetKey(key, false);
+        world.Step(Frame);
+    }
+
+    [Fact]
+    public void The_number_keys_blend_to_each_of_the_seven_motors_and_the_camera_stays_finite()
+    {
+        Assert.Equal(7, controls.motors.Length);
+        Assert.Equal("Orbit Camera", controller.currentCameraMotor!.GameObject.Name);
+        var keys = new[] { Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha1 };
+        var camera = controller.GetComponent<Engine.Camera>()!;
+        foreach (var key in keys)
+        {
+            Press(key);
+            var motor = controls.motors[key - Key.Alpha1];
+            Assert.Same(motor, controller.currentCameraMotor);
+            Assert.Equal(AdventureCameraControls.TRANSITION, controller.transitionDuration);
+            // Long enough for the blend and for the tween to land.
+            world.RunFor(4.5f, Frame);
+            var p = controller.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
+            // Past the blend the camera is where its motor puts it (the smoothing closes the rest).
+            var type = motor.cameraMotorType!;
+            Assert.True(Vector3.Distance(type.GetPosition(controller), p) < 0.5f, $"{motor.GameObject.Name}: {p}");
+            Assert.Equal(type.projection == ICameraMotorType.Projection.Orthographic, camera.Orthographic);
+        }
+    }
+
+    [Fact]
+    public void The_shake_key_shakes_and_the_cut_scene_walks_the_player_to_the_well_and_hands_control_back()
+    {
+        Press(Key.X);
+        Assert.Single(controller.shakes);
+
+        var player = GameObject.Find("Player")!.GetComponent<PlayerCharacter>()!;
+        var well = GameObject.Find("Well Marker")!.Transform.Position;
+        Press(Key.C);
+        Assert.False(player.IsControllable());
+        Assert.Equal("Target Camera", controller.currentCameraMotor!.GameObject.Name);
+        for (var i = 0; i < 60 * 30 && controls.cutScene!.actionsList!.isExecuting; i++) world.Step(Frame);
+
+        Assert.False(controls.cutScene!.actionsList!.isExecuting);
+        Assert.True(player.IsControllable());
+        Assert.True(Vector3.Distance(player.Transform.Position * new Vector3(1, 0, 1), well * new Vector3(1, 0, 1)) < 0.5f);
+        Assert.Equal("Orbit Camera", controller.currentCameraMotor!.GameObject.Name);
+    }
+}
