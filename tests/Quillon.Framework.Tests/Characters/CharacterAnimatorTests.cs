@@ -201,10 +201,15 @@ public sealed class CharacterAnimatorParameterTests
     [Fact]
     public void Smoothed_values_snap_to_zero_near_zero()
     {
+        using var world = new World();
+        world.Step(DT);
         var f = new CharacterAnimator.AnimFloat();
-        Assert.Equal(0.005f, f.Get(0.005f, 0.1f) + 0.005f, 4);
-        f.Set(0.02f);
-        Assert.Equal(0, f.Get(0.02f * 0.4f, 0.1f) is var v && v is > -0.01f and < 0.01f ? 0 : v > 0 ? 0 : 1);
+        Assert.Equal(0, f.Get(0.005f, 0.1f));
+        f.Set(1);
+        var last = 1f;
+        for (var i = 0; i < 300; i++) last = f.Get(0.009f, 0.1f);
+        Assert.Equal(0, last);
+        Assert.Equal(0.5f, new CharacterAnimator.AnimFloat().Get(0.5f, 0.1f));
     }
 
     [Fact]

@@ -34,6 +34,8 @@ public sealed class CharacterFootIK : Behaviour, IAnimatorIKHandler
     public float speedPosition;
     public readonly EventIK eventBeforeIK = new();
     public readonly EventIK eventAfterIK = new();
+    // A few hits, so the character's own capsule in the way does not hide the ground.
+    private readonly RaycastHit[] hitBuffer = new RaycastHit[4];
 
     public void Setup(Character owner)
     {
@@ -72,11 +74,18 @@ public sealed class CharacterFootIK : Behaviour, IAnimatorIKHandler
         }
         var h = controller!.Height;
         var from = f.foot.Position + Vector3.UnitY * (h * 0.25f);
-        if (Physics.Raycast(from, -Vector3.UnitY, out var hit, h * 0.5f, characterAnimator!.footLayerMask, QueryTriggerInteraction.Ignore))
+        var count = Physics.RaycastNonAlloc(new Ray(from, -Vector3.UnitY), hitBuffer, h * 0.5f, characterAnimator!.footLayerMask, QueryTriggerInteraction.Ignore);
+        var nearest = -1;
+        for (var i = 0; i < count; i++)
+        {
+            if (hitBuffer[i].Transform.IsChildOf(character!.Transform)) continue;
+            if (nearest < 0 || hitBuffer[i].Distance < hitBuffer[nearest].Distance) nearest = i;
+        }
+        if (nearest >= 0)
         {
             f.hit = true;
-            f.height = hit.Point.Y;
-            f.normal = hit.Normal;
+            f.height = hitBuffer[nearest].Point.Y;
+            f.normal = hitBuffer[nearest].Normal;
         }
         else
         {
