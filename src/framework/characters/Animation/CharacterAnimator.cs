@@ -319,6 +319,7 @@ public class CharacterAnimator : Behaviour
         animator.applyRootMotion = false;
         characterAnimation = new CharacterAnimation(this, null) { runtimeController = null };
         if (controller is not null) characterAnimation.ChangeRuntimeController(controller);
+        if (autoInitializeRagdoll && character is not null) character.InitializeRagdoll();
         var attachments = copy.GetComponent<CharacterAttachments>() ?? animator.GameObject.AddComponent<CharacterAttachments>();
         attachments.Setup(animator);
         characterAttachments = attachments;
