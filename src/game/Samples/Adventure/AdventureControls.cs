@@ -18,6 +18,7 @@ public sealed class AdventureControls : Behaviour
     public const Key CHEER_KEY = Key.Alpha3;
     public const Key GUARD_KEY = Key.G;
     public const Key SWORD_KEY = Key.H;
+    public const Key RAGDOLL_KEY = Key.R;
 
     public PlayerCharacter? player;
     public AdventureAnimations? animations;
@@ -68,6 +69,8 @@ public sealed class AdventureControls : Behaviour
         if (Input.GetKeyDown(CHEER_KEY)) body.CrossFadeGesture(animations.cheer, 1, animations.upperBody, 0.2f, 0.3f);
         if (Input.GetKeyDown(GUARD_KEY)) ToggleGuard(body);
         if (Input.GetKeyDown(SWORD_KEY)) ToggleSword(body);
+        // Down as a ragdoll, up again by itself once the body lies still.
+        if (Input.GetKeyDown(RAGDOLL_KEY)) player!.SetRagdoll(!player.IsRagdoll(), true);
     }
 
     private void ToggleGuard(CharacterAnimator body)
@@ -121,6 +124,6 @@ public sealed class AdventureControls : Behaviour
             or PlayerCharacter.INPUT_TYPE.SideScrollX or PlayerCharacter.INPUT_TYPE.SideScrollZ) mode += " (or drag the stick)";
         if (mode == shown) return;
         shown = mode;
-        help.Content = $"{mode}\nSpace jump (again in the air)   Shift dash\nTab next input   T touch stick   Q/E or right drag: camera\n1 wave   2 point   3 cheer   G guard stance   H sword";
+        help.Content = $"{mode}\nSpace jump (again in the air)   Shift dash\nTab next input   T touch stick   Q/E or right drag: camera\n1 wave   2 point   3 cheer   G guard stance   H sword   R ragdoll";
     }
 }

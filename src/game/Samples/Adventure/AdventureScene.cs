@@ -10,6 +10,7 @@ namespace Quillon.Game.Samples.Adventure;
 /// A small lit 3D world to walk in: a floor with walls round it, a ramp up to a ledge, a slope
 /// too steep to climb, steps, pushable crates and a tunnel. The player walks, jumps twice and
 /// dashes; a follower keeps near the player and a patroller walks its round on the walkable grid.
+/// The figures are animated on their bones: gestures, a guard stance, a sword in hand, a ragdoll.
 /// </summary>
 public static class AdventureScene
 {
