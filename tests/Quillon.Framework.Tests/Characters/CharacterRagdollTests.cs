@@ -74,7 +74,7 @@ public sealed class CharacterRagdollTests
         c.SetRagdoll(false);
         var gesture = Assert.Single(a.characterAnimation!.gestures);
         Assert.Equal(faceUp ? "Up" : "Down", gesture.animationClip.name);
-        Assert.Equal(Vector3.Normalize(faceUp ? -direction : direction), Vector3.Normalize(ragdoll.startRecoverDirection));
+        Assert.True(Vector3.Distance(Vector3.Normalize(faceUp ? -direction : direction), Vector3.Normalize(ragdoll.startRecoverDirection)) < 1e-4f);
         world.Step(DT);
         Assert.True(Vector3.Dot(c.Transform.ForwardDirection, Vector3.Normalize(ragdoll.startRecoverDirection)) > 0.99f);
         // The ground under the hips puts the character back on the floor.

@@ -89,7 +89,7 @@ public sealed class AdventureControls : Behaviour
             held = null;
             return;
         }
-        held = attachments.Attach(HumanBodyBones.RightHand, sword, new Vector3(0, -0.07f, 0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -35 * MathF.PI / 180));
+        held = attachments.Attach(HumanBodyBones.RightHand, sword, new Vector3(0, -0.07f, 0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 115 * MathF.PI / 180));
     }
 
     public void Cycle()
