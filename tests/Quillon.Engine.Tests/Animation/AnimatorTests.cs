@@ -155,3 +155,50 @@ public sealed class AnimatorTests
         Assert.Equal(30, Rotations.Angle(Quaternion.Identity, spine.LocalRotation), 2);
     }
 }
+
+public sealed class WidgetAnimatorTests
+{
+    [Fact]
+    public void Show_and_hide_triggers_fade_the_panel_on_real_time_while_the_game_is_paused()
+    {
+        using var world = new World();
+        var panel = new GameObject("Panel");
+        var animator = panel.AddComponent<Animator>();
+        animator.runtimeAnimatorController = new WidgetAnimationController(duration: 0.2f);
+        world.Step(1f / 60);
+        var group = panel.GetComponent<Quillon.Engine.UI.CanvasGroup>()!;
+        Assert.Equal(0, group.Alpha);
+        Assert.False(group.BlocksRaycasts);
+        Time.TimeScale = 0;
+        animator.SetTrigger("Show");
+        world.Run(15, 1f / 60);
+        Assert.Equal(1, group.Alpha, 3);
+        Assert.True(group.Interactable);
+        animator.SetTrigger("Close");
+        world.Run(6, 1f / 60);
+        Assert.InRange(group.Alpha, 0.05f, 0.95f);
+        world.Run(10, 1f / 60);
+        Assert.Equal(0, group.Alpha, 3);
+        Time.TimeScale = 1;
+    }
+
+    [Theory]
+    [InlineData("State")]
+    [InlineData("IsOpen")]
+    public void An_open_bool_keeps_the_panel_open_until_it_is_cleared(string flag)
+    {
+        using var world = new World();
+        var panel = new GameObject("Panel");
+        var animator = panel.AddComponent<Animator>();
+        animator.runtimeAnimatorController = new WidgetAnimationController(duration: 0.1f);
+        var id = AnimatorParameters.StringToHash(flag);
+        animator.SetBool(id, true);
+        world.Run(20, 1f / 60);
+        var group = panel.GetComponent<Quillon.Engine.UI.CanvasGroup>()!;
+        Assert.Equal(1, group.Alpha, 3);
+        animator.SetBool(id, false);
+        world.Run(20, 1f / 60);
+        Assert.Equal(0, group.Alpha, 3);
+        Assert.Equal(Vector3.One * 0.9f, panel.Transform.LocalScale);
+    }
+}

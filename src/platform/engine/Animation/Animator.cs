@@ -141,9 +141,14 @@ public sealed class Animator : Behaviour, IAnimationEventSink
     /// <summary>One frame: advance, sample and blend, lay the pose on the bones, then the IK pass.</summary>
     internal void Animate(float gameDelta, float realDelta)
     {
-        if (avatar is null) return;
         var root = Root();
         if (root is null) return;
+        if (avatar is null)
+        {
+            // Without bones only the nodes' own work runs (widgets fading, parameters kept).
+            root.Advance((unscaledTime ? realDelta : gameDelta) * speed);
+            return;
+        }
         if (!handlersKnown) FindHandlers();
         root.Advance((unscaledTime ? realDelta : gameDelta) * speed);
         root.Evaluate(pose, 1, this);
