@@ -8,6 +8,11 @@ namespace Quillon.Framework.Tests.Characters;
 
 public sealed class HeadTrackTests
 {
+    private sealed class Aim(ILocomotionSystem system, Vector3 aim) : IWorldSystem
+    {
+        public void Run(World world) => system.aimDirection = aim;
+    }
+
     [Fact]
     public void The_head_turns_to_a_tracked_object_and_back_ahead_when_released()
     {
@@ -46,6 +51,28 @@ public sealed class HeadTrackTests
         EngineObject.Destroy(behind.GameObject);
         world.Step(DT);
         Assert.False(head.headTarget.HasTarget());
+    }
+
+    [Theory]
+    [InlineData(100f, true)]
+    [InlineData(120f, false)]
+    public void Looking_ahead_follows_the_aim_direction_only_within_the_field_of_view(float degrees, bool used)
+    {
+        var (world, a) = Standing();
+        using var _ = world;
+        var locomotion = a.character!.characterLocomotion;
+        locomotion.SetDirectionalDirection(Vector3.Zero);
+        world.Step(DT);
+        var system = locomotion.currentLocomotionSystem!;
+        var aim = Vector3.Transform(a.Transform.ForwardDirection, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180));
+        var head = a.GetHeadTracker()!;
+        head.Untrack(0.05f);
+        // The aim a system would have: set after the locomotion's step, before the animation pass.
+        world.Systems.Add(FramePhase.Animation, -1000, new Aim(system, aim));
+        world.RunFor(1, DT);
+        var looked = Vector3.Normalize((head.trackInfo.currentPosition - a.GetHeadTransform()!.Position) * new Vector3(1, 0, 1));
+        var expected = used ? aim : a.Transform.ForwardDirection;
+        Assert.True(Vector3.Dot(looked, expected) > 0.99f, $"looks along {looked}, expected {expected}");
     }
 
     [Fact]
@@ -152,6 +179,29 @@ public sealed class FootPlacementTests
         Assert.Equal(1, goal.positionWeight, 2);
         var foot = a.animator.GetBoneTransform(HumanBodyBones.LeftFoot)!.Position;
         Assert.True(goal.position.Y < 0.3f, $"goal {goal.position} foot {foot} model {a.animator.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(0.05f, false)]   // a wall-like normal: the goal is left alone
+    [InlineData(1f, true)]       // a 45 degree slope: the goal is placed
+    public void A_near_vertical_ground_normal_leaves_the_foot_goal_alone(float up, bool placed)
+    {
+        var (world, a) = Standing();
+        using var _ = world;
+        var feet = a.footIK!;
+        var animator = a.animator!;
+        animator.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 0);
+        animator.SetIKPosition(AvatarIKGoal.LeftFoot, Vector3.Zero);
+        animator.SetFloat(CharacterFootIK.IK_L_FOOT, 1);
+        var foot = feet.leftFoot!;
+        foot.hit = true;
+        foot.height = 0;
+        foot.normal = Vector3.Normalize(new Vector3(1, up, 0));
+        feet.SetFoot(foot);
+        var goal = animator.GetIKGoal(AvatarIKGoal.LeftFoot);
+        Assert.True(float.IsFinite(goal.position.Y));
+        Assert.Equal(placed ? 1 : 0, goal.positionWeight);
+        Assert.Equal(placed, goal.position != Vector3.Zero);
     }
 
     [Fact]

@@ -94,7 +94,7 @@ public sealed class CharacterFootIK : Behaviour, IAnimatorIKHandler
         }
     }
 
-    private void SetFoot(Foot f)
+    internal void SetFoot(Foot f)
     {
         if (!f.foot.IsAlive()) return;
         var w = animator!.GetFloat(f.weightID);
