@@ -47,11 +47,15 @@ public sealed class CharacterRagdollTests
         Assert.Null(a.animator.Transform.Parent);
 
         var recovered = false;
+        var lowest = float.MaxValue;
         for (var i = 0; i < 60 * 8 && !recovered; i++)
         {
             world.Step(DT);
+            lowest = MathF.Min(lowest, c.ragdoll.root!.anchor.Position.Y);
             recovered = c.ragdoll.GetState() == CharacterRagdoll.State.Recover;
         }
+        // The hips, about a metre up standing, came down to the floor.
+        Assert.True(lowest < 0.5f, $"the hips only got down to {lowest}");
         Assert.True(recovered, "the body never came to rest and stood up");
         Assert.Same(c.Transform, a.animator.Transform.Parent);
         Assert.True(a.animator.Enabled);
