@@ -52,6 +52,7 @@ public class Character : GlobalID, IGameSave, IControllerColliderHitHandler
     public SaveData initSaveData = new();
 
     [NonSerialized] private bool setUp;
+    [NonSerialized] public CharacterRagdoll? ragdoll;
 
     protected override void OnCreated()
     {
@@ -68,6 +69,7 @@ public class Character : GlobalID, IGameSave, IControllerColliderHitHandler
         characterLocomotion.Prepare();
         initSaveData = new SaveData { position = Transform.Position, rotation = Transform.Rotation };
         RegisterSave();
+        if (GetComponent<CharacterAnimator>() is { autoInitializeRagdoll: true }) InitializeRagdoll();
     }
 
     protected virtual void RegisterSave()
@@ -86,7 +88,13 @@ public class Character : GlobalID, IGameSave, IControllerColliderHitHandler
     protected override void OnUpdate()
     {
         EnsureSetup();
-        characterLocomotion.Update();
+        // A body lying as a ragdoll is not walked by its locomotion.
+        if (!IsRagdoll()) characterLocomotion.Update();
+    }
+
+    protected override void OnAfterUpdate()
+    {
+        if (IsRagdoll()) ragdoll!.Update();
     }
 
     protected override void OnDestroyed()
@@ -99,8 +107,36 @@ public class Character : GlobalID, IGameSave, IControllerColliderHitHandler
 
     public bool IsGrounded() => characterState is null || MathF.Abs(characterState.isGrounded - 1) < 0.01f;
 
-    /// <summary>Ragdolls come with the animation layers; until then a character never lies as one.</summary>
-    public bool IsRagdoll() => false;
+    public bool IsRagdoll() => ragdoll is not null && ragdoll.GetState() != CharacterRagdoll.State.Normal;
+
+    /// <summary>Builds the jointed body from the model's bones; a model that is not humanoid leaves it unbuilt.</summary>
+    public void InitializeRagdoll() => ragdoll = new CharacterRagdoll(this);
+
+    public CharacterHeadTrack? GetHeadTracker() => GetComponent<CharacterAnimator>()?.GetHeadTracker();
+
+    /// <summary>Collapses into the ragdoll or gets back up; a character without a built ragdoll is told so and stays as it is.</summary>
+    public void SetRagdoll(bool active, bool autoStand = false)
+    {
+        if (ragdoll is not { isInitialized: true })
+        {
+            Log.Warning($"Character {GameObject.Name} has no ragdoll: the request is ignored.", this);
+            return;
+        }
+        var state = ragdoll.GetState();
+        if (active && state != CharacterRagdoll.State.Normal) return;
+        if (!active && state == CharacterRagdoll.State.Normal) return;
+        if (GetComponent<CharacterController>() is { } mover) mover.Enabled = !active;
+        var model = ragdoll.charAnimator?.animator;
+        if (model is not null) model.Enabled = !active;
+        if (active)
+        {
+            ragdoll.Ragdoll(true, autoStand);
+            model?.Transform.SetParent(null, true);
+            return;
+        }
+        model?.Transform.SetParent(Transform, true);
+        ragdoll.Ragdoll(false, autoStand);
+    }
 
     public State GetCharacterState() => characterState;
 

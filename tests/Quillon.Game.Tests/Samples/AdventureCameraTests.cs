@@ -37,12 +37,12 @@ public class AdventureCameraTests : IDisposable
     {
         Assert.Equal(7, controls.motors.Length);
         Assert.Equal("Orbit Camera", controller.currentCameraMotor!.GameObject.Name);
-        var keys = new[] { Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha1 };
+        var keys = new[] { Key.F2, Key.F3, Key.F4, Key.F5, Key.F6, Key.F7, Key.F1 };
         var camera = controller.GetComponent<Engine.Camera>()!;
         foreach (var key in keys)
         {
             Press(key);
-            var motor = controls.motors[key - Key.Alpha1];
+            var motor = controls.motors[key - Key.F1];
             Assert.Same(motor, controller.currentCameraMotor);
             Assert.Equal(AdventureCameraControls.TRANSITION, controller.transitionDuration);
             // Long enough for the blend and for the tween to land.

@@ -84,7 +84,10 @@ public class AdventureSceneTests : IDisposable
     public void Crates_settle_on_the_floor_and_the_steep_slope_holds_the_player_back()
     {
         world.RunFor(2, Frame);
-        foreach (var crate in GameObject.FindAllOfType<Rigidbody>()) Assert.InRange(crate.Transform.Position.Y, 0.4f, 1.6f);
+        // The crates (the figures' ragdoll bodies are rigid bodies too).
+        var crates = GameObject.FindAllOfType<Rigidbody>().Where(b => b.GameObject.Name == "Crate").ToArray();
+        Assert.NotEmpty(crates);
+        foreach (var crate in crates) Assert.InRange(crate.Transform.Position.Y, 0.4f, 1.6f);
 
         var player = Find("Player");
         player.characterLocomotion.Teleport(new Vector3(8, 0.05f, 0.5f));

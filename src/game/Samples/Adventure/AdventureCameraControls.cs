@@ -17,7 +17,8 @@ public sealed class AdventureCameraControls : Behaviour
     public const Key TREMOR_KEY = Key.Z;
     public const Key CUT_SCENE_KEY = Key.C;
 
-    private static readonly Key[] MotorKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7];
+    // Function keys: the digits play gestures.
+    private static readonly Key[] MotorKeys = [Key.F1, Key.F2, Key.F3, Key.F4, Key.F5, Key.F6, Key.F7];
 
     public CameraMotor[] motors = [];
     public int current;
@@ -84,6 +85,6 @@ public sealed class AdventureCameraControls : Behaviour
         if (at == shown) return;
         shown = at;
         var name = at >= 0 ? motors[at].GameObject.Name : "none";
-        label.Content = $"Camera: {name} ({at + 1}/7)\n1-7 camera   X shake   Z tremor   C cut-scene";
+        label.Content = $"Camera: {name} ({at + 1}/7)\nF1-F7 camera   X shake   Z tremor   C cut-scene";
     }
 }

@@ -13,8 +13,20 @@ public sealed class AdventureControls : Behaviour
     public const Key DASH_KEY = Key.LeftShift;
     public const Key STICK_KEY = Key.T;
 
+    public const Key WAVE_KEY = Key.Alpha1;
+    public const Key POINT_KEY = Key.Alpha2;
+    public const Key CHEER_KEY = Key.Alpha3;
+    public const Key GUARD_KEY = Key.G;
+    public const Key SWORD_KEY = Key.H;
+    public const Key RAGDOLL_KEY = Key.R;
+
     public PlayerCharacter? player;
+    public AdventureAnimations? animations;
+    public GameObject? sword;
     public Text? help;
+
+    private GameObject? held;
+    private bool armed;
 
     private static readonly PlayerCharacter.INPUT_TYPE[] Order =
     [
@@ -38,7 +50,46 @@ public sealed class AdventureControls : Behaviour
             var forward = player.Transform.ForwardDirection;
             player.Dash(forward, 2.2f, 0.15f, 10f);
         }
+        Animate();
         Show();
+    }
+
+    // Gestures move the upper body only, so they can be made while walking.
+    private void Animate()
+    {
+        if (player?.GetComponent<CharacterAnimator>() is not { } body || animations is null) return;
+        // The player sets out with the sword in hand, once the model's attachments exist.
+        if (!armed && body.GetCharacterAttachments() is not null)
+        {
+            armed = true;
+            ToggleSword(body);
+        }
+        if (Input.GetKeyDown(WAVE_KEY)) body.CrossFadeGesture(animations.wave, 1, animations.upperBody, 0.2f, 0.3f);
+        if (Input.GetKeyDown(POINT_KEY)) body.CrossFadeGesture(animations.point, 1, animations.upperBody, 0.2f, 0.3f);
+        if (Input.GetKeyDown(CHEER_KEY)) body.CrossFadeGesture(animations.cheer, 1, animations.upperBody, 0.2f, 0.3f);
+        if (Input.GetKeyDown(GUARD_KEY)) ToggleGuard(body);
+        if (Input.GetKeyDown(SWORD_KEY)) ToggleSword(body);
+        // Down as a ragdoll, up again by itself once the body lies still.
+        if (Input.GetKeyDown(RAGDOLL_KEY)) player!.SetRagdoll(!player.IsRagdoll(), true);
+    }
+
+    private void ToggleGuard(CharacterAnimator body)
+    {
+        if (body.characterAnimation?.states.Exists(s => !s.isDisposing && s.Layer == (int)CharacterAnimation.Layer.Layer1) == true)
+            body.ResetState(0.3f, CharacterAnimation.Layer.Layer1);
+        else body.SetState(animations!.guard, animations.upperBody, 1, 0.3f, 1, CharacterAnimation.Layer.Layer1);
+    }
+
+    public void ToggleSword(CharacterAnimator body)
+    {
+        if (body.GetCharacterAttachments() is not { } attachments || sword is null) return;
+        if (held.IsAlive())
+        {
+            attachments.Remove(held);
+            held = null;
+            return;
+        }
+        held = attachments.Attach(HumanBodyBones.RightHand, sword, new Vector3(0, -0.07f, 0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 115 * MathF.PI / 180));
     }
 
     public void Cycle()
@@ -73,6 +124,6 @@ public sealed class AdventureControls : Behaviour
             or PlayerCharacter.INPUT_TYPE.SideScrollX or PlayerCharacter.INPUT_TYPE.SideScrollZ) mode += " (or drag the stick)";
         if (mode == shown) return;
         shown = mode;
-        help.Content = $"{mode}\nSpace jump (again in the air)   Shift dash\nTab next input   T touch stick   Q/E or right drag: camera";
+        help.Content = $"{mode}\nSpace jump (again in the air)   Shift dash\nTab next input   T touch stick   Q/E or right drag: camera\n1 wave   2 point   3 cheer   G guard stance   H sword   R ragdoll";
     }
 }

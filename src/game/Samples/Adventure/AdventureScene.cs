@@ -9,6 +9,7 @@ namespace Quillon.Game.Samples.Adventure;
 /// A small lit 3D world to walk in: a floor with walls round it, a ramp up to a ledge, a slope
 /// too steep to climb, steps, pushable crates and a tunnel. The player walks, jumps twice and
 /// dashes; a follower keeps near the player and a patroller walks its round on the walkable grid.
+/// The figures are animated on their bones: gestures, a guard stance, a sword in hand, a ragdoll.
 /// </summary>
 public static class AdventureScene
 {
@@ -25,12 +26,28 @@ public static class AdventureScene
 
     public static void Build(Scene scene)
     {
+        var animations = new AdventureAnimations();
         BuildWorld();
-        var player = BuildPlayer();
-        var follower = BuildCompanions(player);
+        var player = BuildPlayer(animations);
+        var (follower, patroller) = BuildCompanions(player, animations);
+        var sign = BuildSignpost(new Vector3(-3, 0, -2));
+        var look = player.GameObject.AddComponent<HeadLook>();
+        look.characterAnimator = player.GetComponent<CharacterAnimator>();
+        look.points = [follower.Transform, patroller.Transform, sign];
         Navigation.Bake(new NavigationBakeSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.9f });
         AdventureCamera.Build(player, follower);
-        BuildHelp(player);
+        BuildHelp(player, animations);
+    }
+
+    // A post with a board: something for the player to turn and look at.
+    private static Transform BuildSignpost(Vector3 at)
+    {
+        var post = Block("Signpost", at + new Vector3(0, 0.8f, 0), new Vector3(0.15f, 1.6f, 0.15f), Wood);
+        var board = new GameObject("Board", post.Transform);
+        board.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        board.Transform.LocalScale = new Vector3(6f, 0.3f, 0.5f);
+        board.AddComponent<ShapeRenderer>().Color = Sand;
+        return board.Transform;
     }
 
     private static void BuildWorld()
@@ -110,22 +127,22 @@ public static class AdventureScene
         return go.AddComponent<T>();
     }
 
-    private static PlayerCharacter BuildPlayer()
+    private static PlayerCharacter BuildPlayer(AdventureAnimations animations)
     {
         var player = Body<PlayerCharacter>("Player", new Vector3(0, 0.05f, -7), 0);
         player.characterLocomotion.jumpTimes = 1;
         player.characterLocomotion.canUseNavigationMesh = true;
-        HumanoidFigure.Build(player.GameObject, Color.FromHex("#3f6fb5"), Color.FromHex("#34405a"), Skin);
+        animations.Dress(player, new FigureColors(Color.FromHex("#3f6fb5"), Color.FromHex("#34405a"), Skin, Color.FromHex("#2d2016"), Color.FromHex("#2b2b2b")));
         return player;
     }
 
-    private static Character BuildCompanions(PlayerCharacter player)
+    private static (Character Follower, Character Patroller) BuildCompanions(PlayerCharacter player, AdventureAnimations animations)
     {
         var follower = Body<Character>("Follower", new Vector3(-3, 0.05f, -9), 30);
         follower.characterLocomotion.canUseNavigationMesh = true;
         follower.characterLocomotion.runSpeed = 3.5f;
         follower.characterLocomotion.FollowTarget(player.Transform, 2f, 4f);
-        HumanoidFigure.Build(follower.GameObject, Color.FromHex("#c9503e"), Color.FromHex("#5a3a34"), Skin);
+        animations.Dress(follower, new FigureColors(Color.FromHex("#c9503e"), Color.FromHex("#5a3a34"), Skin, Color.FromHex("#c8912f"), Color.FromHex("#3a2a20")));
 
         var patroller = Body<Character>("Patroller", new Vector3(10, 0.05f, -14), -90);
         patroller.characterLocomotion.canUseNavigationMesh = true;
@@ -133,11 +150,15 @@ public static class AdventureScene
         var patrol = patroller.GameObject.AddComponent<Patrol>();
         patrol.character = patroller;
         patrol.waypoints = [new Vector3(10, 0, -14), new Vector3(-12, 0, -14), new Vector3(-14, 0, -4), new Vector3(14, 0, 4)];
-        HumanoidFigure.Build(patroller.GameObject, Color.FromHex("#e0b13c"), Color.FromHex("#4d5a34"), Color.FromHex("#c99a74"));
-        return follower;
+        animations.Dress(patroller, new FigureColors(Color.FromHex("#e0b13c"), Color.FromHex("#4d5a34"), Color.FromHex("#c99a74"), Color.FromHex("#1c1c1c"), Color.FromHex("#5a3a20")));
+        var greeter = follower.GameObject.AddComponent<Greeter>();
+        greeter.body = follower.GetComponent<CharacterAnimator>();
+        greeter.gestures = [animations.wave, animations.cheer, animations.point];
+        greeter.mask = animations.upperBody;
+        return (follower, patroller);
     }
 
-    private static void BuildHelp(PlayerCharacter player)
+    private static void BuildHelp(PlayerCharacter player, AdventureAnimations animations)
     {
         var canvas = UIFactory.CreateCanvas("Help", 10);
         var title = UIFactory.CreateText(canvas.Transform, "Adventure", 26, TextAnchor.UpperLeft, "Title");
@@ -148,10 +169,33 @@ public static class AdventureScene
         var help = UIFactory.CreateText(canvas.Transform, "", 17, TextAnchor.UpperLeft, "Keys");
         help.Color = Color.White;
         help.ShadowColor = new Color(0, 0, 0, 0.6f);
-        help.RectTransform.Place(new Vector2(0, 0), new Vector2(520, 80), new Vector2(20, 50));
+        help.RectTransform.Place(new Vector2(0, 0), new Vector2(640, 110), new Vector2(20, 50));
         var controls = canvas.GameObject.AddComponent<AdventureControls>();
         controls.player = player;
+        controls.animations = animations;
+        controls.sword = BuildSword();
         controls.help = help;
+    }
+
+    // A template: a blade with a guard and a grip, held along the hand's downward axis.
+    private static GameObject BuildSword()
+    {
+        var sword = GameObject.CreateTemplate("Sword");
+        Piece(sword.Transform, "Grip", PrimitiveShape.Cylinder, new Vector3(0, 0, 0), new Vector3(0.05f, 0.08f, 0.05f), Color.FromHex("#4a2f1b"));
+        Piece(sword.Transform, "Guard", PrimitiveShape.Box, new Vector3(0, -0.09f, 0), new Vector3(0.26f, 0.04f, 0.06f), Color.FromHex("#b8962e"));
+        Piece(sword.Transform, "Blade", PrimitiveShape.Box, new Vector3(0, -0.5f, 0), new Vector3(0.07f, 0.8f, 0.02f), Color.FromHex("#d8dde3"));
+        sword.SetActive(false);
+        return sword;
+    }
+
+    private static void Piece(Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Color color)
+    {
+        var go = GameObject.CreateTemplate(name, parent);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Color = color;
     }
 
     // Darker or lighter, as opaque as before.

@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     internal RigidBodyShape? shape;
     internal Rigidbody? attached;
     internal PhysicsScene? scene;
+    // Colliders this one passes through (the other end of a joint).
+    internal HashSet<Collider>? ignored;
     internal bool dirty;
     internal Vector3 builtScale;
 

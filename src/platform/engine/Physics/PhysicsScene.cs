@@ -308,7 +308,20 @@ internal sealed partial class PhysicsScene : IWorldSystem, IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape { RigidBody.Tag: Collider a } || proxyB is not RigidBodyShape { RigidBody.Tag: Collider b }) return true;
-            return !a.IsTrigger && !b.IsTrigger && a.Blocks && b.Blocks;
+            return !a.IsTrigger && !b.IsTrigger && a.Blocks && b.Blocks && a.ignored?.Contains(b) != true;
         }
+    }
+
+    /// <summary>Two colliders held together by a joint would push each other apart; they are kept from touching.</summary>
+    internal static void IgnorePair(Collider a, Collider b, bool ignore)
+    {
+        if (ignore)
+        {
+            (a.ignored ??= new HashSet<Collider>()).Add(b);
+            (b.ignored ??= new HashSet<Collider>()).Add(a);
+            return;
+        }
+        a.ignored?.Remove(b);
+        b.ignored?.Remove(a);
     }
 }

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Quillon.Characters;
+using Quillon.Engine;
+
+namespace Quillon.Game.Samples.Adventure;
+
+/// <summary>The clips and the base controller the scene's figures share, made once per scene build.</summary>
+public sealed class AdventureAnimations
+{
+    public readonly LocomotionController locomotion = new(CharacterAnimator.LAYER_BASE, HumanoidClips.Locomotion());
+    public readonly AnimationClip wave = HumanoidClips.Wave();
+    public readonly AnimationClip point = HumanoidClips.Point();
+    public readonly AnimationClip cheer = HumanoidClips.Cheer();
+    public readonly AnimationClip standFront = HumanoidClips.StandUpFromFront();
+    public readonly AnimationClip standBack = HumanoidClips.StandUpFromBack();
+
+    /// <summary>A guard stance held as a state on the first layer: fists up, knees bent.</summary>
+    public readonly AnimationClip guard = new ProceduralClip("Guard", 2f, true)
+        .Bone(HumanBodyBones.LeftUpperArm, Vector3.UnitX, -55)
+        .Bone(HumanBodyBones.RightUpperArm, Vector3.UnitX, -60)
+        .Bone(HumanBodyBones.LeftLowerArm, Vector3.UnitX, -95)
+        .Bone(HumanBodyBones.RightLowerArm, Vector3.UnitX, -100)
+        .Bone(HumanBodyBones.Spine, Vector3.UnitX, 10, 2, 1)
+        .Bone(HumanBodyBones.Head, Vector3.UnitX, -8);
+
+    public readonly AvatarMask upperBody = AvatarMask.UpperBody();
+
+    /// <summary>A figure of shaded primitives on bones under the character, animated by its character animator.</summary>
+    public CharacterAnimator Dress(Character character, FigureColors colors)
+    {
+        var model = HumanoidFigure.Build(character.Transform, colors);
+        model.runtimeAnimatorController = locomotion;
+        var animator = character.GameObject.AddComponent<CharacterAnimator>();
+        animator.animator = model;
+        animator.standFaceDown = standFront;
+        animator.standFaceUp = standBack;
+        return animator;
+    }
+}
