@@ -11,6 +11,11 @@ public class PoolData
 
     public List<GameObject> instances = new();
 
+    // Copies that went inactive since they were last handed out, most recent on top: a pick takes
+    // one from here instead of scanning past every copy in use. Entries that were destroyed or
+    // activated again meanwhile are skipped.
+    private readonly Stack<GameObject> returned = new();
+
     public PoolData(PoolObject prefab, Transform parent)
     {
         container = new GameObject(prefab.GameObject.Name, parent);
@@ -24,6 +29,7 @@ public class PoolData
     public void Rebuild()
     {
         instances = new List<GameObject>(System.Math.Max(0, prefab.initCount));
+        returned.Clear();
         for (var i = 0; i < prefab.initCount; i++) instances.Add(MakeCopy());
     }
 
@@ -34,6 +40,16 @@ public class PoolData
     public GameObject Get()
     {
         if (instances.Count == 0) Rebuild();
+        while (returned.TryPop(out var free))
+        {
+            if (!free.IsAlive())
+            {
+                instances.Remove(free);
+                continue;
+            }
+            if (free.ActiveSelf) continue;
+            return HandOut(free);
+        }
         for (var i = instances.Count - 1; i >= 0; i--)
         {
             var copy = instances[i];
@@ -43,15 +59,22 @@ public class PoolData
                 continue;
             }
             if (copy.ActiveSelf) continue;
-            copy.Transform.SetParent(container.Transform, false);
-            copy.SetActive(true);
-            return copy;
+            return HandOut(copy);
         }
         var made = MakeCopy();
         made.SetActive(true);
         instances.Add(made);
         return made;
     }
+
+    private GameObject HandOut(GameObject copy)
+    {
+        copy.Transform.SetParent(container.Transform, false);
+        copy.SetActive(true);
+        return copy;
+    }
+
+    internal void Returned(GameObject copy) => returned.Push(copy);
 
     /// <summary>A copy under the container, left inactive.</summary>
     private GameObject MakeCopy()
@@ -60,6 +83,8 @@ public class PoolData
         copy.SetActive(false);
         var marker = copy.GetComponent<PoolObject>()!;
         marker.isPoolCopy = true;
+        marker.pool = this;
+        returned.Push(copy);
         return copy;
     }
 }

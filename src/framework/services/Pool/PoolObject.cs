@@ -21,6 +21,7 @@ public class PoolObject : Behaviour
 
     // Set by the pool on the copies it makes: a template, in a scene or not, never expires.
     internal bool isPoolCopy;
+    internal PoolData? pool;
 
     /// <summary>True from the copy's activation until its lifetime ends or it is deactivated.</summary>
     public bool IsLifetimeRunning => !float.IsPositiveInfinity(deadline);
@@ -35,6 +36,7 @@ public class PoolObject : Behaviour
     {
         deadline = float.PositiveInfinity;
         StopAllRoutines();
+        pool?.Returned(GameObject);
     }
 
     protected override void OnUpdate()
