@@ -29,6 +29,7 @@ public static class AdventureScene
         BuildWorld();
         var player = BuildPlayer();
         BuildCompanions(player);
+        AdventureInteractives.Build();
         Navigation.Bake(new NavigationBakeSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.9f });
         BuildCamera(player.Transform);
         BuildHelp(player);
