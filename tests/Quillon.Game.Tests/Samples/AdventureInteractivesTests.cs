@@ -69,7 +69,7 @@ public class AdventureInteractivesTests : IDisposable
     {
         var player = Find("Player");
         var sign = Find("Signpost");
-        player.Transform.Position = sign.Transform.Position + new Vector3(0, -0.8f, -2f);
+        player.Transform.Position = sign.Transform.Position + new Vector3(0, 0.05f, -2f);
         world.RunFor(0.3f, Frame);
         var indicator = sign.GetComponent<Hotspot>()!.proximityData.prefabInstance;
         Assert.NotNull(indicator);

@@ -82,9 +82,14 @@ public static class AdventureInteractives
 
     private static void BuildSignpost()
     {
-        var sign = Shape("Signpost", new Vector3(2.5f, 0.8f, -4.5f), new Vector3(0.2f, 1.6f, 0.2f), Color.FromHex("#8a5a30"));
+        // The root stays unscaled: the hotspot's parts and the indicator are its children.
+        var sign = new GameObject("Signpost");
+        sign.Transform.Position = new Vector3(2.5f, 0f, -4.5f);
+        Shape("Pole", new Vector3(2.5f, 0.8f, -4.5f), new Vector3(0.2f, 1.6f, 0.2f), Color.FromHex("#8a5a30"), parent: sign.Transform);
         Shape("Sign Board", new Vector3(2.5f, 1.5f, -4.5f), new Vector3(1.2f, 0.6f, 0.1f), Color.FromHex("#d9b77c"), parent: sign.Transform);
-        sign.AddComponent<BoxCollider>();
+        var body = sign.AddComponent<BoxCollider>();
+        body.Size = new Vector3(1.2f, 1.8f, 0.3f);
+        body.Center = new Vector3(0, 0.9f, 0);
 
         var indicator = GameObject.CreateTemplate("Indicator");
         var glow = indicator.AddComponent<ShapeRenderer>();
@@ -98,7 +103,7 @@ public static class AdventureInteractives
         hotspot.cursorData.mouseOverCursor = Pointer();
         hotspot.proximityData.enabled = true;
         hotspot.proximityData.prefab = indicator;
-        hotspot.proximityData.offset = new Vector3(0, 1.5f, 0);
+        hotspot.proximityData.offset = new Vector3(0, 2.3f, 0);
         hotspot.proximityData.radius = 4f;
         sign.SetActive(true);
 
@@ -148,19 +153,19 @@ public static class AdventureInteractives
 
     private static void BuildLift()
     {
-        var lift = Shape("Lift", new Vector3(-6, 0.2f, -2), new Vector3(2, 0.4f, 2), Lift);
+        var lift = Shape("Lift", new Vector3(-4.5f, 0.2f, 1.5f), new Vector3(2, 0.4f, 2), Lift);
         lift.AddComponent<BoxCollider>();
 
         var up = new GameObject("Lift Up").AddComponent<ActionTransformMove>();
         up.target = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = lift };
-        up.moveTo.targetPosition = new Vector3(-6, 1.6f, -2);
+        up.moveTo.targetPosition = new Vector3(-4.5f, 1.6f, 1.5f);
         up.rotate = false;
         up.duration = new NumberProperty(1.5f);
         var (rise, _) = List("Rise", up);
 
         var down = new GameObject("Lift Down").AddComponent<ActionTransformMove>();
         down.target = up.target;
-        down.moveTo.targetPosition = new Vector3(-6, 0.2f, -2);
+        down.moveTo.targetPosition = new Vector3(-4.5f, 0.2f, 1.5f);
         down.rotate = false;
         down.duration = new NumberProperty(1.5f);
         var (fall, _) = List("Fall", down);
