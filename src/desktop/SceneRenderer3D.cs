@@ -1,3 +1,4 @@
+using Material = Raylib_cs.Material;
 using System.Numerics;
 using Quillon.Engine;
 using Raylib_cs;
@@ -220,9 +221,9 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
     {
         var t = shape.Transform;
         var model = Handedness.Model(t.Position, t.Rotation, t.LossyScale);
-        var color = RaylibColor.From(shape.Color);
+        var color = RaylibColor.From(shape.MainColor);
         var texture = defaultTexture;
-        if (shape.Texture is { } tex && textures.TryGet(tex, out var gpu)) texture = gpu;
+        if (shape.MainTexture is { } tex && textures.TryGet(tex, out var gpu)) texture = gpu;
         if (shape.Wireframe)
         {
             Rlgl.DrawRenderBatchActive();

@@ -12,7 +12,10 @@ public class ActionChangeColor : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (target.GetComponent<Renderer>(invoker) is { } renderer) renderer.Color = color.GetValue(invoker);
+        if (target.GetComponent<Renderer>(invoker) is not { } renderer) return true;
+        var value = color.GetValue(invoker);
+        if (renderer.OwnMaterial() is { } material) material.Color = value;
+        else renderer.Color = value;
         return true;
     }
 }
