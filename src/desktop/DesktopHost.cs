@@ -51,6 +51,8 @@ internal sealed class DesktopHost
         var painter = new RaylibPainter(fonts, textures);
         var scene3D = new SceneRenderer3D(fonts, textures);
         var input = new RaylibInput();
+        using var audio = RaylibAudio.Open(world);
+        world.Services.Set<IUrlOpener>(new DesktopUrlOpener());
         var screenshots = new ScreenshotWriter();
         world.TextMeasurer = fonts;
         world.CaptureBackend = screenshots.Backend;
@@ -77,9 +79,12 @@ internal sealed class DesktopHost
     {
         var frame = 0;
         var screenshotsOk = true;
+        var cursor = new RaylibCursor();
+        var stray = new StrayScreenshots(Directory.GetCurrentDirectory());
         while (true)
         {
-            var closing = WindowShouldClose();
+            var closing = WindowShouldClose() || StopSignals.Requested || Application.IsQuitRequested;
+            cursor.Apply();
             input.Feed(world.Input);
             Screen.SetSize(GetRenderWidth(), GetRenderHeight());
             var dt = options.FixedTimeStep ? FIXED_FRAME_TIME : Math.Clamp(GetFrameTime(), 0f, MAX_FRAME_TIME);
@@ -92,11 +97,14 @@ internal sealed class DesktopHost
             PaintWidgets(painter);
             painter.End();
             var last = closing || (options.Frames is { } n && frame >= n);
-            if (IsKeyPressed(KeyboardKey.F12)) screenshots.Request(ShortcutScreenshotPath());
+            var f12 = IsKeyPressed(KeyboardKey.F12);
+            if (f12) screenshots.Request(ShortcutScreenshotPath());
             if (last && options.ScreenshotPath is { } path) screenshots.Request(path);
             // Before presenting: the back buffer still holds this frame.
             screenshotsOk &= screenshots.WritePending();
+            if (f12) stray.Before();
             EndDrawing();
+            if (f12) stray.After();
 
             if (last)
             {

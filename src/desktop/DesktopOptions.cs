@@ -20,6 +20,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>--export-profile / --import-profile: a profile file moved without opening a window.</summary>
+    public ProfileFileCommand? ProfileFile { get; init; }
+
     /// <summary>The window's size in pixels when it opens; it can be resized afterwards.</summary>
     public int WindowWidth { get; init; } = DEFAULT_WINDOW_WIDTH;
 
@@ -34,6 +37,9 @@ public sealed record DesktopOptions
     /// <summary>Larger than any display a window is opened on.</summary>
     public const int MAX_WINDOW_SIDE = 8192;
 
+    /// <summary>When another player holds the data folder, run on a copy of its saves instead of refusing; nothing is kept.</summary>
+    public bool ReadOnly { get; init; }
+
     /// <summary>A fixed frame time keeps runs with a frame budget (CI screenshots) repeatable.</summary>
     public bool FixedTimeStep => Frames is not null;
 
@@ -46,6 +52,10 @@ public sealed record DesktopOptions
           --screenshot FILE  write a PNG of the window after the last frame
           --window WxH       open the window W pixels wide and H high (default: 540x960)
           --headless         no window: step the game only (60 frames unless --frames)
+          --read-only        if another Quillon uses the data folder, play a copy of its
+                             saves instead of refusing; nothing this run saves is kept
+          --export-profile N FILE  write profile N (1 to 3) of the battle game to FILE, then exit
+          --import-profile N FILE  check FILE whole, then put it into profile N, then exit
           --help             show this text
 
         In the window, F12 saves a screenshot in the data folder.
@@ -91,6 +101,10 @@ public static class OptionsParser
                     if (inline is not null) return Fail($"{name} takes no value.");
                     o = o with { Headless = true };
                     break;
+                case "--read-only":
+                    if (inline is not null) return Fail($"{name} takes no value.");
+                    o = o with { ReadOnly = true };
+                    break;
                 case "--frames":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
@@ -123,6 +137,13 @@ public static class OptionsParser
                     if (!TryParseSize(v, out var w, out var h))
                         return Fail($"--window needs a size as WIDTHxHEIGHT, each from {DesktopOptions.MIN_WINDOW_SIDE} to {DesktopOptions.MAX_WINDOW_SIDE} pixels, not '{v}'.");
                     o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                }
+                case "--export-profile":
+                case "--import-profile":
+                {
+                    if (!ProfileFileCommand.TryTake(args, ref i, name, inline, out var command, out var error)) return Fail(error);
+                    o = o with { ProfileFile = command, Headless = true };
                     break;
                 }
                 default:

@@ -12,9 +12,14 @@ internal static class HeadlessRunner
         Screen.SetSize(options.WindowWidth, options.WindowHeight);
         world.Scenes.LoadScene(options.Scene);
         Log.Info($"Headless: scene '{options.Scene}', {frames} frames");
-        world.Run(frames, DesktopHost.FIXED_FRAME_TIME);
+        var frame = 0;
+        while (frame < frames && !StopSignals.Requested && !Application.IsQuitRequested)
+        {
+            world.Step(DesktopHost.FIXED_FRAME_TIME);
+            frame++;
+        }
         world.Quit();
-        Log.Info($"Stopped after {frames} frames.");
+        Log.Info($"Stopped after {frame} frames.");
         return 0;
     }
 }

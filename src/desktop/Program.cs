@@ -32,24 +32,49 @@ public static class Program
         }
 
         string dataDirectory;
+        DataFolderLock? folderLock;
+        string? readOnlyCopy = null;
         FileLogSink file;
         try
         {
             dataDirectory = DataPaths.Resolve(options.DataDirectory);
             Directory.CreateDirectory(dataDirectory);
+            folderLock = DataFolderLock.TryAcquire(dataDirectory, out var holder);
+            if (folderLock is null)
+            {
+                if (!options.ReadOnly)
+                {
+                    error.WriteLine(DataFolderLock.InUseMessage(holder));
+                    return 2;
+                }
+                readOnlyCopy = ReadOnlyCopy(dataDirectory);
+                dataDirectory = readOnlyCopy;
+                folderLock = DataFolderLock.TryAcquire(dataDirectory, out _);
+                error.WriteLine($"{DataFolderLock.InUseMessage(holder)} Playing a copy of its saves: nothing this run saves is kept.");
+            }
             file = new FileLogSink(Path.Combine(dataDirectory, LOG_FILE));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Data.Common.DbException)
         {
             error.WriteLine($"The data folder '{options.DataDirectory ?? DataPaths.DefaultDataDirectory}' cannot be used: {e.Message}");
             return 2;
         }
 
+        using var copy = readOnlyCopy is null ? null : new TemporaryFolder(readOnlyCopy);
+        using var held = folderLock;
         var console = new ConsoleLogSink(verbose: false);
-        Log.AddSink(console);
-        Log.AddSink(file);
+        Log.AddHostSink(console);
+        Log.AddHostSink(file);
+        using var stop = StopSignals.Register();
         try
         {
+            // Opened once before the game, so that a store that cannot be used at all is one line
+            // here, not a failure inside every manager that reads it.
+            if (PreferencesProblem(dataDirectory) is { } problem)
+            {
+                error.WriteLine(problem);
+                return 2;
+            }
             using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Resources = [GameScenes.RegisterResources] });
             GameScenes.Register(world);
             if (!world.Scenes.IsRegistered(options.Scene))
@@ -59,6 +84,7 @@ public static class Program
                 return 2;
             }
             Log.Info($"Quillon starting: scene '{options.Scene}', data in {dataDirectory}{(options.Headless ? ", headless" : "")}");
+            if (options.ProfileFile is { } profileFile) return profileFile.Run(world, options, output, error);
             return options.Headless
                 ? HeadlessRunner.Run(world, options)
                 : new DesktopHost(world, options, AssetsDirectory).Run();
@@ -70,9 +96,50 @@ public static class Program
         }
         finally
         {
-            Log.RemoveSink(file);
-            Log.RemoveSink(console);
+            Log.RemoveHostSink(file);
+            Log.RemoveHostSink(console);
             file.Dispose();
+        }
+    }
+
+    private static string? PreferencesProblem(string dataDirectory)
+    {
+        try
+        {
+            PreferencesStore.OpenFile(Path.Combine(dataDirectory, PREFERENCES_FILE)).Dispose();
+            return null;
+        }
+        catch (PreferencesUnavailableException e)
+        {
+            return e.Message;
+        }
+    }
+
+    public const string PREFERENCES_FILE = "preferences.db";
+
+    /// <summary>A temporary folder holding a consistent copy of the folder's saves, for a read-only run.</summary>
+    private static string ReadOnlyCopy(string dataDirectory)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "quillon-read-only-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        var source = Path.Combine(dataDirectory, PREFERENCES_FILE);
+        if (File.Exists(source)) PreferencesStore.CopyFile(source, Path.Combine(copy, PREFERENCES_FILE));
+        return copy;
+    }
+
+    /// <summary>Deletes the read-only copy when the run ends.</summary>
+    private sealed class TemporaryFolder(string path) : IDisposable
+    {
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left in the temporary folder; the system clears it.
+            }
         }
     }
 

@@ -23,5 +23,6 @@ public static class GameScenes
         world.Scenes.Register(ScriptingScene.NAME, ScriptingScene.Build);
         world.Scenes.Register(ServicesScene.NAME, ServicesScene.Build);
         world.Scenes.Register(Samples.Adventure.AdventureScene.NAME, Samples.Adventure.AdventureScene.Build);
+        world.Scenes.Register(InventoryScene.NAME, InventoryScene.Build);
     }
 }

@@ -34,6 +34,15 @@ public class OptionsTests
         Assert.Equal((width, height), (o.WindowWidth, o.WindowHeight));
     }
 
+    [InlineData("", false)]
+    [InlineData("--read-only --headless", true)]
+    public void Read_only_is_off_unless_asked_for(string line, bool readOnly) =>
+        Assert.Equal(readOnly, OptionsParser.Parse(Split(line)).Options!.ReadOnly);
+
+    [Fact]
+    public void Read_only_takes_no_value() =>
+        Assert.Equal("--read-only takes no value.", OptionsParser.Parse(["--read-only=yes"]).Error);
+
     [Fact]
     public void The_default_scene_is_the_games_start_scene() =>
         Assert.Equal(GameScenes.DefaultScene, OptionsParser.Parse([]).Options!.Scene);
@@ -81,7 +90,7 @@ public class OptionsTests
         var code = Program.Run(["--help"], output, new StringWriter(), _ => null);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--window", "--headless", "xvfb-run" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--window", "--headless", "--read-only", "xvfb-run" })
             Assert.Contains(option, output.ToString());
     }
 

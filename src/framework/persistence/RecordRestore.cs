@@ -32,7 +32,9 @@ internal readonly struct RecordRestore(IGameSave participant, string key, string
         {
             record = RecordSerializer.FromJson(text, participant.GetSaveDataType(), notes);
         }
-        catch (Exception e) when (e is RecordFormatException or NotSerializableRecordException)
+        // Any failure while reading counts as unreadable text: a record's own rebuild step (a map
+        // with a repeated key, say) fails with its own exception, and it must not stop the load.
+        catch (Exception e)
         {
             SetAside(LogLevel.Error, $"could not be read ({e.Message}); {name} was not loaded from it");
             return false;

@@ -21,6 +21,8 @@ public partial class SaveLoadManager
             Log.Warning($"Load of profile {profile} refused: a load is running.", this);
             return false;
         }
+        // A load reads what the saves asked for before it wrote.
+        FlushSaves();
         SetCurrentProfile(profile);
         IsLoading = true;
         LoadedProfile = profile;

@@ -45,6 +45,7 @@ public partial class SaveLoadManager
 
     protected override void OnDestroyed()
     {
+        FlushSaves();
         base.OnDestroyed();
         if (trackedScenes is null) return;
         trackedScenes.SceneLoaded -= OnSceneLoaded;
@@ -86,6 +87,7 @@ public partial class SaveLoadManager
     public void DeleteProfile(int profile)
     {
         RequireCreated();
+        FlushSaves();
         keysData.Delete(profile);
         if (savesData.Remove(profile)) savesData.Write();
         if (profile == ActiveProfile)

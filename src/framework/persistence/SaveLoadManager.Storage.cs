@@ -54,13 +54,26 @@ public partial class SaveLoadManager
             Log.Warning($"Save of profile {profile} refused: a load is running.", this);
             return false;
         }
+        FlushSaves();
 
         var kept = false;
         try
         {
             onSave.Invoke(profile);
-            var snapshot = TakeSnapshot(profile);
-            kept = Commit(snapshot);
+            var pending = BeginSave(profile);
+            Exception? failure = pending.failure;
+            if (failure is null)
+            {
+                try
+                {
+                    pending.write!();
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                }
+            }
+            kept = ConcludeSave(pending, failure);
             return kept;
         }
         finally
@@ -121,29 +134,50 @@ public partial class SaveLoadManager
         return snapshot;
     }
 
-    /// <summary>Writes a snapshot in one transaction; false (reported) when the store refuses it.</summary>
-    private bool Commit(SaveSnapshot snapshot)
+    /// <summary>
+    /// The main thread's part of a save: takes the records, turns the changed ones into text and
+    /// hands them to the store, whose transaction <see cref="PendingSave.write"/> runs (on this
+    /// thread or the writer's). Throws <see cref="NonSerializableException"/> for a record that
+    /// cannot be stored, before anything reached the store.
+    /// </summary>
+    private PendingSave BeginSave(int profile)
     {
+        var snapshot = TakeSnapshot(profile);
         var provider = Provider;
-        var profile = snapshot.profile;
-        var nothingToWrite = snapshot.writes.Count == 0 && snapshot.keyList is null && !savesData.NeedsWrite;
-        var previousKeys = provider.HasKey(keysData.GetKey(profile)) ? provider.GetString(keysData.GetKey(profile), "") : null;
+        var keyListKey = keysData.GetKey(profile);
+        var pending = new PendingSave(snapshot, provider.HasKey(keyListKey) ? provider.GetString(keyListKey, "") : null)
+        {
+            nothingToWrite = snapshot.writes.Count == 0 && snapshot.keyList is null && !savesData.NeedsWrite,
+        };
         try
         {
-            if (!nothingToWrite)
+            if (!pending.nothingToWrite)
             {
                 foreach (var (_, _, key, text, _) in snapshot.writes) provider.SetString(key, text);
                 if (snapshot.keyList is { } list) keysData.Write(profile, list);
                 savesData.Write();
             }
-            provider.Save(GetProfilePrefix(profile), KEPT_BACKUPS);
+            pending.write = provider.TakeSave(GetProfilePrefix(profile), KEPT_BACKUPS);
         }
-        catch (Exception e) when (e is not NonSerializableException)
+        catch (Exception e)
         {
-            Log.Error($"Profile {profile} could not be saved ({e.GetType().Name}: {e.Message}); the previous save stays as it was.", this);
+            pending.failure = e;
+        }
+        return pending;
+    }
+
+    /// <summary>Back on the main thread once the store's transaction has run (or failed).</summary>
+    private bool ConcludeSave(PendingSave pending, Exception? failure)
+    {
+        var snapshot = pending.snapshot;
+        var profile = snapshot.profile;
+        if (failure is not null)
+        {
+            Log.Error($"Profile {profile} could not be saved ({failure.GetType().Name}: {failure.Message}); the previous save stays as it was.", this);
             // What the store reads is put back to what its file holds, so the next save sees every change again.
+            var provider = Provider;
             foreach (var (_, _, key, _, previous) in snapshot.writes) Put(provider, key, previous);
-            if (snapshot.keyList is not null) Put(provider, keysData.GetKey(profile), previousKeys);
+            if (snapshot.keyList is not null) Put(provider, keysData.GetKey(profile), pending.previousKeys);
             return false;
         }
 
@@ -152,9 +186,19 @@ public partial class SaveLoadManager
         foreach (var (name, record) in snapshot.unchanged) written[name] = (record, profile);
         foreach (var entry in storage!) entry.WrittenTo(profile);
         // Nothing of the profile changed: its date stays that of the save that changed it last.
-        if (nothingToWrite) savesData.UndoStamp();
+        if (pending.nothingToWrite) savesData.UndoStamp();
         else savesData.KeepStamp();
         return true;
+    }
+
+    /// <summary>A save between its snapshot and its end.</summary>
+    private sealed class PendingSave(SaveSnapshot snapshot, string? previousKeys)
+    {
+        public readonly SaveSnapshot snapshot = snapshot;
+        public readonly string? previousKeys = previousKeys;
+        public bool nothingToWrite;
+        public Action? write;
+        public Exception? failure;
     }
 
     private static void Put(IDataProvider provider, string key, string? text)
@@ -175,6 +219,7 @@ public partial class SaveLoadManager
     public bool RestoreBackup(int profile, long version)
     {
         RequireCreated();
+        FlushSaves();
         var provider = Provider;
         if (!provider.RestoreVersion(GetProfilePrefix(profile), version))
         {

@@ -23,6 +23,10 @@ public sealed class BattleSession : Behaviour
     public PlayerAutoAttack? attack;
     public LevelupAction? levelup;
     public Toggle? autoToggle;
+    public TopBar? topBar;
+    public LevelUpBanner? levelUpBanner;
+    public OfflineRewards? offline;
+    public BattlePreferences? preferences;
     public BossContainer? bossContainer;
     public BossPopup? bossPopup;
     public List<NormaSkillLevelupUI> statPanels = new();
@@ -32,6 +36,7 @@ public sealed class BattleSession : Behaviour
     [NonSerialized] private World? world;
     [NonSerialized] private Stats? heroStats;
     [NonSerialized] private Action<Stats.EventArgs>? statListener;
+    [NonSerialized] private Action? preferencesListener;
 
     /// <summary>True once the saved game (or a new one) is on screen.</summary>
     public bool Ready { get; private set; }
@@ -47,6 +52,7 @@ public sealed class BattleSession : Behaviour
         heroStats = attack.IsAlive() ? attack.GetStatsSelf() : null;
         statListener ??= OnHeroStat;
         heroStats?.onChangeStat.AddListener(statListener);
+        if (preferences.IsAlive()) preferences.onChange.AddListener(preferencesListener ??= RefreshPanels);
         StartRoutine(Begin());
     }
 
@@ -54,6 +60,7 @@ public sealed class BattleSession : Behaviour
     {
         if (world is not null) world.Quitting -= OnQuitting;
         if (heroStats.IsAlive() && statListener is not null) heroStats.onChangeStat.RemoveListener(statListener);
+        if (preferences.IsAlive() && preferencesListener is not null) preferences.onChange.RemoveListener(preferencesListener);
     }
 
     // One frame first, so that every save participant of the scene has started and registered.
@@ -61,7 +68,7 @@ public sealed class BattleSession : Behaviour
     {
         yield return null;
         if (SaveLoadManager.IsLoading) yield break;
-        if (!SaveLoadManager.Instance!.LoadLast(AfterLoad)) AfterLoad();
+        if (!SaveLoadManager.Instance!.LoadLast(AfterSavedLoad)) AfterLoad();
     }
 
     /// <summary>Loads a profile and puts it on screen; false when it has no save or a load is running.</summary>
@@ -69,18 +76,67 @@ public sealed class BattleSession : Behaviour
     {
         var manager = SaveLoadManager.Instance!;
         if (SaveLoadManager.IsLoading || manager.GetProfileInfo(profile) is null) return false;
-        if (bossPopup.IsAlive()) bossPopup.GameObject.SetActive(false);
+        LeavePopups();
         Ready = false;
-        return manager.Load(profile, AfterLoad);
+        return manager.Load(profile, AfterSavedLoad);
     }
 
     /// <summary>A fresh game in the current profile: every save participant back to its starting values, then saved.</summary>
     public void StartNewGame()
     {
-        var manager = SaveLoadManager.Instance!;
         if (SaveLoadManager.IsLoading) return;
+        LeavePopups();
+        ResetAll();
+        AfterLoad();
+        SaveNow();
+    }
+
+    /// <summary>
+    /// Puts the records of a profile file into <paramref name="profile"/> and plays it. The file is
+    /// read and checked whole first: when it is refused nothing changes.
+    /// </summary>
+    public ProfileTransfer.Result Import(int profile, string path)
+    {
+        if (SaveLoadManager.IsLoading || !Ready) return new ProfileTransfer.Result(false, "The game is busy loading; try the import again.");
+        var read = ProfileTransfer.Read(path, out var records);
+        if (!read.Ok)
+        {
+            Log.Warning("Import refused: " + read.Message, this);
+            return read;
+        }
+        var manager = SaveLoadManager.Instance!;
+        var previous = SaveLoadManager.ActiveProfile;
+        LeavePopups();
+        manager.SetCurrentProfile(profile);
+        ResetAll();
+        try
+        {
+            foreach (var (participant, record) in records) participant.OnLoad(record);
+        }
+        catch (Exception e)
+        {
+            // Nothing was written yet: the saved game of the profile that was playing comes back.
+            Log.Exception(e, this);
+            manager.SetCurrentProfile(previous);
+            Load(previous);
+            return new ProfileTransfer.Result(false, $"The file '{path}' could not be applied: {e.Message}");
+        }
+        AfterLoad();
+        SaveNow();
+        return new ProfileTransfer.Result(true, $"Profile {profile + 1} imported from {path}.");
+    }
+
+    // The earnings on screen are paid to the profile they belong to before it is left.
+    private void LeavePopups()
+    {
         if (bossPopup.IsAlive()) bossPopup.GameObject.SetActive(false);
-        foreach (var entry in manager.Registry.ToArray())
+        ClaimOffline();
+    }
+
+    // Every save participant back to its starting values.
+    private void ResetAll()
+    {
+        foreach (var entry in SaveLoadManager.Instance!.Registry.ToArray())
         {
             if (entry.IsDestroyed) continue;
             try
@@ -92,9 +148,18 @@ public sealed class BattleSession : Behaviour
                 Log.Exception(e, this);
             }
         }
-        AfterLoad();
-        SaveNow();
     }
+
+    // A saved profile on screen: what auto-attack earned since its last save is offered.
+    private void AfterSavedLoad()
+    {
+        AfterLoad();
+        var info = SaveLoadManager.Instance?.GetProfileInfo(SaveLoadManager.ActiveProfile);
+        if (offline.IsAlive() && info is not null && SavedAt(info.date) is { } savedAt) offline.Offer(savedAt);
+    }
+
+    internal static DateTimeOffset? SavedAt(string date) =>
+        DateTimeOffset.TryParse(date, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d) ? d : null;
 
     private void AfterLoad()
     {
@@ -108,11 +173,25 @@ public sealed class BattleSession : Behaviour
         // Levels restored by the load were earned before; only later level-ups grant points.
         var stats = attack.IsAlive() ? attack.GetStatsSelf() : null;
         if (levelup.IsAlive() && stats is not null) levelup.levelBefore = stats.GetStat(HeroStats.LEVEL);
-        foreach (var panel in statPanels) panel.refreshUI();
-        foreach (var panel in skillPanels) panel.UpdateStatUI();
-        if (bossContainer.IsAlive() && bossContainer.is_started) bossContainer.refreshUI();
+        RefreshPanels();
+        if (topBar.IsAlive()) topBar.Snap();
+        if (levelUpBanner.IsAlive()) levelUpBanner.Settle();
         sinceSave = 0f;
         Ready = true;
+    }
+
+    /// <summary>Redraws the upgrade, skill and boss panels (after a load or a change of language).</summary>
+    public void RefreshPanels()
+    {
+        foreach (var panel in statPanels) panel.refreshUI();
+        foreach (var panel in skillPanels) panel.UpdateStatUI();
+        if (!bossContainer.IsAlive() || !bossContainer.is_started) return;
+        foreach (var copy in bossContainer.bossPanels)
+        {
+            var panel = copy.IsAlive() ? copy.GetComponent<BossPanel>() : null;
+            if (panel.IsAlive()) panel.init(panel.Boss);
+        }
+        bossContainer.refreshUI();
     }
 
     private void OnHeroStat(Stats.EventArgs args)
@@ -140,5 +219,18 @@ public sealed class BattleSession : Behaviour
         return saved;
     }
 
-    private void OnQuitting() => SaveNow();
+    // A reward the player won (and may have doubled with an advertisement) is theirs even when the
+    // window closes over its popup: it is paid before the last save.
+    // Earnings on screen belong to the profile they were computed for: paid before it is left.
+    private void ClaimOffline()
+    {
+        if (offline.IsAlive() && offline.Pending) offline.Claim();
+    }
+
+    private void OnQuitting()
+    {
+        if (bossPopup.IsAlive() && bossPopup.RewardPending) bossPopup.getReward();
+        ClaimOffline();
+        SaveNow();
+    }
 }

@@ -8,10 +8,14 @@ using Stats = global::Quillon.Stats.Stats;
 /// <summary>Number conversions and lookups shared by the battle components.</summary>
 internal static class BattleValues
 {
-    /// <summary>A float as the player reads it: the plain format, up to 7 significant digits.</summary>
-    public static string Number(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
+    /// <summary>A number as the player reads it: whole digits, then three significant digits and a unit.</summary>
+    public static string Number(float value) => NumberFormatter.Format(value);
 
-    public static string Whole(int value) => value.ToString(CultureInfo.CurrentCulture);
+    public static string Whole(int value) => NumberFormatter.Format(value);
+
+    /// <summary>A small rate with two decimals (hits per second); large ones read like every other number.</summary>
+    public static string Fraction(float value) =>
+        float.IsFinite(value) && MathF.Abs(value) < 100f ? value.ToString("0.00", CultureInfo.CurrentCulture) : NumberFormatter.Format(value);
 
     /// <summary>Truncates toward zero; values outside the int range (or not a number) saturate instead of wrapping.</summary>
     public static int Truncate(float value)

@@ -59,7 +59,7 @@ public static class HeroStats
     [
         (new Upgrade(ATTACK, "attack-level", "attack-next", "attack-cost", 100, "Attack", "Damage of every hit"),
             "8+3*L+floor[L*L/4]", 8f),
-        (new Upgrade(ATTACK_SPEED, "attack-speed-level", "attack-speed-next", "attack-speed-cost", 40, "Attack speed", "Hits per 100 seconds"),
+        (new Upgrade(ATTACK_SPEED, "attack-speed-level", "attack-speed-next", "attack-speed-cost", 40, "Attack speed", "Hits per second"),
             "100+10*L", 20f),
         (new Upgrade(CRITICAL_CHANCE, "critical-chance-level", "critical-chance-next", "critical-chance-cost", 30, "Critical chance", "Percent of hits that are critical"),
             "5+L+2*stat[" + ENHANCE_CRITICAL + "]", 15f),

@@ -38,6 +38,10 @@ public static class BattleScene
     public const float ACTION_ROW = 98f;
     public const float TABS = 44f;
 
+    // The popups' own canvas stands above the combat numbers (and below the service screens:
+    // daily rewards, fades, advertisements).
+    public const int POPUP_SORTING_ORDER = 1000;
+
     public static void Build(Scene scene) => new Builder().Build();
 
     /// <summary>The objects of one build, handed from one part of the screen to the next.</summary>
@@ -53,6 +57,9 @@ public static class BattleScene
         public GameObject prev = null!, next = null!, bossUI = null!;
         public Image timerFill = null!;
         public Text timerText = null!;
+        public Text timeUp = null!;
+        public GameObject lastStage = null!;
+        public LevelUpBanner levelUpBanner = null!;
         public TabBar tabs = null!;
         public BattleSession session = null!;
         public Button leaveButton = null!, settingsButton = null!, bossButton = null!, resetButton = null!;
@@ -101,11 +108,16 @@ public static class BattleScene
             selector.bossUI = bossUI;
             selector.i_bossTimeLeft = timerFill;
             selector.t_bossTimeLeft = timerText;
+            selector.t_timeUp = timeUp;
+            selector.lastStageNote = lastStage;
+            selector.timeUpPanel = timeUp.Transform.Parent!.GameObject;
             selector.enemies = enemies.Cast<GameObject?>().ToList();
             selector.winBossActions = ActionsOf("Win Boss Actions");
 
             new GameObject("Ads").AddComponent<AdManagerOrv>();
             var sessionGo = new GameObject("Session");
+            sessionGo.AddComponent<BattleStatistics>();
+            var preferences = sessionGo.AddComponent<BattlePreferences>();
             session = sessionGo.AddComponent<BattleSession>();
             sessionGo.AddComponent<ScreenShotOrv>();
             sessionGo.AddComponent<IntegrationDailyRewards>();
@@ -113,13 +125,23 @@ public static class BattleScene
             session.selector = selector;
             session.attack = attack;
             session.levelup = hero.GetComponent<LevelupAction>();
+            session.preferences = preferences;
+            session.levelUpBanner = levelUpBanner;
 
             TopBarScreen.Build(this);
             ActionRow.Build(this);
             LowerTabs.Build(this);
-            RewardPopup.Build(this, canvas.Transform);
-            SettingsPopup.Build(this, canvas.Transform);
+            Guide.Build(this, column);
+            var popups = UIFactory.CreateCanvas("Battle Popups", POPUP_SORTING_ORDER, BattleUI.Theme());
+            popups.GameObject.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
+            RewardPopup.Build(this, popups.Transform);
+            SettingsPopup.Build(this, popups.Transform);
+            OfflinePopup.Build(this, popups.Transform);
+            ConfirmPopup.Build(popups.Transform);
+            new GameObject("Sounds").AddComponent<BattleSounds>();
+            BattleInventory.Build(this);
             LocalizedCaption.LocalizeAll(canvas.Transform);
+            LocalizedCaption.LocalizeAll(popups.Transform);
         }
 
         private void BuildHero()
@@ -169,8 +191,8 @@ public static class BattleScene
             go.SetActive(false);
 
             var animal = go.AddComponent<Animal>();
-            animal.animalname = new LocString { content = data.Name };
-            animal.description = new LocString { content = data.Description };
+            animal.animalname = new LocString { content = data.Name, translationID = Translations.KeyOf(data.Name) };
+            animal.description = new LocString { content = data.Description, translationID = Translations.KeyOf(data.Description) };
             animal.icon = CreatureIcon.Make(data.Look, data.IsBoss);
             animal.actionsInit = ActionsOf(data.Name + " Enters", a => a.AddComponent<ActionEnterField>());
 
@@ -207,6 +229,13 @@ public static class BattleScene
             var level = UIFactory.CreateLabel(go.Transform, (data.IsBoss ? "BOSS  Lv " : "Lv ") + BattleValues.Number(data.Level), 16,
                 data.IsBoss ? BattleUI.Gold : BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Level");
             level.Rect().Place(new Vector2(0.5f, 0f), new Vector2(200, 22), new Vector2(0f, -30f));
+            if (data.Tier > 1)
+            {
+                // The tier badge: the round's numeral on a disc beside the name.
+                var badge = BattleUI.Circle(go.Transform, BattleUI.Gold, "Tier Badge");
+                badge.Rect().Place(new Vector2(0.5f, 0f), new Vector2(34, 34), new Vector2(-150f, -44f));
+                UIFactory.CreateLabel(badge.Transform, Stages.Roman(data.Tier), 14, BattleUI.Background, TextAnchor.MiddleCenter, FontWeight.Bold, "Tier").Rect().Fill();
+            }
 
             var fill = UIFactory.CreateBar(go.Transform, BattleUI.HpTrack, BattleUI.Hp, 8, "Enemy Hp");
             var track = fill.Transform.Parent!.GameObject.RectTransform!;
@@ -216,9 +245,10 @@ public static class BattleScene
             var bar = track.GameObject.AddComponent<AttributeUI>();
             bar.target = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = go };
             bar.attribute = database.attrsAsset!.attributes[0];
-            bar.value = hpText;
             bar.valueFillImage = fill;
-            bar.valueFormat = "{0:0}/{1:0}";
+            var hpLabel = track.GameObject.AddComponent<HpLabel>();
+            hpLabel.target = go;
+            hpLabel.text = hpText;
             bar.smoothTransitionDown = true;
             bar.transitionDelay = 0.1f;
             return go;

@@ -65,8 +65,25 @@ internal static class BattleField
         BattleUI.Box(field.Transform, BattleUI.Ground, 0, "Ground").Rect().Dock(Anchor.Bottom, 80);
         field.GameObject.AddComponent<RectClip>();
 
-        for (var i = 0; i < Stages.COUNT; i++) b.enemies.Add(b.Enemy(field.Transform, Stages.Enemies[i], i));
-        for (var i = 0; i < Stages.COUNT; i++) b.bosses.Add(b.Enemy(field.Transform, Stages.BossList[i], i));
+        // Every stage whose values stay in range; after the tenth the creatures return a tier higher.
+        for (var i = 0; i <= Stages.LastReachable; i++) b.enemies.Add(b.Enemy(field.Transform, Stages.Regular(i)!, i));
+        for (var i = 0; i <= Stages.LastReachable; i++) b.bosses.Add(b.Enemy(field.Transform, Stages.Boss(i)!, i));
+
+        var last = UIFactory.CreateLabel(field.Transform, "The last stage: beyond it the numbers would leave their range.", 14, BattleUI.Gold, TextAnchor.MiddleCenter, FontWeight.Bold, "Last Stage");
+        last.Rect().Dock(Anchor.Top, 26, new Insets(20, 10, 20, 0));
+        last.Wrap = true;
+        last.GameObject.SetActive(false);
+        b.lastStage = last.GameObject;
+
+        var levelUp = BattleUI.Box(field.Transform, BattleUI.Violet.WithAlpha(0.9f), 18, "Level Up");
+        levelUp.Rect().Hang(Anchor.Top, new Vector2(300, 48), new Vector2(0, 44));
+        var levelText = UIFactory.CreateLabel(levelUp.Transform, "", 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Level Up Text");
+        levelText.Rect().Fill();
+        var levelBanner = field.GameObject.AddComponent<LevelUpBanner>();
+        levelBanner.banner = levelUp.GameObject;
+        levelBanner.text = levelText;
+        b.levelUpBanner = levelBanner;
+        levelUp.GameObject.SetActive(false);
 
         b.prev = StepButton(field.Transform, ArrowDirection.Left, "Previous Enemy", Anchor.Left);
         b.next = StepButton(field.Transform, ArrowDirection.Right, "Next Enemy", Anchor.Right);
@@ -78,13 +95,21 @@ internal static class BattleField
         var banner = BattleUI.Box(ui, new Color(0, 0, 0, 0.35f), 12, "Boss Banner");
         banner.Rect().Dock(Anchor.Top, 44, new Insets(16, 10, 16, 0));
         var row = Track.Row(banner.Rect(), new Insets(12, 0, 6, 0), gap: 6);
-        row.Add(UIFactory.CreateLabel(banner.Transform, "BOSS", 16, BattleUI.Hp, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Title"), 54);
+        row.Add(UIFactory.CreateLabel(banner.Transform, "BOSS", 16, BattleUI.Gold, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Title"), 54);
         b.timerFill = UIFactory.CreateBar(banner.Transform, new Color(0.2f, 0.1f, 0.15f), BattleUI.Hp, 7, "Boss Time");
         b.timerFill.FillAmount = 1f;
         row.Add(b.timerFill.Transform.Parent!, Length.Fill(), cross: 14);
         b.timerText = row.Add(UIFactory.CreateLabel(banner.Transform, "30", 22, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Boss Time Text"), 60);
         ui.GameObject.SetActive(false);
         b.leaveButton = row.Add(BattleUI.Button(banner.Transform, "Leave", BattleUI.PanelLight, BattleUI.TextColor, null, 15, "Leave Boss"), 70, cross: 32);
+
+        // What a lost fight says before the fade: over the boss, on a plate of its own.
+        var plate = BattleUI.Box(field.Transform, new Color(0, 0, 0, 0.6f), 16, "Time Up");
+        plate.Rect().Hang(Anchor.Center, new Vector2(440, 96));
+        b.timeUp = UIFactory.CreateLabel(plate.Transform, "", 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Time Up Text");
+        b.timeUp.Rect().Fill(Insets.Symmetric(12, 6));
+        b.timeUp.Wrap = true;
+        plate.GameObject.SetActive(false);
     }
 
     private static GameObject StepButton(Transform parent, ArrowDirection direction, string name, Anchor side)
@@ -108,6 +133,7 @@ internal static class TopBarScreen
     {
         var bar = b.topBar;
         var top = bar.GameObject.AddComponent<TopBar>();
+        b.session.topBar = top;
         var row = Track.Row(bar.Rect(), Insets.Symmetric(12, 10), gap: 12);
 
         var badge = row.Add(BattleUI.Circle(bar.Transform, BattleUI.Violet, "Level Badge"), 56);
@@ -145,7 +171,7 @@ internal static class TopBarScreen
         {
             var label = UIFactory.CreateLabel(incomeGo.Transform, "", 17, BattleUI.Gold, TextAnchor.MiddleRight, FontWeight.Bold, "Income Text");
             // Starts just under the purse and rises from there.
-            label.Rect().Hang(Anchor.TopRight, new Vector2(150, 24), new Vector2(10, 58));
+            label.Rect().Hang(Anchor.TopRight, new Vector2(150, 24), new Vector2(10, IncomeFloater.START));
             label.ShadowColor = new Color(0, 0, 0, 0.7f);
             label.Enabled = false;
             floater.labels.Add(label);
@@ -179,6 +205,14 @@ internal static class ActionRow
 
         var attack = slots.Add(BattleUI.Button(row.Transform, "ATTACK", BattleUI.Hp, BattleUI.TextColor, b.attack.clickAttack, 22, "Attack Button"), 150);
         ((Image)attack.TargetGraphic!).CornerRadius = 16;
+        var gauge = attack.GameObject.AddComponent<AttackGauge>();
+        gauge.attack = b.attack;
+        var glow = BattleUI.Box(attack.Transform, BattleUI.Gold.WithAlpha(0.35f), 16, "Tap Waiting");
+        glow.Rect().Fill();
+        gauge.queued = glow.GameObject;
+        glow.GameObject.SetActive(false);
+        gauge.fill = UIFactory.CreateBar(attack.Transform, BattleUI.HpTrack, BattleUI.Gold, 3, "Attack Timer");
+        gauge.fill.Transform.Parent!.GameObject.RectTransform!.Dock(Anchor.Bottom, 6, new Insets(14, 0, 14, 8));
         slots.Space(10);
 
         var toggle = slots.Add(UIFactory.CreateToggle(row.Transform, "Auto", false), 104, cross: 44);
@@ -199,6 +233,9 @@ internal static class ActionRow
         switcher.fireballButton = SkillButton(skills, "Fireball", BattleUI.Fire, HeroStats.FIREBALL_COOLDOWN, BattleSkills.Kind.Fireball);
         switcher.laserButton = SkillButton(skills, "Laser", BattleUI.Laser, HeroStats.LASER_COOLDOWN, BattleSkills.Kind.Laser);
         switcher.bloodlustButton = SkillButton(skills, "Bloodlust", BattleUI.Blood, HeroStats.BLOODLUST_COOLDOWN, BattleSkills.Kind.Bloodlust);
+        var autoCast = b.hero.AddComponent<AutoCast>();
+        foreach (var button in new[] { switcher.fireballButton, switcher.laserButton, switcher.bloodlustButton })
+            autoCast.skills.Add(button!.GetComponent<ActiveSkill>()!);
         slots.Space(Length.Fill());
 
         b.bossButton = slots.Add(BattleUI.Button(row.Transform, "BOSS", BattleUI.Violet, BattleUI.TextColor, null, 15, "Boss Button"), 64, cross: 58);
@@ -288,6 +325,8 @@ internal static class LowerTabs
             panel.stat_cost = b.StatOf(upgrade.Cost);
             panel.stat_next = b.StatOf(upgrade.Next);
             panel.max_level = upgrade.MaxLevel;
+            // The stat counts hits per 100 seconds; the player reads hits per second.
+            if (upgrade.Value == HeroStats.ATTACK_SPEED) panel.valueScale = 0.01f;
             panel.buttonActions = ActionsOf(upgrade.Title + " Bought", a => a.AddComponent<ActionSaveGame>());
 
             var body = Track.Row(card.Body, gap: 12);
@@ -309,6 +348,7 @@ internal static class LowerTabs
             panel.t_stat_cost.Rect().Dock(Anchor.Top, 26, new Insets(0, 3, 0, 0));
             var need = UIFactory.CreateLabel(plate.Transform, "need gold", 13, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "Need");
             need.Rect().Dock(Anchor.Bottom, 18, new Insets(0, 0, 0, 4));
+            panel.t_need = need;
             var buy = BattleUI.Button(price, "BUY", BattleUI.Gold, BattleUI.Background, panel.onButtonClick, 16, "Buy");
             buy.Rect().Fill();
             var buyLabel = buy.GameObject.GetComponentInChildren<Text>(true)!;
@@ -387,8 +427,8 @@ internal static class LowerTabs
             Padding = new Insets(10, 8, 12, 8),
         });
         var template = card.Face.GameObject;
-        card.Rect.Hang(Anchor.TopLeft, new Vector2(WIDTH - 32, 74));
-        template.AddComponent<LayoutElement>().PreferredHeight = 74;
+        card.Rect.Hang(Anchor.TopLeft, new Vector2(WIDTH - 32, 92));
+        template.AddComponent<LayoutElement>().PreferredHeight = 92;
         var panel = template.AddComponent<BossPanel>();
         panel.iconImage = UIFactory.CreateImage(card.Icon!, new Vector2(52, 52), Color.White, "Icon");
         panel.iconImage.RaycastTarget = false;
@@ -402,6 +442,9 @@ internal static class LowerTabs
         heading.Add(UIFactory.CreateLabel(card.Transform, "Lv", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Lv"), 22);
         panel.level = heading.Add(UIFactory.CreateLabel(card.Transform, "", 15, BattleUI.Gold, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Level"), Length.Fill());
         panel.description = info.Add(UIFactory.CreateLabel(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Boss Description"), 20);
+        var preview = template.AddComponent<BossPreview>();
+        preview.panel = panel;
+        preview.text = info.Add(UIFactory.CreateLabel(card.Transform, "", 13, BattleUI.Teal, TextAnchor.MiddleLeft, FontWeight.Bold, "Boss Preview"), 18);
         panel.enterButton = body.Add(BattleUI.Button(card.Transform, "FIGHT", BattleUI.Hp, BattleUI.TextColor, null, 15, "Enter Boss"), 90, cross: 44);
         template.SetActive(false);
 
@@ -444,6 +487,7 @@ internal static class RewardPopup
         lines.Space(22);
         var claim = lines.Add(BattleUI.Button(card, "CLAIM", BattleUI.Gold, BattleUI.Background, null, 20, "Claim"), 60);
 
+        modal.Root.GameObject.AddComponent<PopupGuard>();
         var popup = modal.Root.GameObject.AddComponent<BossPopup>();
         popup.openDoubled = false;
         popup.textCurrency = amount;
@@ -460,6 +504,147 @@ internal static class RewardPopup
     }
 }
 
+/// <summary>The "While you were away" popup: the time, the enemies defeated, gold, experience and levels, and the two claims.</summary>
+internal static class OfflinePopup
+{
+    public static void Build(Builder b, Transform canvas)
+    {
+        var modal = Cards.Modal(canvas, "Offline Earnings", new Vector2(420, 380), BattleUI.PopupStyle(BattleUI.Teal, new Insets(36, 24, 36, 26)));
+        var card = modal.Card.Transform;
+        modal.Root.GameObject.AddComponent<PopupGuard>();
+        var offline = modal.Root.GameObject.AddComponent<OfflineRewards>();
+        offline.session = b.session;
+        var lines = Track.Column(modal.Card.Body);
+        lines.Add(UIFactory.CreateLabel(card, "While you were away", 26, BattleUI.Teal, TextAnchor.MiddleCenter, FontWeight.Bold, "Heading"), 38);
+        offline.awayText = lines.Add(UIFactory.CreateLabel(card, "", 16, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "Away"), 24);
+        offline.killsText = lines.Add(UIFactory.CreateLabel(card, "", 16, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "Kills"), 24);
+        lines.Space(10);
+        var gold = lines.Row("Gold Line", 44, new Insets(60, 0, 0, 0), gap: 10);
+        gold.Add(BattleUI.Circle(card, BattleUI.Gold, "Coin"), 30, cross: 30);
+        offline.goldText = gold.Add(UIFactory.CreateLabel(card, "", 28, BattleUI.Gold, TextAnchor.MiddleLeft, FontWeight.Bold, "Gold"), Length.Fill());
+        offline.expText = lines.Add(UIFactory.CreateLabel(card, "", 20, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Experience"), 32);
+        offline.levelsText = lines.Add(UIFactory.CreateLabel(card, "", 20, BattleUI.Violet, TextAnchor.MiddleCenter, FontWeight.Bold, "Levels"), 30);
+        lines.Space(Length.Fill());
+        var buttons = lines.Row("Claim Line", 58, gap: 14);
+        buttons.Add(BattleUI.Button(card, "Claim", BattleUI.PanelLight, BattleUI.TextColor, offline.Claim, 19, "Claim Offline"), Length.Fill());
+        buttons.Add(BattleUI.Button(card, "Claim x2", BattleUI.Teal, BattleUI.Background, offline.ClaimDoubled, 19, "Claim Offline x2"), Length.Fill());
+        OfflineRewards.instance = offline;
+        b.session.offline = offline;
+        modal.Root.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>The statistics popup: a caption and a value on each line.</summary>
+internal static class StatisticsPopup
+{
+    public static StatisticsScreen Build(Transform canvas)
+    {
+        var modal = Cards.Modal(canvas, "Statistics", new Vector2(440, 600), BattleUI.PopupStyle(BattleUI.Violet, new Insets(28, 20, 28, 20)));
+        var card = modal.Card.Transform;
+        var screen = modal.Root.GameObject.AddComponent<StatisticsScreen>();
+        var lines = Track.Column(modal.Card.Body);
+        var heading = lines.Row("Heading Line", 40);
+        heading.Add(UIFactory.CreateLabel(card, "Statistics", 28, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Heading"), Length.Fill());
+        heading.Add(BattleUI.Button(card, "Close", BattleUI.PanelLight, BattleUI.TextColor, screen.Close, 15, "Close Statistics"), 90, cross: 36);
+        lines.Space(14);
+        foreach (var caption in StatisticsScreen.Captions)
+        {
+            var line = lines.Row(caption + " Line", 40, Insets.Symmetric(4, 0));
+            line.Add(UIFactory.CreateLabel(card, caption, 17, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, caption), Length.Fill());
+            screen.values.Add(line.Add(UIFactory.CreateLabel(card, "0", 18, BattleUI.TextColor, TextAnchor.MiddleRight, FontWeight.Bold, caption + " Value"), 150));
+        }
+        modal.Root.GameObject.SetActive(false);
+        return screen;
+    }
+}
+
+/// <summary>The backups popup: one line per kept backup of the current profile, each with its time and a restore button.</summary>
+internal static class BackupsPopup
+{
+    public const int LINES = 6;
+
+    public static BackupsScreen Build(Builder b, Transform canvas)
+    {
+        var modal = Cards.Modal(canvas, "Backups", new Vector2(440, 600), BattleUI.PopupStyle(BattleUI.Teal, new Insets(28, 20, 28, 20)));
+        var card = modal.Card.Transform;
+        var screen = modal.Root.GameObject.AddComponent<BackupsScreen>();
+        screen.session = b.session;
+        var lines = Track.Column(modal.Card.Body);
+        var heading = lines.Row("Heading Line", 40);
+        heading.Add(UIFactory.CreateLabel(card, "Backups", 28, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Heading"), Length.Fill());
+        heading.Add(BattleUI.Button(card, "Close", BattleUI.PanelLight, BattleUI.TextColor, screen.Close, 15, "Close Backups"), 90, cross: 36);
+        lines.Space(6);
+        lines.Add(UIFactory.CreateLabel(card, "Older saves of this profile, newest first.", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Backups Hint"), 22);
+        lines.Space(8);
+        screen.empty = lines.Add(UIFactory.CreateLabel(card, "No backups yet.", 16, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "No Backups"), 30);
+        for (var i = 0; i < LINES; i++)
+        {
+            var index = i;
+            var face = lines.Add(BattleUI.Box(card, BattleUI.PanelLight, 10, "Backup " + (i + 1)), 52);
+            var line = Track.Row(face.Rect(), new Insets(14, 6, 6, 6), gap: 10);
+            screen.labels.Add(line.Add(UIFactory.CreateLabel(face.Transform, "", 16, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Backup Time"), Length.Fill()));
+            screen.restoreButtons.Add(line.Add(BattleUI.Button(face.Transform, "Restore", BattleUI.Teal, BattleUI.Background, () => screen.Restore(index), 15, "Restore Backup " + (i + 1)), 100));
+            lines.Space(6);
+        }
+        screen.status = lines.Add(UIFactory.CreateLabel(card, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Backups Status"), Length.Fill());
+        modal.Root.GameObject.AddComponent<PopupGuard>();
+        modal.Root.GameObject.SetActive(false);
+        return screen;
+    }
+}
+
+/// <summary>The guide's pointing hint: a gold tag with an arrow under it, over the whole column.</summary>
+internal static class Guide
+{
+    public static void Build(Builder b, RectTransform column)
+    {
+        var tag = BattleUI.Box(column, BattleUI.Gold, 14, "Guide Hint");
+        var hint = tag.Rect();
+        hint.Place(Vector2.Zero, new Vector2(250, 44), Vector2.Zero);
+        // Moved by its centre.
+        hint.Pivot = new Vector2(0.5f, 0.5f);
+        var text = UIFactory.CreateLabel(tag.Transform, "", 17, BattleUI.Background, TextAnchor.MiddleCenter, FontWeight.Bold, "Guide Text");
+        text.Rect().Fill(Insets.Symmetric(10, 0));
+        var arrow = GameObject.CreateUI("Arrow", tag.Transform).AddComponent<ArrowGraphic>();
+        arrow.Direction = ArrowDirection.Down;
+        arrow.Color = BattleUI.Gold;
+        arrow.Thickness = 5f;
+        arrow.Rect().Place(new Vector2(0.5f, 1f), new Vector2(22, 16), new Vector2(0f, 10f));
+        // Taps pass through the hint to the enemy it points at.
+        arrow.RaycastTarget = false;
+        // The hint is switched off and on; the guide that moves it lives on an object of its own.
+        var guide = new GameObject("Guide").AddComponent<GuideHints>();
+        guide.session = b.session;
+        guide.hint = hint;
+        guide.text = text;
+        guide.autoToggle = b.session.autoToggle!.GameObject.RectTransform;
+        guide.bossButton = b.bossButton.GameObject.RectTransform;
+        tag.GameObject.SetActive(false);
+    }
+}
+
+/// <summary>The yes/no question asked before a profile is deleted, skill points are given back or a backup restored.</summary>
+internal static class ConfirmPopup
+{
+    public static void Build(Transform canvas)
+    {
+        var modal = Cards.Modal(canvas, "Confirm", new Vector2(400, 230), BattleUI.PopupStyle(BattleUI.Hp, new Insets(26, 22, 26, 22)));
+        var card = modal.Card.Transform;
+        modal.Root.GameObject.AddComponent<PopupGuard>();
+        var dialog = modal.Root.GameObject.AddComponent<ConfirmDialog>();
+        var lines = Track.Column(modal.Card.Body);
+        lines.Add(UIFactory.CreateLabel(card, "Are you sure?", 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Heading"), 34);
+        dialog.question = lines.Add(UIFactory.CreateLabel(card, "", 17, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Regular, "Question"), Length.Fill());
+        dialog.question.Wrap = true;
+        lines.Space(10);
+        var buttons = lines.Row("Answer Line", 52, gap: 16);
+        buttons.Add(BattleUI.Button(card, "No", BattleUI.PanelLight, BattleUI.TextColor, dialog.Close, 18, "No"), Length.Fill());
+        buttons.Add(BattleUI.Button(card, "Yes", BattleUI.Hp, BattleUI.TextColor, dialog.Yes, 18, "Yes"), Length.Fill());
+        ConfirmDialog.instance = dialog;
+        modal.Root.GameObject.SetActive(false);
+    }
+}
+
 /// <summary>Settings: save now, load, the profile list (choose, delete), screenshot.</summary>
 internal static class SettingsPopup
 {
@@ -467,9 +652,10 @@ internal static class SettingsPopup
 
     public static void Build(Builder b, Transform canvas)
     {
-        var modal = Cards.Modal(canvas, "Settings", new Vector2(440, 600), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
+        var modal = Cards.Modal(canvas, "Settings", new Vector2(460, 850), BattleUI.PopupStyle(BattleUI.Border, new Insets(28, 20, 28, 20)));
         var root = modal.Root;
         var card = modal.Card.Transform;
+        root.GameObject.AddComponent<PopupGuard>();
         var settings = root.GameObject.AddComponent<SettingsScreen>();
         settings.session = b.session;
         settings.screenshot = b.session.GameObject.GetComponent<ScreenShotOrv>();
@@ -478,19 +664,19 @@ internal static class SettingsPopup
         var heading = lines.Row("Heading Line", 40);
         heading.Add(UIFactory.CreateLabel(card, "Settings", 28, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Heading"), Length.Fill());
         heading.Add(BattleUI.Button(card, "Close", BattleUI.PanelLight, BattleUI.TextColor, settings.Close, 15, "Close"), 90, cross: 36);
-        lines.Space(20);
+        lines.Space(14);
 
         var saves = lines.Row("Save Line", 50, gap: 16);
         saves.Add(BattleUI.Button(card, "Save now", BattleUI.Gold, BattleUI.Background, settings.Save, 17, "Save Now"), Length.Fill());
         saves.Add(BattleUI.Button(card, "Load", BattleUI.Teal, BattleUI.Background, settings.LoadSelected, 17, "Load"), Length.Fill());
-        lines.Space(18);
+        lines.Space(12);
 
         lines.Add(UIFactory.CreateLabel(card, "PROFILES", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Profiles Caption"), 20);
         for (var i = 0; i < PROFILES; i++)
         {
             var profile = i;
-            lines.Space(i == 0 ? 6 : 10);
-            var line = lines.Row("Profile Line " + (i + 1), 56, gap: 10);
+            lines.Space(i == 0 ? 6 : 8);
+            var line = lines.Row("Profile Line " + (i + 1), 50, gap: 10);
             var choose = line.Add(BattleUI.Button(card, "", BattleUI.PanelLight, BattleUI.TextColor, () => settings.Choose(profile), 16, "Profile " + (i + 1)), Length.Fill());
             var label = choose.GameObject.GetComponentInChildren<Text>(true)!;
             label.Alignment = TextAnchor.MiddleLeft;
@@ -501,9 +687,32 @@ internal static class SettingsPopup
         }
         lines.Space(14);
 
-        var more = lines.Row("More Line", 48, gap: 16);
-        more.Add(BattleUI.Button(card, "Screenshot", BattleUI.PanelLight, BattleUI.TextColor, settings.Screenshot, 16, "Screenshot"), Length.Fill());
-        more.Add(BattleUI.Button(card, "Daily rewards", BattleUI.Gold, BattleUI.Background, settings.OpenDailyRewards, 16, "Daily Rewards"), Length.Fill());
+        // Six buttons in two rows of three keep the card within the portrait column.
+        var more = lines.Row("More Line", 46, gap: 10);
+        more.Add(BattleUI.Button(card, "Daily rewards", BattleUI.Gold, BattleUI.Background, settings.OpenDailyRewards, 15, "Daily Rewards"), Length.Fill());
+        more.Add(BattleUI.Button(card, "Statistics", BattleUI.PanelLight, BattleUI.TextColor, settings.OpenStatistics, 15, "Statistics"), Length.Fill());
+        more.Add(BattleUI.Button(card, "Screenshot", BattleUI.PanelLight, BattleUI.TextColor, settings.Screenshot, 15, "Screenshot"), Length.Fill());
+        lines.Space(8);
+        var files = lines.Row("Files Line", 46, gap: 10);
+        files.Add(BattleUI.Button(card, "Backups", BattleUI.PanelLight, BattleUI.TextColor, settings.OpenBackups, 15, "Backups"), Length.Fill());
+        files.Add(BattleUI.Button(card, "Export", BattleUI.PanelLight, BattleUI.TextColor, settings.Export, 15, "Export Profile"), Length.Fill());
+        files.Add(BattleUI.Button(card, "Import", BattleUI.PanelLight, BattleUI.TextColor, settings.Import, 15, "Import Profile"), Length.Fill());
+        lines.Space(12);
+
+        lines.Add(UIFactory.CreateLabel(card, "OPTIONS", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Options Caption"), 20);
+        lines.Space(4);
+        var options = lines.Row("Options Line", 40, gap: 16);
+        settings.scientific = options.Add(UIFactory.CreateToggle(card, "Scientific numbers", false), Length.Fill());
+        settings.scientific.GameObject.Name = "Scientific Numbers";
+        settings.scientific.OnValueChanged.AddListener(settings.SetScientific);
+        settings.guide = options.Add(UIFactory.CreateToggle(card, "Guide", true), 150);
+        settings.guide.GameObject.Name = "Guide Switch";
+        settings.guide.OnValueChanged.AddListener(settings.SetGuide);
+        lines.Space(6);
+        var more2 = lines.Row("Options Line 2", 40, gap: 16);
+        settings.autoCast = more2.Add(UIFactory.CreateToggle(card, "Auto-cast skills", false), Length.Fill());
+        settings.autoCast.GameObject.Name = "Auto Cast";
+        settings.autoCast.OnValueChanged.AddListener(settings.SetAutoCast);
         lines.Space(14);
 
         lines.Add(UIFactory.CreateLabel(card, "LANGUAGE", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Language Caption"), 20);
@@ -513,12 +722,17 @@ internal static class SettingsPopup
         for (var i = 0; i < Translations.Languages.Length; i++)
         {
             var language = Translations.Languages[i];
-            languages.Add(BattleUI.Button(card, languageNames[i], BattleUI.PanelLight, BattleUI.TextColor, () => settings.ChangeLanguage(language), 16, "Language " + language), Length.Fill());
+            var button = languages.Add(BattleUI.Button(card, languageNames[i], BattleUI.PanelLight, BattleUI.TextColor, () => settings.ChangeLanguage(language), 16, "Language " + language), Length.Fill());
+            settings.languageFaces.Add((language, (Image)button.TargetGraphic!));
         }
+        lines.Space(14);
+        SoundSettings.Add(lines, card);
         lines.Space(14);
         settings.status = lines.Add(UIFactory.CreateLabel(card, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Status"), Length.Fill());
         settings.status.Wrap = true;
 
+        settings.statistics = StatisticsPopup.Build(canvas);
+        settings.backups = BackupsPopup.Build(b, canvas);
         b.settingsButton.OnClick.AddListener(settings.Open);
         b.leaveButton.OnClick.AddListener(() =>
         {
@@ -526,12 +740,12 @@ internal static class SettingsPopup
             if (selector.IsAlive()) selector.endBoss();
         });
         var ads = GameObject.FindFirstOfType<AdManagerOrv>();
-        b.resetButton.OnClick.AddListener(() =>
+        b.resetButton.OnClick.AddListener(() => ConfirmDialog.Confirm("Give back every skill point?", () =>
         {
             var manager = AdManagerOrv.instance.IsAlive() ? AdManagerOrv.instance : ads;
             if (manager.IsAlive()) manager.showResetSkillPointAd();
             BattleSession.instance?.SaveNow();
-        });
+        }));
         b.prev.GetComponent<Button>()!.OnClick.AddListener(() => EnemySelector.instance?.tryPrevEnemy());
         b.next.GetComponent<Button>()!.OnClick.AddListener(() => EnemySelector.instance?.tryNextEnemy());
         root.GameObject.SetActive(false);

@@ -167,6 +167,28 @@ public sealed class PhysicsTests
         Assert.Same(far, first.Collider);
     }
 
+    [Theory]
+    // axis, ray origin, ray direction => distance (a capsule of height 4, radius 0.5 at the origin)
+    [InlineData(CapsuleCollider.AXIS_Y, 0f, 5f, 0f, 0f, -1f, 0f, 3f)]
+    [InlineData(CapsuleCollider.AXIS_Y, -5f, 0f, 0f, 1f, 0f, 0f, 4.5f)]
+    [InlineData(CapsuleCollider.AXIS_X, -5f, 0f, 0f, 1f, 0f, 0f, 3f)]
+    [InlineData(CapsuleCollider.AXIS_X, 0f, 5f, 0f, 0f, -1f, 0f, 4.5f)]
+    [InlineData(CapsuleCollider.AXIS_Z, 0f, 0f, -5f, 0f, 0f, 1f, 3f)]
+    [InlineData(CapsuleCollider.AXIS_Z, 1.5f, 5f, 1.5f, 0f, -1f, 0f, -1f)]
+    public void A_capsule_lies_along_its_axis_for_rays_and_the_pointer(int axis, float ox, float oy, float oz, float dx, float dy, float dz, float distance)
+    {
+        using var world = new World();
+        var capsule = new GameObject("Capsule").AddComponent<CapsuleCollider>();
+        capsule.Height = 4;
+        capsule.Radius = 0.5f;
+        capsule.Direction = axis;
+
+        var hit = Collider.RaycastAll(new Ray(V(ox, oy, oz), V(dx, dy, dz)));
+
+        if (distance < 0) Assert.Null(hit);
+        else Assert.Equal(distance, hit!.Value.Distance, 2);
+    }
+
     [Fact]
     public void Sphere_casts_and_overlaps_find_what_the_volume_touches()
     {

@@ -158,6 +158,24 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_version_keeps_what_the_file_held_even_after_a_failed_save_and_a_second_change()
+    {
+        using var store = PreferencesStore.OpenFile(StorePath);
+        store.SetInt("p:gold", 1);
+        store.Save("p:");
+        Sql("CREATE TRIGGER poison BEFORE UPDATE ON preferences BEGIN SELECT RAISE(ABORT, 'poisoned'); END");
+        store.SetInt("p:gold", 2);
+        Assert.ThrowsAny<SqliteException>(() => store.Save("p:"));
+        Sql("DROP TRIGGER poison");
+        store.SetInt("p:gold", 3);
+        store.Save("p:");
+
+        Assert.Equal(3, store.GetInt("p:gold"));
+        Assert.True(store.RestoreVersion("p:", store.ListVersions("p:")[0].Number));
+        Assert.Equal(1, store.GetInt("p:gold"));
+    }
+
+    [Fact]
     public void A_folder_in_place_of_the_file_is_refused_with_a_clear_error()
     {
         Directory.CreateDirectory(StorePath);

@@ -296,6 +296,34 @@ public class RaycasterTests
         Assert.Single(target.Hits);
     }
 
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void The_pointer_enters_and_leaves_a_collider_through_the_physics_query(string shape)
+    {
+        using var ui = new UiFixture();
+        var camGo = new GameObject("Camera") { Tag = "MainCamera" };
+        camGo.Transform.Position = new Vector3(0, 0, -10);
+        camGo.AddComponent<Camera>();
+        camGo.AddComponent<PointerRaycaster3D>();
+        var body = new GameObject("Body");
+        switch (shape)
+        {
+            case "box": body.AddComponent<BoxCollider>(); break;
+            case "sphere": body.AddComponent<SphereCollider>(); break;
+            default: body.AddComponent<CapsuleCollider>(); break;
+        }
+        var log = body.AddComponent<EventLog>();
+
+        ui.MoveTo(10, 10);
+        ui.MoveTo(270, 480);
+        ui.MoveTo(272, 482);
+        ui.MoveTo(10, 10);
+
+        Assert.Equal(["enter", "exit"], log.Events);
+    }
+
     [Fact]
     public void The_2D_raycaster_finds_nothing_yet()
     {

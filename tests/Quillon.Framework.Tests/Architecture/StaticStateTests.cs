@@ -18,6 +18,8 @@ public sealed class StaticStateTests
         ["Quillon.Engine.World.Ambient"] = "the resolver: the world of this flow of execution",
         ["Quillon.Engine.World.host"] = "the resolver: the world the host made",
         ["Quillon.Engine.Log.Sinks"] = "sinks belong to the flow that added them",
+        ["Quillon.Engine.Log.hostSinks"] = "the host's console and log file, which hear the whole process",
+        ["Quillon.Engine.DataFolderLock.HeldHere"] = "the data folders this process has locked: a lock belongs to the process (locked)",
         ["Quillon.Engine.EngineObject.nextInstanceId"] = "an atomic source of ids, which only need to differ",
         ["Quillon.Engine.Scene.nextHandle"] = "an atomic source of handles, which only need to differ",
         ["Quillon.Engine.UI.EventDispatch.pool"] = "scratch lists, one pool per thread",

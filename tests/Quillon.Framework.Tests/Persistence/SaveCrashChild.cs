@@ -45,8 +45,8 @@ internal static class SaveCrashChild
         for (var n = first; n < int.MaxValue; n++)
         {
             for (var i = 0; i < keepers.Length; i++) keepers[i].state = Expected(i, n);
-            SaveLoadManager.Instance!.Save(PROFILE);
-            output.WriteLine($"saved {n}");
+            // Only a save that reported success counts as confirmed.
+            output.WriteLine(SaveLoadManager.Instance!.Save(PROFILE) ? $"saved {n}" : $"failed {n}");
             output.Flush();
         }
     }

@@ -222,7 +222,7 @@ public class AutoAttackTests
 
         Assert.Equal(0f, BattleFixture.Hp(enemy));
         var (text, kind, position) = Assert.Single(battle.Texts.shown);
-        Assert.Equal("12.5", text);
+        Assert.Equal("13", text);
         Assert.Equal(0, kind);
         Assert.Equal(new Vector3(0f, 2f, 5f), position);
     }

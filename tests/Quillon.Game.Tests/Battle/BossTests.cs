@@ -71,7 +71,8 @@ public class BossTests
 
         var panel = container.bossPanels[1].GetComponent<BossPanel>()!;
         Assert.Equal("Stone Warden", panel.bossname!.Content);
-        Assert.Equal("12.5", panel.level!.Content);
+        // Every number on screen is whole below ten thousand.
+        Assert.Equal("13", panel.level!.Content);
         Assert.Equal("Slow and hard.", panel.description!.Content);
         Assert.Same(animal.icon, panel.iconImage!.Sprite);
 
@@ -145,7 +146,8 @@ public class BossTests
         popup.show();
 
         Assert.True(popup.GameObject.ActiveSelf);
-        Assert.Equal("50", text.Content);
+        // The popup shows what the claim pays: doubled here.
+        Assert.Equal("100", text.Content);
         Assert.True(badge.ActiveSelf);
         Assert.False(adButton.ActiveSelf);
 
@@ -231,7 +233,7 @@ public class BossTests
         reward.ShowPopup();
         Assert.True(views.IsShown);
         Assert.Same(views, reward.m_popup);
-        Assert.Equal(["40", "12.5"], views.Labels);
+        Assert.Equal(["40", "13"], views.Labels);
 
         reward.apply();
         reward.applyX2();

@@ -150,7 +150,7 @@ public class SkillTests
         Assert.Equal(shown, panel.button.ActiveSelf);
         Assert.True(panel.next.ActiveSelf && panel.cost.ActiveSelf && panel.arrow.ActiveSelf);
         Assert.Equal("Title atk-value Lv.", panel.ui.t_stat_name!.Content);
-        Assert.Equal(["10", "0", "11", "10.7", ""],
+        Assert.Equal(["10", "0", "11", "11", ""],
             new[] { panel.ui.t_stat!.Content, panel.ui.t_stat_level!.Content, panel.ui.t_stat_next!.Content, panel.ui.t_stat_cost!.Content, panel.ui.t_stat_level_plus!.Content });
 
         panel.ui.onButtonClick();

@@ -55,7 +55,7 @@ internal sealed class BalancePlayer(BattleGame game)
     /// <summary>Whether boss <paramref name="i"/> should fall within its time at the current damage.</summary>
     public bool CanBeat(int i)
     {
-        var boss = Stages.BossList[i];
+        var boss = Stages.Boss(i)!;
         return Dps() * BOSS_TIME >= boss.Hp * margin;
     }
 

@@ -16,13 +16,16 @@ public class BalanceRun(ITestOutputHelper output)
     // How long the policy may farm a stage before the run counts as stuck.
     public const float STAGE_LIMIT_SECONDS = 3600f;
 
-    public static IReadOnlyList<(int stage, float seconds, float level, int lost)> Play(Action<string>? log = null)
+    /// <summary>The stages the run plays: the first round of ten and the second, a tier higher.</summary>
+    public const int STAGES = 20;
+
+    public static IReadOnlyList<(int stage, float seconds, float level, int lost)> Play(Action<string>? log = null, int stages = STAGES)
     {
         using var game = new BattleGame(seed: 11);
         game.SetAuto(true);
         var player = new BalancePlayer(game);
         var results = new List<(int, float, float, int)>();
-        for (var stage = 0; stage < Stages.COUNT; stage++)
+        for (var stage = 0; stage < stages; stage++)
         {
             var start = Time.GameTime;
             var lostBefore = player.BossesLost;
@@ -35,8 +38,9 @@ public class BalanceRun(ITestOutputHelper output)
             }
             var seconds = Time.GameTime - start;
             results.Add((stage, seconds, game.Hero.GetStat(HeroStats.LEVEL), player.BossesLost - lostBefore));
-            log?.Invoke(string.Format(CultureInfo.InvariantCulture, "stage {0,2}  {1,-15} {2,7:0} s  (total {3,6:0.0} min)  level {4,2}  dps {5,9:0}  bosses lost {6}",
-                stage + 1, Stages.BossList[stage].Name, seconds, Time.GameTime / 60f, game.Hero.GetStat(HeroStats.LEVEL), player.Dps(), player.BossesLost - lostBefore));
+            log?.Invoke(string.Format(CultureInfo.InvariantCulture, "stage {0,2}  {1,-18} {2,7:0} s  (total {3,6:0.0} min)  level {4,2}  dps {5,9:0}  bosses lost {6}{7}",
+                stage + 1, Stages.Boss(stage)!.Name, seconds, Time.GameTime / 60f, game.Hero.GetStat(HeroStats.LEVEL), player.Dps(), player.BossesLost - lostBefore,
+                won ? "" : "  NOT BEATEN: the policy gave up"));
             if (!won) break;
         }
         return results;
@@ -51,11 +55,23 @@ public class BalanceRun(ITestOutputHelper output)
             output.WriteLine(line);
             table.AppendLine(line);
         });
-        Assert.Equal(Stages.COUNT, results.Count);
-        var total = results.Sum(r => r.seconds);
-        output.WriteLine($"total {total / 60f:0.0} min of game time");
+        var firstRound = results.Take(Stages.COUNT).ToList();
+        Assert.Equal(Stages.COUNT, firstRound.Count);
+        Assert.All(firstRound, r => Assert.True(r.seconds < STAGE_LIMIT_SECONDS, $"stage {r.stage + 1} was not beaten"));
+        var total = firstRound.Sum(r => r.seconds);
+        output.WriteLine($"first round: {total / 60f:0.0} min of game time");
         // The first boss about two minutes in, the whole row within a couple of hours of play.
-        Assert.InRange(results[0].seconds, 30f, 400f);
+        Assert.InRange(firstRound[0].seconds, 30f, 400f);
         Assert.InRange(total, 20f * 60f, 150f * 60f);
+
+        // The second round, a tier higher: played as far as the policy gets; the stages it does
+        // not reach are printed with the damage their boss asks for.
+        Assert.True(results.Count > Stages.COUNT, "the run stopped at the tenth stage");
+        for (var stage = results.Count; stage < STAGES; stage++)
+        {
+            var boss = Stages.Boss(stage)!;
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "stage {0,2}  {1,-18} not reached: its boss needs {2:0} dps ({3:0} hp in 30 s), pays {4} gold",
+                stage + 1, boss.Name, boss.Hp / EnemySelector.BossTimeLimit, boss.Hp, boss.Gold));
+        }
     }
 }

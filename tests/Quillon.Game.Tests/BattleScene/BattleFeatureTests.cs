@@ -41,8 +41,8 @@ public class BattleFeatureTests
 
         Assert.Equal(watchToTheEnd, game.Popup.doubleIndicator.ActiveSelf);
         Assert.Equal(!watchToTheEnd, game.Popup.playAdButton!.ActiveSelf);
-        // The popup keeps showing the base amount; the claim pays it doubled after a watched ad.
-        Assert.Equal(gold.ToString(), game.Popup.textCurrency.Content);
+        // The popup shows what the claim pays: doubled after a watched ad.
+        Assert.Equal((factor * gold).ToString(), game.Popup.textCurrency.Content);
         var before = game.Currency;
         game.Click(game.Find<Button>("Claim"));
         Assert.Equal(before + factor * gold, game.Currency);
@@ -59,8 +59,13 @@ public class BattleFeatureTests
         Assert.Equal("20", game.Find<Text>("Boss Time Text").Content);
         var timeout = game.RunUntil(() => !game.Selector.isBoss, 25f);
         Assert.InRange(timeout, 19.9f, 20.1f);
-        // The fade to black and back.
-        game.RunFor(EnemySelector.END_OF_BOSS_WAIT + 0.1f);
+        // The loss is said over the boss before the fade to black and back.
+        var timeUp = game.Find<Text>("Time Up Text");
+        Assert.True(timeUp.GameObject.ActiveInHierarchy);
+        Assert.StartsWith("Time's up\nThe boss had ", timeUp.Content);
+        Assert.Equal(Stages.BossList[0].Name, game.OnField.Name);
+        game.RunFor(EnemySelector.TIME_UP_WAIT + EnemySelector.END_OF_BOSS_WAIT + 0.1f);
+        Assert.False(timeUp.GameObject.ActiveInHierarchy);
         Assert.Equal(0f, game.Progress);
         Assert.Equal(Stages.Enemies[0].Name, game.OnField.Name);
         Assert.False(game.Popup.GameObject.ActiveSelf);
@@ -102,8 +107,13 @@ public class BattleFeatureTests
         Assert.Contains(FloatingTextDisplays.Standard.Labels, l => l.Enabled && l.Content == BattleValues.Number(fire) && l.Color == FloatingTextDisplay.ColorOfKind(2));
         Assert.True(fireballButton.fillImage.FillAmount < 0.1f);
 
-        // The reset button gives every point back at once.
+        // The reset button asks first, then gives every point back at once.
         game.Click(game.Find<Button>("Reset Skills"));
+        Assert.True(ConfirmDialog.instance!.IsOpen);
+        Assert.Equal(1f, game.Hero.GetStat(HeroStats.SKILL_POINT));
+        game.RunFor(PopupGuard.SECONDS);
+        game.Click(game.ButtonNamed("Yes"));
+        Assert.False(ConfirmDialog.instance.IsOpen);
         Assert.Equal(2f, game.Hero.GetStat(HeroStats.SKILL_POINT));
         Assert.Equal(0f, game.Hero.GetStat(HeroStats.FIREBALL));
         game.Run(1);
@@ -169,6 +179,7 @@ public class SettingsTests
     {
         using var game = new BattleGame();
         game.Click(game.Find<Button>("Settings Button"));
+        game.RunFor(PopupGuard.SECONDS);
         var settings = game.Find<SettingsScreen>("Settings");
         Assert.True(settings.GameObject.ActiveSelf);
 
@@ -188,6 +199,7 @@ public class SettingsTests
         // An empty profile starts a new game in it; the first profile keeps its save.
         game.Hero.SetStatBase("attack-level", 5f, true);
         game.Click(game.Find<Button>("Settings Button"));
+        game.RunFor(PopupGuard.SECONDS);
         game.Click(game.Find<Button>("Profile 2"));
         Assert.Equal(1, Quillon.Core.SaveLoadManager.ActiveProfile);
         Assert.Equal(0, game.Currency);
@@ -198,7 +210,34 @@ public class SettingsTests
         Assert.Equal(40, game.Currency);
         Assert.Equal(0, Quillon.Core.SaveLoadManager.ActiveProfile);
         game.Click(game.Find<Button>("Settings Button"));
+        game.RunFor(PopupGuard.SECONDS);
+
+        // Another profile: deleted after the question, and empty.
+        game.Click(game.Find<Button>("Delete Profile 2"));
+        Assert.Contains("saved", settings.profileLabels[1].Content);
+        game.RunFor(PopupGuard.SECONDS);
+        game.Click(game.ButtonNamed("Yes"));
+        Assert.Contains("empty", settings.profileLabels[1].Content);
+
+        // The profile being played: "No" keeps it; "Yes" starts a fresh game in its slot, saved at once
+        // (the next autosave must not write the old game back).
+        game.Hero.SetStatBase("attack-level", 5f, true);
         game.Click(game.Find<Button>("Delete Profile 1"));
-        Assert.Contains("empty", settings.profileLabels[0].Content);
+        game.RunFor(PopupGuard.SECONDS);
+        game.Click(game.ButtonNamed("No"));
+        Assert.Equal(40, game.Currency);
+        Assert.Contains("saved", settings.profileLabels[0].Content);
+        game.Click(game.Find<Button>("Delete Profile 1"));
+        game.RunFor(PopupGuard.SECONDS);
+        game.Click(game.ButtonNamed("Yes"));
+        Assert.Equal(0, game.Currency);
+        Assert.Equal(0f, game.Hero.GetStat("attack-level"));
+        Assert.Contains("new game", settings.status!.Content);
+        game.RunFor(BattleSession.AUTOSAVE_SECONDS + 0.5f);
+        InventoryManager.Instance.AddCurrency(5);
+        Assert.True(game.Session.Load(0));
+        game.Run(2);
+        Assert.Equal(0, game.Currency);
+        Assert.Equal(0f, game.Hero.GetStat("attack-level"));
     }
 }

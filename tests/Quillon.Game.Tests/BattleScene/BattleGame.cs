@@ -22,13 +22,15 @@ internal sealed class BattleGame : IDisposable
     public readonly string DataDirectory;
     private readonly bool ownsDirectory;
 
-    public BattleGame(string? dataDirectory = null, int seed = 7)
+    /// <param name="setup">Runs on the new world before the scene loads (an injected clock, say).</param>
+    public BattleGame(string? dataDirectory = null, int seed = 7, Action<World>? setup = null)
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "quillon-battle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         World = new World(new WorldOptions { DataDirectory = DataDirectory, RandomSeed = seed });
         GameScenes.Register(World);
+        setup?.Invoke(World);
         World.Scenes.LoadScene(Scene.NAME);
         Run(3);
     }

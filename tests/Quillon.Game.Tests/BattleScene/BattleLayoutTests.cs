@@ -19,6 +19,7 @@ public class BattleLayoutTests
         {
             game.Run(1);
             game.Click(game.ButtonNamed("Settings Button"));
+            game.RunFor(PopupGuard.SECONDS);
 
             var column = game.Find<RectTransform>("Column");
             var canvas = Canvas.Of(column.GameObject)!;

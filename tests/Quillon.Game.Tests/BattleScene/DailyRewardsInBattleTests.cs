@@ -14,6 +14,7 @@ public class DailyRewardsInBattleTests
         {
             game.Run(10);
             game.Click(game.ButtonNamed("Settings Button"));
+            game.RunFor(PopupGuard.SECONDS);
             game.Run(2);
             game.Click(game.ButtonNamed("Daily Rewards"));
             game.Run(20);

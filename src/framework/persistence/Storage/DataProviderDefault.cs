@@ -29,6 +29,8 @@ public class DataProviderDefault : IDataProvider
 
     public override void Save(string versionGroup, int keepVersions) => Store.Save(versionGroup, keepVersions);
 
+    public override Action TakeSave(string versionGroup, int keepVersions) => Store.TakeCommit(versionGroup, keepVersions).Write;
+
     public override IReadOnlyList<PreferencesStore.StoreVersion> ListVersions(string versionGroup) => Store.ListVersions(versionGroup);
 
     public override bool RestoreVersion(string versionGroup, long version) => Store.RestoreVersion(versionGroup, version);

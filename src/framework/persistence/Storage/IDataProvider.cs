@@ -53,6 +53,17 @@ public abstract class IDataProvider : Asset
     /// </summary>
     public virtual void Save(string versionGroup, int keepVersions) => Save();
 
+    /// <summary>
+    /// Takes the changes made since the last save, to be made durable by the action it returns,
+    /// which may run on another thread (it throws when the back end refuses them). A back end
+    /// that cannot write elsewhere saves here and returns an action with nothing left to do.
+    /// </summary>
+    public virtual Action TakeSave(string versionGroup, int keepVersions)
+    {
+        Save(versionGroup, keepVersions);
+        return static () => { };
+    }
+
     /// <summary>The earlier versions kept of a group, the newest first; none without versions.</summary>
     public virtual IReadOnlyList<PreferencesStore.StoreVersion> ListVersions(string versionGroup) => [];
 

@@ -19,24 +19,8 @@ internal static class StatsDisplay
     /// about <paramref name="smoothTime"/> seconds, carrying the velocity between frames and never
     /// overshooting.
     /// </summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        if (!(deltaTime > 0f)) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * decay;
-        var output = target + (change + temp) * decay;
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = (output - target) / deltaTime;
-        }
-        return output;
-    }
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
+        Quillon.Engine.Smoothing.SmoothDamp(current, target, ref velocity, smoothTime, deltaTime);
 
     private sealed class PlainNumbers : IFormatProvider, ICustomFormatter
     {

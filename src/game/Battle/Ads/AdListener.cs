@@ -57,6 +57,7 @@ public abstract class AdListener : Behaviour, IAdvertisingListener
                 break;
             case AdResult.Finished:
                 Log.Info("ad finished. reward", this);
+                BattleStatistics.Count(static r => r.adsWatched++);
                 Rewarded(placement);
                 break;
         }

@@ -37,6 +37,10 @@ public class AdManagerOrv : AdListener
                 var player = PlayerAutoAttack.instance;
                 if (player.IsAlive()) player.resetSkillPoint();
                 break;
+            case OfflineRewards.PLACEMENT:
+                var offline = OfflineRewards.instance;
+                if (offline.IsAlive()) offline.AdWatched();
+                break;
             case bossRewardx2PlacementId:
                 var popup = BossPopup.instance;
                 if (!popup.IsAlive()) break;

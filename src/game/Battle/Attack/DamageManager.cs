@@ -28,12 +28,22 @@ public class DamageManager : Behaviour
     // show them without formatting a new string.
     private const int TEXT_CACHE_LIMIT = 512;
 
+    // Numbers that come within this time of each other (a laser's five hits, a fireball on a
+    // critical) stand one above the other instead of on one spot.
+    public const float BURST_SECONDS = 0.35f;
+    public const float BURST_STEP = 30f;
+    private const int BURST_ROWS = 4;
+
     public static DamageManager? instance { get => SceneServices.Get<DamageManager>(); set => SceneServices.Set(value); }
 
     [NonSerialized] private readonly Dictionary<float, string> damageTexts = new();
 
     // A broken scene object is reported once, not on every hit.
     [NonSerialized] private readonly HashSet<(int, int)> warned = new();
+
+    [NonSerialized] private float lastShown = float.NegativeInfinity;
+    [NonSerialized] private int burst;
+    [NonSerialized] private bool shownScientific;
 
     protected override void OnStarted() => instance = this;
 
@@ -103,12 +113,27 @@ public class DamageManager : Behaviour
         if (!(damage > 0f)) damage = 0f;
 
         defender.AddAttrValue(ATTRIBUTE_HP, -damage, true);
+        BattleStatistics.Hit(damage, damageType == DamageType.AutoAttackCritical);
         // The full damage is shown, not only what the clamp at the minimum let through.
-        FloatingTextDisplays.Current.Show(DamageText(damage), (int)damageType, anchor.Transform.Position);
+        FloatingTextDisplays.Current.Show(DamageText(damage), (int)damageType, anchor.Transform.Position + BurstOffset());
+    }
+
+    private System.Numerics.Vector3 BurstOffset()
+    {
+        var now = Time.RealTime;
+        burst = now - lastShown < BURST_SECONDS ? (burst + 1) % BURST_ROWS : 0;
+        lastShown = now;
+        // Canvas units, y down: each later number a row higher.
+        return new System.Numerics.Vector3(0f, -BURST_STEP * burst, 0f);
     }
 
     private string DamageText(float damage)
     {
+        if (shownScientific != NumberFormatter.Scientific)
+        {
+            shownScientific = NumberFormatter.Scientific;
+            damageTexts.Clear();
+        }
         if (damageTexts.TryGetValue(damage, out var text)) return text;
         if (damageTexts.Count >= TEXT_CACHE_LIMIT) damageTexts.Clear();
         text = BattleValues.Number(damage);

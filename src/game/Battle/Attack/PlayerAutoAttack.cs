@@ -109,6 +109,7 @@ public class PlayerAutoAttack : Behaviour
             taken = autoAttackActions;
         }
         if (!dealt) return;
+        BattleSounds.Play(taken == autoAttackCriticalActions ? BattleSound.Crit : BattleSound.Hit);
 
         if (taken.IsAlive()) taken.Execute(GameObject, Actions.NoParameters);
         eventOnAutoAttack.Invoke();

@@ -15,6 +15,8 @@ public class BossPanel : Behaviour
     public Button? enterButton;
 
     [NonSerialized] private GameObject? boss;
+
+    public GameObject? Boss => boss;
     [NonSerialized] private bool listening;
 
     public void init(GameObject? go)

@@ -44,9 +44,15 @@ public class BossPopup : Behaviour
         refreshUI();
     }
 
+    /// <summary>What the claim pays now: the base amount, doubled once the advertisement has been watched.</summary>
+    public int Amount => BattleValues.Saturate(isX2 ? 2L * currency : currency);
+
+    /// <summary>True from the showing until the claim.</summary>
+    public bool RewardPending => rewardPending;
+
     public void refreshUI()
     {
-        if (textCurrency.IsAlive()) textCurrency.Content = BattleValues.Whole(currency);
+        if (textCurrency.IsAlive()) textCurrency.Content = BattleValues.Whole(Amount);
         BattleValues.Show(doubleIndicator, isX2);
         BattleValues.Show(playAdButton, !isX2);
     }
@@ -72,7 +78,7 @@ public class BossPopup : Behaviour
     {
         if (!rewardPending) return;
         rewardPending = false;
-        var amount = BattleValues.Saturate(isX2 ? 2L * currency : currency);
+        var amount = Amount;
         if (amount > 0)
         {
             InventoryManager.Instance?.AddCurrency(amount);

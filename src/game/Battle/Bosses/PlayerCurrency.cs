@@ -17,7 +17,10 @@ public class PlayerCurrency : Behaviour
 
     public void printIncome(int delta)
     {
+        // Every gain of currency passes here: the statistics count what was earned.
+        if (delta > 0) BattleStatistics.Count(delta, static (r, d) => r.goldEarned += d);
         VariablesManager.SetLocal(GameObject, VARIABLE_INCOME_DELTA, delta, false);
+        if (delta > 0) BattleSounds.Play(BattleSound.Coins);
         if (addIncomeActions.IsAlive()) addIncomeActions.Execute();
     }
 }

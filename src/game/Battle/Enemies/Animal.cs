@@ -32,6 +32,7 @@ public class Animal : Behaviour
     /// <summary>Called by the enemy's death triggers.</summary>
     public void onDead()
     {
+        BattleSounds.Play(BattleSound.Kill);
         var selector = EnemySelector.instance;
         if (selector.IsAlive()) selector.onEnemyDead(GameObject);
         var container = BossContainer.instance;

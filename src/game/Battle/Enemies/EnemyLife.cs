@@ -65,6 +65,7 @@ public sealed class EnemyLife : Behaviour
             var won = selector.IsAlive() && selector.isBoss && ReferenceEquals(selector.bossCurrent, GameObject) && !selector.IsBossFightLost(GameObject);
             if (won)
             {
+                BattleStatistics.Count(static r => r.bossesDefeated++);
                 hero?.AddStatBase(HeroStats.EXP, exp, true);
                 var popup = BossPopup.instance;
                 if (popup.IsAlive())
@@ -80,6 +81,7 @@ public sealed class EnemyLife : Behaviour
             return;
         }
 
+        BattleStatistics.Count(static r => r.enemiesDefeated++);
         hero?.AddStatBase(HeroStats.EXP, exp, true);
         if (gold > 0)
         {

@@ -3,6 +3,7 @@ using System.Globalization;
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
+using Quillon.Game.Content;
 using Quillon.Services;
 using Quillon.Variables;
 
@@ -19,6 +20,8 @@ public class EnemySelector : Behaviour
     public const string GAME_EVENT_BLACK = "black";
     public const string GAME_EVENT_GAME = "game";
     public const float END_OF_BOSS_WAIT = 2f;
+    // A lost fight says so before the screen goes black.
+    public const float TIME_UP_WAIT = 1.5f;
 
     public static EnemySelector? instance { get => SceneServices.Get<EnemySelector>(); set => SceneServices.Set(value); }
 
@@ -28,6 +31,10 @@ public class EnemySelector : Behaviour
     public GameObject? bossUI;
     public Image? i_bossTimeLeft;
     public Text? t_bossTimeLeft;
+    public Text? t_timeUp;
+    public GameObject? timeUpPanel;
+    /// <summary>Shown on the last enemy of the row: the game says where it ends instead of overflowing.</summary>
+    public GameObject? lastStageNote;
     public const float BossTimeLimit = 30f;
     public float bossTimeLeft;
     public bool isBoss;
@@ -62,8 +69,21 @@ public class EnemySelector : Behaviour
         // A sequence already under way (the boss was beaten or left) is not run a second time; it ends the fight itself.
         if (ending) return;
         isBoss = false;
-        StartEndOfBoss(bossCurrent);
+        SayTimeUp(bossCurrent);
+        StartEndOfBoss(bossCurrent, timeUpPanel.IsAlive() ? TIME_UP_WAIT : 0f);
     }
+
+    private void SayTimeUp(GameObject? boss)
+    {
+        if (!t_timeUp.IsAlive()) return;
+        var stats = BattleValues.StatsOn(boss);
+        var left = stats is null ? 0f : stats.GetAttrValue(DamageManager.ATTRIBUTE_HP);
+        t_timeUp.Content = Translations.Of(TIME_UP) + "\n" + string.Format(Translations.Of(TIME_UP_NEEDED), NumberFormatter.Format(left));
+        BattleValues.Show(timeUpPanel, true);
+    }
+
+    public const string TIME_UP = "Time's up";
+    public const string TIME_UP_NEEDED = "The boss had {0} hp left";
 
     /// <summary>The "0.#" text of the time left, never below "0" (no "-0").</summary>
     internal string TimerText(float seconds)
@@ -89,6 +109,7 @@ public class EnemySelector : Behaviour
         var progress = GetProgress();
         BattleValues.Show(prevButton, !isBoss && currentEnemyIndex != 0);
         BattleValues.Show(nextButton, !isBoss && currentEnemyIndex < enemies.Count - 1 && progress > currentEnemyIndex);
+        BattleValues.Show(lastStageNote, !isBoss && enemies.Count > 0 && currentEnemyIndex == enemies.Count - 1);
     }
 
     public void tryNextEnemy()
@@ -133,6 +154,7 @@ public class EnemySelector : Behaviour
             isBoss = false;
             BattleValues.Show(bossCurrent, false);
             BattleValues.Show(bossUI, false);
+            BattleValues.Show(timeUpPanel, false);
         }
 
         var stored = VariablesManager.GetLocal(GameObject, VARIABLE_PROGRESS_INDEX, false);
@@ -165,6 +187,7 @@ public class EnemySelector : Behaviour
         bossCurrent = boss;
         TakeOff(EnemyAt(currentEnemyIndex));
         PutOn(boss);
+        BattleSounds.Play(BattleSound.BossArrival);
         BattleValues.Show(bossUI, true);
         refreshUI();
         ClearTap();
@@ -202,15 +225,19 @@ public class EnemySelector : Behaviour
         m_popup = popup;
     }
 
-    private void StartEndOfBoss(GameObject? boss)
+    private void StartEndOfBoss(GameObject? boss, float wait = 0f)
     {
+        if (!bossWon) BattleStatistics.Count(static r => r.bossesLost++);
         ending = true;
-        StartRoutine(EndOfBoss(boss));
+        BattleSounds.Play(bossWon ? BattleSound.Win : BattleSound.Loss);
+        StartRoutine(EndOfBoss(boss, wait));
     }
 
-    private IEnumerator EndOfBoss(GameObject? boss)
+    private IEnumerator EndOfBoss(GameObject? boss, float wait)
     {
         ClearTap();
+        if (wait > 0f) yield return new WaitForSeconds(wait);
+        BattleValues.Show(timeUpPanel, false);
         Views.Current.SendGameEvent(GAME_EVENT_BLACK);
         var bossAnimal = boss.IsAlive() ? boss.GetComponent<Animal>() : null;
         if (bossAnimal.IsAlive() && bossAnimal.beforeDisable.IsAlive()) bossAnimal.beforeDisable.Execute();

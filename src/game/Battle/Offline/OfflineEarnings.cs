@@ -42,7 +42,9 @@ public static class OfflineEarnings
             return OfflineReport.Nothing with { SecondsAway = away };
 
         var counted = Math.Min(away, MAX_SECONDS);
-        var kills = (long)Math.Floor(Math.Min(counted * damagePerSecond / enemyHp, long.MaxValue / 4.0));
+        // A whole number of kills that binary fractions put a hair below (7200 x 8.2 / 30) still counts.
+        var exact = Math.Min(counted * damagePerSecond / enemyHp, long.MaxValue / 4.0);
+        var kills = (long)Math.Floor(exact + exact * 1e-12);
         var room = (long)int.MaxValue - Math.Max(0, currency);
         var gold = (int)Math.Clamp((double)kills * Math.Max(0, goldPerKill), 0, room);
         var experience = kills * Math.Max(0, experiencePerKill);

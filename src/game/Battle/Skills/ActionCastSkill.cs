@@ -11,7 +11,9 @@ public sealed class ActionCastSkill : IAction
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
         var skills = BattleSkills.instance;
-        if (skills.IsAlive()) skills.Cast(kind);
+        if (!skills.IsAlive()) return true;
+        skills.Cast(kind);
+        BattleStatistics.Count(static r => r.skillsCast++);
         return true;
     }
 }

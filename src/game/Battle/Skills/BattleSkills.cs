@@ -45,13 +45,16 @@ public sealed class BattleSkills : Behaviour
             case Kind.Fireball:
                 if (!EnemyAlive() || !fireball.IsAlive()) return;
                 fireball.applyDamage();
+                BattleSounds.Play(BattleSound.Fireball);
                 Feedback(2.2f);
                 break;
             case Kind.Laser:
                 StartRoutine(Laser());
+                BattleSounds.Play(BattleSound.Laser);
                 break;
             case Kind.Bloodlust:
                 StartRoutine(Bloodlust());
+                BattleSounds.Play(BattleSound.Bloodlust);
                 break;
         }
     }

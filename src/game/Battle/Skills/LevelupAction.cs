@@ -22,6 +22,7 @@ public class LevelupAction : Behaviour
         var level = stats.GetStat(PlayerAutoAttack.STAT_LEVEL);
         var gained = level - levelBefore;
         levelBefore = level;
+        if (gained > 0f) BattleSounds.Play(BattleSound.LevelUp);
         stats.AddStatBase(PlayerAutoAttack.STAT_SKILL_POINT, gained, true);
     }
 }

@@ -31,6 +31,9 @@ public abstract class LevelupPanel : Behaviour
     public Text? t_stat_level_plus;
     public bool exitingApplication;
 
+    /// <summary>The value and next value are shown times this, with two decimals when it is not 1 (attack speed as hits per second).</summary>
+    public float valueScale = 1f;
+
     [NonSerialized] private Stats? subscribed;
     [NonSerialized] private Action<Stats.EventArgs>? statListener;
 
@@ -61,9 +64,9 @@ public abstract class LevelupPanel : Behaviour
         var stats = TargetStats();
         if (stats is null || !stat.IsAlive()) return;
         var level = Value(stats, stat_level);
-        if (t_stat.IsAlive()) t_stat.Content = BattleValues.Number(stats.GetStat(stat.stat.uniqueName));
+        if (t_stat.IsAlive()) t_stat.Content = Shown(stats.GetStat(stat.stat.uniqueName));
         if (t_stat_level.IsAlive()) t_stat_level.Content = BattleValues.Number(level);
-        if (t_stat_next.IsAlive()) t_stat_next.Content = BattleValues.Number(Value(stats, stat_next));
+        if (t_stat_next.IsAlive()) t_stat_next.Content = Shown(Value(stats, stat_next));
         if (t_stat_level_plus.IsAlive()) t_stat_level_plus.Content = LevelPlusText(stats);
 
         var belowMax = level < max_level;
@@ -81,6 +84,7 @@ public abstract class LevelupPanel : Behaviour
         if (!(Value(stats, stat_level) < max_level) || !CanPay(stats)) return;
         Pay(stats);
         stats.AddStatBase(stat_level.stat.uniqueName, 1f, true);
+        BattleSounds.LevelBought(stat_level.stat.uniqueName);
         if (buttonActions.IsAlive()) buttonActions.Execute();
     }
 
@@ -99,6 +103,9 @@ public abstract class LevelupPanel : Behaviour
     protected abstract bool CanPay(Stats stats);
 
     protected abstract void Pay(Stats stats);
+
+    private string Shown(float value) =>
+        valueScale == 1f ? BattleValues.Number(value) : BattleValues.Fraction(value * valueScale);
 
     private Stats? TargetStats() => BattleValues.StatsOn(target.GetGameObject(GameObject));
 

@@ -2,6 +2,7 @@ using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Inventory;
 using Quillon.Stats;
+using Quillon.Game.Content;
 
 namespace Quillon.Game;
 
@@ -12,6 +13,8 @@ public class NormaSkillLevelupUI : LevelupPanel
 {
     public StatAsset? stat_cost;
     public Text? t_stat_cost;
+    /// <summary>Under a price the player cannot pay yet: how much is missing.</summary>
+    public Text? t_need;
 
     [NonSerialized] private InventoryManager? currencySource;
     [NonSerialized] private Action? currencyListener;
@@ -35,10 +38,15 @@ public class NormaSkillLevelupUI : LevelupPanel
     protected override void ShowDetails(Stats stats, bool belowMax)
     {
         var name = stat!.stat.uniqueName;
-        if (t_stat_name.IsAlive()) t_stat_name.Content = stats.GetStatTitle(name) + " Lv.";
+        if (t_stat_name.IsAlive()) t_stat_name.Content = Translations.Of(stats.GetStatTitle(name)) + " Lv.";
         if (iconImage.IsAlive()) iconImage.Sprite = stats.GetStatIcon(name);
         if (t_stat_cost.IsAlive()) t_stat_cost.Content = BattleValues.Number(Value(stats, stat_cost));
         BattleValues.Show(t_stat_cost, belowMax);
+        if (t_need.IsAlive())
+        {
+            var missing = Value(stats, stat_cost) - Currency();
+            t_need.Content = missing > 0f ? Translations.Of("need {0} more", NumberFormatter.Format(missing)) : "";
+        }
     }
 
     protected override bool CanPay(Stats stats) => Value(stats, stat_cost) <= Currency();
@@ -47,7 +55,9 @@ public class NormaSkillLevelupUI : LevelupPanel
     protected override void Pay(Stats stats)
     {
         var price = BattleValues.Truncate(Value(stats, stat_cost));
-        if (price > 0) InventoryManager.Instance?.SubstractCurrency(price);
+        if (price <= 0) return;
+        InventoryManager.Instance?.SubstractCurrency(price);
+        BattleStatistics.Count(price, static (r, p) => r.goldSpent += p);
     }
 
     private static int Currency() => InventoryManager.Instance?.GetCurrency() ?? 0;

@@ -1,5 +1,6 @@
 using Quillon.Engine;
 using Quillon.Engine.UI;
+using Quillon.Game.Content;
 
 namespace Quillon.Game;
 
@@ -13,11 +14,11 @@ public class PointSkillLevelupUI : LevelupPanel
 
     protected override void ShowDetails(Stats stats, bool belowMax)
     {
-        if (t_stat_damage_description.IsAlive()) t_stat_damage_description.Content = stats.GetStatDescription(stat!.stat.uniqueName);
+        if (t_stat_damage_description.IsAlive()) t_stat_damage_description.Content = Translations.Of(stats.GetStatDescription(stat!.stat.uniqueName));
         if (!stat_level.IsAlive()) return;
         var levelName = stat_level.stat.uniqueName;
-        if (t_stat_name.IsAlive()) t_stat_name.Content = stats.GetStatTitle(levelName);
-        if (t_stat_description.IsAlive()) t_stat_description.Content = stats.GetStatDescription(levelName);
+        if (t_stat_name.IsAlive()) t_stat_name.Content = Translations.Of(stats.GetStatTitle(levelName));
+        if (t_stat_description.IsAlive()) t_stat_description.Content = Translations.Of(stats.GetStatDescription(levelName));
         if (iconImage.IsAlive()) iconImage.Sprite = stats.GetStatIcon(levelName);
     }
 

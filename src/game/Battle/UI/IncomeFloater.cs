@@ -10,6 +10,9 @@ public sealed class IncomeFloater : Behaviour
     public const float SECONDS = 1.1f;
     public const float RISE = 24f;
 
+    /// <summary>Where the text starts below the top of the purse: low enough that, risen, it still clears the counter.</summary>
+    public const float START = 64f;
+
     public static IncomeFloater? instance { get => SceneServices.Get<IncomeFloater>(); set => SceneServices.Set(value); }
     public List<Text> labels = new();
 
@@ -17,6 +20,8 @@ public sealed class IncomeFloater : Behaviour
     [NonSerialized] private int next;
     // Incomes repeat (the same enemy pays the same gold); their texts are made once.
     [NonSerialized] private readonly Dictionary<int, string> texts = new();
+
+    [NonSerialized] private bool shownScientific;
 
     public int Shown { get; private set; }
 
@@ -28,10 +33,15 @@ public sealed class IncomeFloater : Behaviour
     {
         if (labels.Count == 0) return;
         if (ages.Length != labels.Count) ages = Enumerable.Repeat(SECONDS, labels.Count).ToArray();
+        if (shownScientific != NumberFormatter.Scientific)
+        {
+            shownScientific = NumberFormatter.Scientific;
+            texts.Clear();
+        }
         if (!texts.TryGetValue(amount, out var text))
         {
             if (texts.Count > 256) texts.Clear();
-            text = (amount >= 0 ? "+" : "") + amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            text = (amount >= 0 ? "+" : "") + NumberFormatter.Format(amount);
             texts[amount] = text;
         }
         var label = labels[next];
@@ -51,7 +61,7 @@ public sealed class IncomeFloater : Behaviour
             ages[i] += Time.UnscaledDeltaTime;
             var t = MathF.Min(1f, ages[i] / SECONDS);
             var label = labels[i];
-            label.RectTransform.AnchoredPosition = new Vector2(0f, 58f - RISE * t);
+            label.RectTransform.AnchoredPosition = new Vector2(0f, START - RISE * t);
             label.Color = label.Color.WithAlpha(1f - t * t);
             if (t >= 1f) label.Enabled = false;
         }

@@ -20,17 +20,31 @@ public sealed class TopBar : Behaviour
     [NonSerialized] private int shownCurrency = int.MinValue;
     [NonSerialized] private float shownRise = float.NaN;
     [NonSerialized] private float fill;
+    [NonSerialized] private bool snap = true;
+    [NonSerialized] private bool shownScientific;
+
+    /// <summary>The experience bar shows the next value as it is, without easing up to it (after a load).</summary>
+    public void Snap() => snap = true;
+
+    public float ExpFill => fill;
 
     protected override void OnUpdate()
     {
         var player = PlayerAutoAttack.instance;
         var stats = player.IsAlive() ? player.GetStatsSelf() : null;
         if (stats is null) return;
+        if (NumberFormatter.Scientific != shownScientific)
+        {
+            // Another notation: every number is drawn again.
+            shownScientific = NumberFormatter.Scientific;
+            shownLevel = shownPoints = float.NaN;
+            shownCurrency = int.MinValue;
+        }
         var lv = stats.GetStat(HeroStats.LEVEL);
         if (lv != shownLevel)
         {
             // A level up restarts the bar from empty instead of easing backwards.
-            if (!float.IsNaN(shownLevel) && lv > shownLevel) fill = 0f;
+            if (!float.IsNaN(shownLevel) && lv > shownLevel && !snap) fill = 0f;
             shownLevel = lv;
             if (level.IsAlive()) level.Content = "Lv " + BattleValues.Number(lv);
         }
@@ -45,7 +59,7 @@ public sealed class TopBar : Behaviour
         if (coins != shownCurrency)
         {
             shownCurrency = coins;
-            if (currency.IsAlive()) currency.Content = coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            if (currency.IsAlive()) currency.Content = NumberFormatter.Format(coins);
         }
         var rise = stats.GetStat(HeroStats.EXP_RISE);
         if (rise != shownRise && expText.IsAlive())
@@ -53,7 +67,8 @@ public sealed class TopBar : Behaviour
             shownRise = rise;
             expText.Content = (int)(rise * 100f) + "%";
         }
-        fill = fill < rise ? MathF.Min(rise, fill + Time.UnscaledDeltaTime * 1.5f) : rise;
+        fill = fill < rise && !snap ? MathF.Min(rise, fill + Time.UnscaledDeltaTime * 1.5f) : rise;
+        snap = false;
         if (expFill.IsAlive()) expFill.FillAmount = fill;
     }
 }

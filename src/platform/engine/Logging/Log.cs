@@ -32,8 +32,8 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The engine's log. The host adds the console and the log file at start (so they hear the whole run);
-/// a test adds a <see cref="LogCapture"/>, which hears only its own flow.
+/// The engine's log. The host adds the console and the log file as host sinks, which hear every
+/// thread; a test adds a <see cref="LogCapture"/>, which hears only its own flow.
 /// </summary>
 public static class Log
 {
@@ -41,10 +41,27 @@ public static class Log
     // so a test's capture sees its own world's lines and not those of a test running beside it.
     private static readonly AsyncLocal<ILogSink[]?> Sinks = new();
 
+    // The host's console and log file hear every thread of the process, signal handlers included.
+    private static volatile ILogSink[] hostSinks = [];
+    private static readonly object HostGate = new();
+
     /// <summary>Adds a sink for the rest of the calling flow of execution.</summary>
     public static void AddSink(ILogSink sink) => Sinks.Value = [.. Sinks.Value ?? [], sink];
 
-    public static void RemoveSink(ILogSink sink) => Sinks.Value = (Sinks.Value ?? []).Where(s => !ReferenceEquals(s, sink)).ToArray();
+    public static void RemoveSink(ILogSink sink) => Sinks.Value = Without(Sinks.Value ?? [], sink);
+
+    /// <summary>Adds a sink that hears the whole process (the host's console and file).</summary>
+    public static void AddHostSink(ILogSink sink)
+    {
+        lock (HostGate) hostSinks = [.. hostSinks, sink];
+    }
+
+    public static void RemoveHostSink(ILogSink sink)
+    {
+        lock (HostGate) hostSinks = Without(hostSinks, sink);
+    }
+
+    private static ILogSink[] Without(ILogSink[] sinks, ILogSink sink) => sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
 
     public static void Info(string message, EngineObject? context = null) => Write(new LogEntry(LogLevel.Info, message, context, null));
 
@@ -57,6 +74,7 @@ public static class Log
 
     public static void Write(in LogEntry entry)
     {
+        foreach (var sink in hostSinks) sink.Write(entry);
         var current = Sinks.Value;
         if (current is null) return;
         foreach (var sink in current) sink.Write(entry);

@@ -41,6 +41,7 @@ public sealed class CharacterController : Collider
     private float radius = 0.5f;
     private bool detectCollisions = true;
     private readonly List<ControllerColliderHit> hits = new();
+    private float blockTop;
     private readonly List<IControllerColliderHitHandler> handlers = new();
 
     public float SlopeLimit = 45f;
@@ -91,6 +92,11 @@ public sealed class CharacterController : Collider
 
     internal override bool Blocks => detectCollisions;
 
+    internal override bool Upright => true;
+
+    // Where the last move left the capsule clear of everything; moved from there, it checks again.
+    private Vector3 clearAt = new(float.NaN);
+
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         var (r, length) = Parts(scale);
@@ -139,24 +145,35 @@ public sealed class CharacterController : Collider
 
         // Whatever moved into the capsule since its last move pushes it out first; the casts keep
         // the skin between it and what it meets from there on.
-        var position = start + scene.Depenetration(this, CentreOf(start), r, length / 2);
+        var position = start == clearAt ? start : start + scene.Depenetration(this, CentreOf(start), r, length / 2);
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         var vertical = new Vector3(0, motion.Y, 0);
 
-        var lifted = 0f;
-        if (wasGrounded && horizontal != Vector3.Zero && StepOffset > 0)
+        var flags = CollisionFlags;
+        var firstHit = hits.Count;
+        var origin = position;
+        blockTop = float.MinValue;
+        var flat = Slide(shape, origin, horizontal, horizontalPass: true);
+        position = flat;
+        // Only what is low enough to step onto is worth a try.
+        var steppable = blockTop <= origin.Y + StepOffset + SkinWidth;
+        if (wasGrounded && StepOffset > 0 && steppable && (CollisionFlags & CollisionFlags.Sides) != 0)
         {
-            lifted = Cast(shape, position, Vector3.UnitY, StepOffset, out _);
-            position += Vector3.UnitY * lifted;
-        }
-        position = Slide(shape, position, horizontal, horizontalPass: true);
-        if (lifted > 0)
-        {
-            // Back down onto the step; a walkable ground within the lift (or a step below) takes us.
-            var reach = lifted + StepOffset;
-            var down = Cast(shape, position, -Vector3.UnitY, reach, out var ground);
-            if (ground is { } g && Walkable(g.Normal) && motion.Y <= 0) position -= Vector3.UnitY * down;
-            else position -= Vector3.UnitY * MathF.Min(down, lifted);
+            // Blocked on level ground: try again lifted by the step offset, and keep the try that got further.
+            var flatFlags = CollisionFlags;
+            var steppedHit = hits.Count;
+            CollisionFlags = flags;
+            var stepped = Step(shape, origin, horizontal, motion.Y);
+            if (Flat(stepped - origin).LengthSquared() > Flat(flat - origin).LengthSquared() + 1e-6f)
+            {
+                position = stepped;
+                hits.RemoveRange(firstHit, steppedHit - firstHit);
+            }
+            else
+            {
+                CollisionFlags = flatFlags;
+                hits.RemoveRange(steppedHit, hits.Count - steppedHit);
+            }
         }
         position = Slide(shape, position, vertical, horizontalPass: false);
         if (motion.Y <= 0 && !IsGrounded)
@@ -166,12 +183,26 @@ public sealed class CharacterController : Collider
             if (under is { } u && Walkable(u.Normal) && probe < SkinWidth * 2) Land(u);
         }
         Transform.Position = position;
+        clearAt = position;
         Sync();
         var dt = World.Time.DeltaTime;
         Velocity = dt > 0 ? (position - start) / dt : Vector3.Zero;
         Deliver();
         return CollisionFlags;
     }
+
+    // Up by the step offset, across, then back down onto what is there.
+    private Vector3 Step(Capsule shape, Vector3 position, Vector3 horizontal, float verticalMotion)
+    {
+        var lifted = Cast(shape, position, Vector3.UnitY, StepOffset, out _);
+        if (lifted <= 0) return position;
+        position = Slide(shape, position + Vector3.UnitY * lifted, horizontal, horizontalPass: true);
+        var down = Cast(shape, position, -Vector3.UnitY, lifted + StepOffset, out var ground);
+        if (ground is { } g && Walkable(g.Normal) && verticalMotion <= 0) return position - Vector3.UnitY * down;
+        return position - Vector3.UnitY * MathF.Min(down, lifted);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     private readonly record struct Capsule(CharacterController Owner, float Radius, float HalfLength);
 
@@ -220,7 +251,11 @@ public sealed class CharacterController : Collider
         var n = hit.Normal;
         if (Walkable(n) && direction.Y <= 0) Land(hit);
         else if (n.Y < -0.5f) CollisionFlags |= CollisionFlags.Above;
-        else CollisionFlags |= CollisionFlags.Sides;
+        else
+        {
+            CollisionFlags |= CollisionFlags.Sides;
+            if (hit.Collider.shape is { } blocker) blockTop = MathF.Max(blockTop, blocker.WorldBoundingBox.Max.Y);
+        }
         hits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, n, direction, length));
     }
 

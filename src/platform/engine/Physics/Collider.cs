@@ -69,6 +69,9 @@ public abstract class Collider : Behaviour
 
     internal virtual bool Blocks => true;
 
+    // An upright volume ignores its object's rotation (a mover's capsule stands whichever way it faces).
+    internal virtual bool Upright => false;
+
     protected internal override void OnEnabled()
     {
         World.Registry<Collider>().Add(this);

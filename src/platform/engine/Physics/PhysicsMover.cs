@@ -41,6 +41,8 @@ internal sealed partial class PhysicsScene
             var at = (centre + push).ToJ();
             var qb = c.body!.Orientation;
             var pb = c.body.Position;
+            // The cheap yes-or-no first: a mover kept off the ground by its skin overlaps nothing.
+            if (!NarrowPhase.Overlap(in capsule, in s, in q, in qb, in at, in pb)) continue;
             if (!NarrowPhase.MprEpa(in capsule, in s, in q, in qb, in at, in pb, out _, out _, out var normal, out var depth, 0.01f)) continue;
             if (depth <= 0 || !float.IsFinite(depth)) continue;
             push -= normal.ToV() * depth;

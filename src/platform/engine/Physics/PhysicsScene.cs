@@ -156,7 +156,14 @@ internal sealed partial class PhysicsScene : IWorldSystem, IDisposable
             return false;
         }
         var body = c.body!;
-        body.Position = position.ToJ();
+        var at = position.ToJ();
+        if (c.Upright)
+        {
+            // Turning on the spot changes nothing for an upright capsule.
+            if (body.Position != at) body.Position = at;
+            return true;
+        }
+        body.Position = at;
         body.Orientation = rotation.ToJ();
         if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
         return true;

@@ -425,6 +425,41 @@ internal sealed class RecordObjectCodec<T>(RecordPlan plan) : RecordCodec<T>
     public override T NullElement(ref Utf8JsonReader reader) => typeof(T).IsValueType ? (T)plan.Create() : default!;
 }
 
+/// <summary>What lists and arrays share: their elements written and read, a failure named by its index.</summary>
+internal static class Elements
+{
+    public static void Write<TElement>(Utf8JsonWriter writer, RecordCodec<TElement> element, ReadOnlySpan<TElement> values, int depth)
+    {
+        writer.WriteStartArray();
+        for (var i = 0; i < values.Length; i++)
+        {
+            try
+            {
+                element.Write(writer, values[i], depth);
+            }
+            catch (RecordPathException e)
+            {
+                e.UnderIndex(i);
+                throw;
+            }
+        }
+        writer.WriteEndArray();
+    }
+
+    public static TElement Read<TElement>(ref Utf8JsonReader reader, RecordCodec<TElement> element, int index)
+    {
+        try
+        {
+            return reader.TokenType == JsonTokenType.Null ? element.NullElement(ref reader) : element.ReadNew(ref reader);
+        }
+        catch (RecordPathException e)
+        {
+            e.UnderIndex(index);
+            throw;
+        }
+    }
+}
+
 /// <summary>A missing list is written as []; reading makes a new list.</summary>
 internal sealed class ListCodec<TElement>(RecordCodec<TElement> element) : RecordCodec<List<TElement>>
 {
@@ -432,23 +467,7 @@ internal sealed class ListCodec<TElement>(RecordCodec<TElement> element) : Recor
 
     public override void Write(Utf8JsonWriter writer, List<TElement> value, int depth)
     {
-        writer.WriteStartArray();
-        if (value is not null)
-        {
-            for (var i = 0; i < value.Count; i++)
-            {
-                try
-                {
-                    element.Write(writer, value[i], depth);
-                }
-                catch (RecordPathException e)
-                {
-                    e.UnderIndex(i);
-                    throw;
-                }
-            }
-        }
-        writer.WriteEndArray();
+        Elements.Write(writer, element, value is null ? default : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(value), depth);
     }
 
     public override List<TElement> Read(ref Utf8JsonReader reader, List<TElement> existing)
@@ -459,15 +478,7 @@ internal sealed class ListCodec<TElement>(RecordCodec<TElement> element) : Recor
         {
             Json.Next(ref reader);
             if (reader.TokenType == JsonTokenType.EndArray) return list;
-            try
-            {
-                list.Add(reader.TokenType == JsonTokenType.Null ? element.NullElement(ref reader) : element.ReadNew(ref reader));
-            }
-            catch (RecordPathException e)
-            {
-                e.UnderIndex(list.Count);
-                throw;
-            }
+            list.Add(Elements.Read(ref reader, element, list.Count));
         }
     }
 
@@ -481,23 +492,7 @@ internal sealed class ArrayCodec<TElement>(RecordCodec<TElement> element) : Reco
 
     public override void Write(Utf8JsonWriter writer, TElement[] value, int depth)
     {
-        writer.WriteStartArray();
-        if (value is not null)
-        {
-            for (var i = 0; i < value.Length; i++)
-            {
-                try
-                {
-                    element.Write(writer, value[i], depth);
-                }
-                catch (RecordPathException e)
-                {
-                    e.UnderIndex(i);
-                    throw;
-                }
-            }
-        }
-        writer.WriteEndArray();
+        Elements.Write(writer, element, value, depth);
     }
 
     public override TElement[] Read(ref Utf8JsonReader reader, TElement[] existing)
@@ -519,15 +514,7 @@ internal sealed class ArrayCodec<TElement>(RecordCodec<TElement> element) : Reco
                     pool.Return(buffer, RuntimeHelpers.IsReferenceOrContainsReferences<TElement>());
                     buffer = larger;
                 }
-                try
-                {
-                    buffer[count] = reader.TokenType == JsonTokenType.Null ? element.NullElement(ref reader) : element.ReadNew(ref reader);
-                }
-                catch (RecordPathException e)
-                {
-                    e.UnderIndex(count);
-                    throw;
-                }
+                buffer[count] = Elements.Read(ref reader, element, count);
                 count++;
             }
         }

@@ -31,9 +31,12 @@ public sealed partial class PreferencesStore
         {
             try
             {
-                using var transaction = connection.BeginTransaction();
-                InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
-                transaction.Commit();
+                lock (connectionGate)
+                {
+                    using var transaction = connection.BeginTransaction();
+                    InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
+                    transaction.Commit();
+                }
                 return;
             }
             catch (SqliteException e)
@@ -41,7 +44,7 @@ public sealed partial class PreferencesStore
                 Log.Warning($"The text of \"{key}\" could not be set aside now ({e.Message}); the next save writes it first.");
             }
         }
-        pendingAside.Add(row);
+        lock (gate) pendingAside.Add(row);
     }
 
     /// <summary>Every row kept aside, the oldest first, those not saved yet last.</summary>
@@ -49,6 +52,7 @@ public sealed partial class PreferencesStore
     {
         ThrowIfDisposed();
         var rows = new List<SetAsideRow>();
+        lock (connectionGate)
         using (var select = connection.CreateCommand())
         {
             select.CommandText = "SELECT key, value, reason, time FROM set_aside ORDER BY id";
@@ -56,13 +60,8 @@ public sealed partial class PreferencesStore
             while (reader.Read())
                 rows.Add(new SetAsideRow(reader.GetString(0), reader.IsDBNull(1) ? null : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture), reader.GetString(2), reader.GetString(3)));
         }
-        rows.AddRange(pendingAside);
+        lock (gate) rows.AddRange(pendingAside);
         return rows;
-    }
-
-    private void WriteAside(SqliteTransaction transaction)
-    {
-        foreach (var row in pendingAside) InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
     }
 
     private void InsertAside(SqliteTransaction transaction, string key, long? kind, object? value, string reason, string? time = null)

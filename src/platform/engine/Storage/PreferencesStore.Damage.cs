@@ -42,6 +42,19 @@ public sealed partial class PreferencesStore
         }
     }
 
+    /// <summary>
+    /// Copies the store file at <paramref name="source"/> to <paramref name="destination"/> as it
+    /// stands between two saves, even while another process is writing it.
+    /// </summary>
+    public static void CopyFile(string source, string destination)
+    {
+        using var from = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        using var to = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = destination, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString());
+        from.Open();
+        to.Open();
+        from.BackupDatabase(to);
+    }
+
     private static PreferencesStore Replace(string full, string reason)
     {
         var aside = MoveAside(full);

@@ -7,7 +7,8 @@ namespace Quillon.Engine;
 /// Small typed key-value settings kept in a SQLite file. The whole table lives in memory: reads
 /// and writes are dictionary operations, and nothing reaches disk until <see cref="Save()"/>, which
 /// applies every pending change in one transaction. A crash therefore loses only what was not
-/// saved, and a save is never half written. Used from one thread at a time.
+/// saved, and a save is never half written. Reads and changes come from one thread; the
+/// transaction of a <see cref="Commit"/> taken there may run on another.
 /// </summary>
 public sealed partial class PreferencesStore : IDisposable
 {
@@ -17,7 +18,16 @@ public sealed partial class PreferencesStore : IDisposable
     private readonly SqliteConnection connection;
     private readonly Dictionary<string, Entry> entries;
     private readonly HashSet<string> changed = new(StringComparer.Ordinal);
+
+    // What the file holds for each changed key (none when it has no such key), taken at its first
+    // change since the last commit: the value a version keeps without reading the file again.
+    private readonly Dictionary<string, Entry?> onDisk = new(StringComparer.Ordinal);
     private bool clearOnSave;
+
+    // Guards what a commit on another thread gives back when it fails (the pending changes), and
+    // the connection, which one commit uses at a time.
+    private readonly object gate = new();
+    private readonly object connectionGate = new();
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
     private bool disposed;
@@ -29,7 +39,7 @@ public sealed partial class PreferencesStore : IDisposable
         FilePath = filePath;
     }
 
-    private enum Kind
+    internal enum Kind
     {
         String = 0,
         Int = 1,
@@ -40,7 +50,13 @@ public sealed partial class PreferencesStore : IDisposable
     public string? FilePath { get; }
 
     /// <summary>Keys whose changes are waiting for <see cref="Save()"/>.</summary>
-    public int PendingCount => changed.Count;
+    public int PendingCount
+    {
+        get
+        {
+            lock (gate) return changed.Count;
+        }
+    }
 
     public static PreferencesStore OpenInMemory() => Open(null);
 
@@ -70,15 +86,26 @@ public sealed partial class PreferencesStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        if (entries.Remove(key)) changed.Add(key);
+        if (!entries.Remove(key, out var removed)) return;
+        lock (gate) Changed(key, removed);
+    }
+
+    // Under the gate: the key differs from the file now; what the file holds is known from before.
+    private void Changed(string key, Entry? before)
+    {
+        if (changed.Add(key)) onDisk.TryAdd(key, before);
     }
 
     public void DeleteAll()
     {
         ThrowIfDisposed();
         entries.Clear();
-        changed.Clear();
-        clearOnSave = true;
+        lock (gate)
+        {
+            changed.Clear();
+            onDisk.Clear();
+            clearOnSave = true;
+        }
     }
 
     /// <summary>Writes the changes made since the last save, all or nothing. On failure they stay pending.</summary>
@@ -88,44 +115,129 @@ public sealed partial class PreferencesStore : IDisposable
     /// Writes the pending changes, all or nothing. When <paramref name="versionGroup"/> is given, the
     /// values that the changes replace under keys starting with it are kept as one version of that
     /// group, and versions older than the last <paramref name="keepVersions"/> are pruned, in the
-    /// same transaction. Nothing pending writes nothing.
+    /// same transaction. Nothing pending writes nothing. On failure the changes stay pending.
     /// </summary>
-    public void Save(string? versionGroup, int keepVersions = DEFAULT_KEPT_VERSIONS)
+    public void Save(string? versionGroup, int keepVersions = DEFAULT_KEPT_VERSIONS) => TakeCommit(versionGroup, keepVersions).Write();
+
+    /// <summary>
+    /// Takes the pending changes as they are now, to be written by <see cref="Commit.Write"/> (on
+    /// this thread or another). Changes made afterwards wait for the next commit.
+    /// </summary>
+    public Commit TakeCommit(string? versionGroup = null, int keepVersions = DEFAULT_KEPT_VERSIONS)
     {
         ThrowIfDisposed();
-        if (changed.Count == 0 && !clearOnSave && pendingAside.Count == 0) return;
-        using (var transaction = connection.BeginTransaction())
+        lock (gate)
         {
-            WriteAside(transaction);
-            if (versionGroup is not null) KeepVersion(transaction, versionGroup, keepVersions);
-            if (clearOnSave)
-            {
-                using var clear = connection.CreateCommand();
-                clear.Transaction = transaction;
-                clear.CommandText = "DELETE FROM preferences";
-                clear.ExecuteNonQuery();
-            }
+            var rows = new Row[changed.Count];
+            var i = 0;
             foreach (var key in changed)
-            {
-                if (entries.TryGetValue(key, out var entry)) Upsert(transaction, key, entry);
-                else Delete(transaction, key);
-            }
-            transaction.Commit();
+                rows[i++] = new Row(key, entries.TryGetValue(key, out var entry) ? entry : null, onDisk.TryGetValue(key, out var before) ? before : null);
+            var commit = new Commit(this, rows, pendingAside.ToArray(), clearOnSave, versionGroup, keepVersions);
+            changed.Clear();
+            onDisk.Clear();
+            pendingAside.Clear();
+            clearOnSave = false;
+            return commit;
         }
-        changed.Clear();
-        pendingAside.Clear();
-        clearOnSave = false;
-        ReclaimFreePages();
+    }
+
+    /// <summary>One changed key: its new value and what the file held before (none for a key that is or was missing).</summary>
+    internal readonly record struct Row(string Key, Entry? Entry, Entry? Before);
+
+    /// <summary>Changes taken from the store, written in one transaction by <see cref="Write"/>.</summary>
+    public sealed class Commit
+    {
+        private readonly PreferencesStore store;
+        private readonly Row[] rows;
+        private readonly SetAsideRow[] aside;
+        private readonly bool clear;
+        private readonly string? versionGroup;
+        private readonly int keepVersions;
+
+        internal Commit(PreferencesStore store, Row[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions)
+        {
+            this.store = store;
+            this.rows = rows;
+            this.aside = aside;
+            this.clear = clear;
+            this.versionGroup = versionGroup;
+            this.keepVersions = keepVersions;
+        }
+
+        /// <summary>True when there is nothing to write.</summary>
+        public bool IsEmpty => rows.Length == 0 && aside.Length == 0 && !clear;
+
+        /// <summary>Writes the changes, all or nothing; when that fails they are pending again and the error is thrown.</summary>
+        public void Write()
+        {
+            if (IsEmpty) return;
+            try
+            {
+                store.Write(rows, aside, clear, versionGroup, keepVersions);
+            }
+            catch
+            {
+                store.Requeue(rows, aside, clear);
+                throw;
+            }
+        }
+    }
+
+    private void Write(Row[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions)
+    {
+        lock (connectionGate)
+        {
+            ThrowIfDisposed();
+            using (var transaction = connection.BeginTransaction())
+            {
+                foreach (var row in aside) InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
+                // After a clear nothing of the file before is known row by row; such a save keeps no version.
+                if (versionGroup is not null && !clear) KeepVersion(transaction, rows, versionGroup, keepVersions);
+                if (clear)
+                {
+                    using var command = connection.CreateCommand();
+                    command.Transaction = transaction;
+                    command.CommandText = "DELETE FROM preferences";
+                    command.ExecuteNonQuery();
+                }
+                foreach (var row in rows)
+                {
+                    if (row.Entry is { } e) Upsert(transaction, row.Key, e);
+                    else Delete(transaction, row.Key);
+                }
+                transaction.Commit();
+            }
+            ReclaimFreePages();
+        }
+    }
+
+    // A failed commit's keys are pending again; their values are whatever the store holds by then.
+    private void Requeue(Row[] rows, SetAsideRow[] aside, bool clear)
+    {
+        lock (gate)
+        {
+            foreach (var row in rows)
+            {
+                changed.Add(row.Key);
+                // The file still holds what it held before the failed commit.
+                onDisk[row.Key] = row.Before;
+            }
+            pendingAside.InsertRange(0, aside);
+            clearOnSave |= clear;
+        }
     }
 
     /// <summary>Closes the file; changes not saved are dropped.</summary>
     public void Dispose()
     {
-        if (disposed) return;
-        disposed = true;
-        upsert?.Dispose();
-        delete?.Dispose();
-        connection.Dispose();
+        lock (connectionGate)
+        {
+            if (disposed) return;
+            disposed = true;
+            upsert?.Dispose();
+            delete?.Dispose();
+            connection.Dispose();
+        }
     }
 
     private static PreferencesStore Open(string? file, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
@@ -248,11 +360,13 @@ public sealed partial class PreferencesStore : IDisposable
         }
     }
 
-    // A file whose pages were freed (a smaller save after a larger one) gives them back, so the
-    // file follows what it holds instead of keeping its largest size.
+    // Pages freed by a save (replaced records, pruned versions) are taken again by the next one,
+    // which keeps the file flat; only when most of it is free (a profile deleted, a large save
+    // followed by small ones) is it given back to the disk.
     private void ReclaimFreePages()
     {
-        if (Scalar(connection, "PRAGMA freelist_count") < 64) return;
+        var free = Scalar(connection, "PRAGMA freelist_count");
+        if (free < 64 || free * 2 < Scalar(connection, "PRAGMA page_count")) return;
         Execute(connection, "PRAGMA incremental_vacuum");
     }
 
@@ -282,9 +396,14 @@ public sealed partial class PreferencesStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        if (entries.TryGetValue(key, out var existing) && existing.SameAs(entry)) return;
+        Entry? before = null;
+        if (entries.TryGetValue(key, out var existing))
+        {
+            if (existing.SameAs(entry)) return;
+            before = existing;
+        }
         entries[key] = entry;
-        changed.Add(key);
+        lock (gate) Changed(key, before);
     }
 
     private void Upsert(SqliteTransaction transaction, string key, Entry entry)
@@ -323,7 +442,7 @@ public sealed partial class PreferencesStore : IDisposable
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
 
-    private readonly record struct Entry(Kind Kind, string? Text, int Int, float Float)
+    internal readonly record struct Entry(Kind Kind, string? Text, int Int, float Float)
     {
         // Floats by their bits: 0 and -0 differ, and NaN equals itself.
         public bool SameAs(in Entry other) =>

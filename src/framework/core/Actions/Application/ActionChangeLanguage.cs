@@ -1,0 +1,15 @@
+using Quillon.Engine;
+using Quillon.Localization;
+
+namespace Quillon.Core;
+
+public class ActionChangeLanguage : IAction
+{
+    public SystemLanguage language = default;
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        LocalizationManager.Instance?.ChangeLanguage(language);
+        return true;
+    }
+}

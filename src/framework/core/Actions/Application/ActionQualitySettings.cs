@@ -1,0 +1,18 @@
+using Quillon.Engine;
+using Quillon.Variables;
+
+namespace Quillon.Core;
+
+public class ActionQualitySettings : IAction
+{
+    public NumberProperty level = new(0f);
+    public bool applyExpensiveSettings = true;
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        var value = level.GetValue(target);
+        // Truncated toward zero; a value that is not a number picks the lowest level.
+        QualitySettings.SetQualityLevel(float.IsFinite(value) ? (int)MathF.Truncate(value) : 0, applyExpensiveSettings);
+        return true;
+    }
+}

@@ -1,0 +1,18 @@
+using Quillon.Engine;
+using Quillon.Variables;
+
+namespace Quillon.Core;
+
+public class ActionAudioMixerParameter : IAction
+{
+    public AudioMixer? audioMixer;
+    public string parameter = "MyParameter";
+    public NumberProperty value = new(1f);
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        if (audioMixer is not null && !audioMixer.SetFloat(parameter, value.GetValue(target)))
+            Log.Warning($"The mixer {audioMixer.Name} exposes no parameter \"{parameter}\".", this);
+        return true;
+    }
+}

@@ -1,0 +1,27 @@
+using Quillon.Audio;
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+public class ActionPlayMusic : IAction
+{
+    public enum AudioMixerType
+    {
+        None = 0,
+        Custom = 1,
+        DefaultMusicMixer = 2,
+    }
+
+    public AudioClip? audioClip;
+    public AudioMixerType audioMixer = AudioMixerType.DefaultMusicMixer;
+    public AudioMixerGroup? mixerGroup;
+    public float fadeIn = 1f;
+    public float volume = 1f;
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        var group = MixerChoice.Resolve((int)audioMixer, mixerGroup, static d => d.musicAudioMixer);
+        AudioManager.Instance?.PlayMusic(audioClip, fadeIn, volume, group);
+        return true;
+    }
+}

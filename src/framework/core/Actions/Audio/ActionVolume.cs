@@ -1,0 +1,26 @@
+using Quillon.Audio;
+using Quillon.Engine;
+using Quillon.Variables;
+
+namespace Quillon.Core;
+
+public class ActionVolume : IAction
+{
+    public enum VolumeType
+    {
+        Master = 0,
+        Music = 1,
+        Sound = 2,
+        Voice = 3,
+    }
+
+    public VolumeType type = VolumeType.Music;
+    public NumberProperty volume = new(1f);
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        if (type is < VolumeType.Master or > VolumeType.Voice) return true;
+        AudioManager.Instance?.SetGlobalVolume((int)type, volume.GetValue(target));
+        return true;
+    }
+}

@@ -1,0 +1,28 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+public class ActionDebugMessage : IAction
+{
+    public enum LogType
+    {
+        NORMAL = 0,
+        WARNING = 1,
+        ERROR = 2,
+    }
+
+    public LogType logType = LogType.NORMAL;
+    public string message = "debug message";
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        var level = logType switch
+        {
+            LogType.WARNING => LogLevel.Warning,
+            LogType.ERROR => LogLevel.Error,
+            _ => LogLevel.Info,
+        };
+        Log.Write(new LogEntry(level, message, GameObject, null));
+        return true;
+    }
+}

@@ -1,0 +1,17 @@
+using Quillon.Engine;
+using Quillon.Engine.UI;
+using Quillon.Variables;
+
+namespace Quillon.Core;
+
+public class ActionChangeFontSize : IAction
+{
+    public Text? text;
+    public NumberProperty size = new(16f);
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        if (text is not null) text.FontSize = size.GetInt(target);
+        return true;
+    }
+}

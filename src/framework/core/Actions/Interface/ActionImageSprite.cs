@@ -1,0 +1,17 @@
+using Quillon.Engine;
+using Quillon.Engine.UI;
+using Quillon.Variables;
+
+namespace Quillon.Core;
+
+public class ActionImageSprite : IAction
+{
+    public Image? image;
+    public SpriteProperty sprite = new();
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        if (image is not null) image.Sprite = sprite.GetValue(target);
+        return true;
+    }
+}

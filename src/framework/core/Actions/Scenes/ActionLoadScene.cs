@@ -1,0 +1,25 @@
+using System.Collections;
+using Quillon.Engine;
+using Quillon.Variables;
+
+namespace Quillon.Core;
+
+public class ActionLoadScene : IAction
+{
+    public StringProperty sceneName = new("");
+    public LoadSceneMode mode = LoadSceneMode.Single;
+    public bool async;
+
+    public override IEnumerator Execute(GameObject? target, IAction?[] actions, int index)
+    {
+        var name = sceneName.GetValue(target) ?? "";
+        var scenes = World.Current.Scenes;
+        if (async) yield return scenes.LoadSceneAsync(name, mode);
+        else
+        {
+            scenes.LoadScene(name, mode);
+            yield return null;
+        }
+        yield return 0;
+    }
+}

@@ -1,0 +1,29 @@
+using Quillon.Core;
+using Quillon.Engine;
+
+namespace Quillon.Inventory;
+
+/// <summary>Opens or closes the inventory screen.</summary>
+public class ActionInventoryMenu : IAction
+{
+    public enum MENU_TYPE
+    {
+        Inventory = 0,
+    }
+
+    public enum ACTION_TYPE
+    {
+        Open = 0,
+        Close = 1,
+    }
+
+    public MENU_TYPE menuType = MENU_TYPE.Inventory;
+    public ACTION_TYPE actionType = ACTION_TYPE.Open;
+
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        if (actionType == ACTION_TYPE.Open) InventoryUIManager.OpenInventory();
+        else InventoryUIManager.CloseInventory();
+        return true;
+    }
+}

@@ -1,0 +1,18 @@
+using Quillon.Core;
+using Quillon.Engine;
+
+namespace Quillon.Inventory;
+
+/// <summary>True while the container screen is open (or closed).</summary>
+public class ConditionContainerUI : ICondition
+{
+    public enum State
+    {
+        IsOpen = 0,
+        IsClosed = 1,
+    }
+
+    public State container = State.IsOpen;
+
+    public override bool Check(GameObject? target) => ContainerUIManager.IsContainerOpen() == (container == State.IsOpen);
+}

@@ -1,0 +1,18 @@
+using Quillon.Core;
+using Quillon.Engine;
+
+namespace Quillon.Inventory;
+
+/// <summary>True while the inventory screen is open (or closed).</summary>
+public class ConditionInventoryUI : ICondition
+{
+    public enum State
+    {
+        IsOpen = 0,
+        IsClosed = 1,
+    }
+
+    public State inventory = State.IsOpen;
+
+    public override bool Check(GameObject? target) => InventoryUIManager.IsInventoryOpen() == (inventory == State.IsOpen);
+}

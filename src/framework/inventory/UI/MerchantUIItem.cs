@@ -1,0 +1,122 @@
+using System.Globalization;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+
+namespace Quillon.Inventory;
+
+/// <summary>An entry of the merchant screen: icon, name, description and price; its button trades one unit.</summary>
+public abstract class IMerchantUIItem : Behaviour, IPointerEnterHandler, IPointerExitHandler
+{
+    public static DatabaseInventory DATABASE_INVENTORY => InventoryScreens.Database();
+
+    [NonSerialized] public MerchantUIManager? merchantUIManager;
+    public Image? image;
+    public Text? textName;
+    public Text? textDescription;
+    public Text? textPrice;
+
+    protected abstract Item? Shown { get; }
+
+    public abstract void UpdateUI();
+
+    public abstract void OnClickButton();
+
+    protected Merchant? Merchant => merchantUIManager?.currentMerchant;
+
+    protected void DrawItem(Item item, float factor)
+    {
+        if (image is not null) image.Sprite = ItemIcon.Of(item);
+        if (textName is not null) textName.Content = InventoryScreens.NameOf(item);
+        if (textDescription is not null) textDescription.Content = InventoryScreens.DescriptionOf(item);
+        if (textPrice is not null) textPrice.Content = InventoryManager.Price(factor, 1, item.price).ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected static float Factor(Variables.NumberProperty? percent) => percent?.GetValue(InventoryScreens.Player()) ?? 1f;
+
+    public void OnPointerEnter(PointerEventData eventData) => ItemTooltip.ShowFor(this, Shown);
+
+    public void OnPointerExit(PointerEventData eventData) => ItemTooltip.HideFor(this);
+}
+
+/// <summary>A ware of the merchant; usable while the player can pay its shown price and stock is left.</summary>
+public class MerchantUIItemSeller : IMerchantUIItem
+{
+    [NonSerialized] public Merchant.Ware? ware;
+    public CanvasGroup? canvasGroup;
+    public GameObject? wrapAmount;
+    public Text? textCurrentAmount;
+    public Text? textMaxAmount;
+
+    protected override Item? Shown => ware?.item?.item;
+
+    public void Setup(MerchantUIManager manager, Merchant.Ware ware)
+    {
+        merchantUIManager = manager;
+        this.ware = ware;
+        UpdateUI();
+    }
+
+    public override void UpdateUI()
+    {
+        if (Shown is not { } item || !item.IsAlive() || Merchant is not { } merchant) return;
+        var stock = MerchantManager.Instance?.GetMerchantAmount(merchant, item) ?? 0;
+        var price = InventoryManager.Price(Factor(merchant.purchasePercent), 1, item.price);
+        DrawItem(item, Factor(merchant.purchasePercent));
+        var ware = this.ware!;
+        wrapAmount?.SetActive(ware.limitAmount);
+        if (textCurrentAmount is not null) textCurrentAmount.Content = stock.ToString(CultureInfo.InvariantCulture);
+        if (textMaxAmount is not null) textMaxAmount.Content = ware.maxAmount.ToString(CultureInfo.InvariantCulture);
+        // The shown price decides, not the list price: the player pays what the label says.
+        var currency = InventoryManager.Instance?.GetCurrency() ?? 0;
+        var usable = currency >= price && (!ware.limitAmount || stock > 0);
+        if (canvasGroup is not null) canvasGroup.Interactable = usable;
+    }
+
+    public override void OnClickButton()
+    {
+        if (Shown is not { } item || !item.IsAlive() || Merchant is not { } merchant || merchantUIManager is null) return;
+        if (MerchantManager.Instance?.BuyFromMerchant(merchant, item, 1) == true)
+        {
+            UpdateUI();
+            merchantUIManager.onBuy.Invoke(item.uuid);
+        }
+        else merchantUIManager.onCantBuy.Invoke(item.uuid);
+    }
+}
+
+/// <summary>One of the player's sellable items, at the merchant's sell price.</summary>
+public class MerchantUIItemPlayer : IMerchantUIItem
+{
+    [NonSerialized] public Item? item;
+    public GameObject? wrapAmount;
+    public Text? textAmount;
+
+    protected override Item? Shown => item;
+
+    public void Setup(MerchantUIManager manager, Item? item)
+    {
+        merchantUIManager = manager;
+        this.item = item;
+        UpdateUI();
+    }
+
+    public override void UpdateUI()
+    {
+        if (!item.IsAlive() || Merchant is not { } merchant) return;
+        DrawItem(item, Factor(merchant.sellPercent));
+        var amount = InventoryManager.Instance?.GetInventoryAmountOfItem(item.uuid) ?? 0;
+        wrapAmount?.SetActive(amount != 1);
+        if (textAmount is not null) textAmount.Content = amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void OnClickButton()
+    {
+        if (!item.IsAlive() || Merchant is not { } merchant || merchantUIManager is null) return;
+        if (MerchantManager.Instance?.SellToMerchant(merchant, item, 1) == true)
+        {
+            if (this.IsAlive()) UpdateUI();
+            merchantUIManager.onSell.Invoke(item.uuid);
+        }
+        else merchantUIManager.onCantSell.Invoke(item.uuid);
+    }
+}

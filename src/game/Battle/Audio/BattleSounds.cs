@@ -1,0 +1,55 @@
+using Quillon.Audio;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+
+namespace Quillon.Game;
+
+/// <summary>
+/// The battle's sound: the music loop from the start, a click for every button of the scene, and
+/// the cues the game's moments ask for through <see cref="Play"/>.
+/// </summary>
+public sealed class BattleSounds : Behaviour
+{
+    public const float MUSIC_FADE_IN = 1.5f;
+    public const float MUSIC_VOLUME = 0.6f;
+
+    public static BattleSounds? instance { get => SceneServices.Get<BattleSounds>(); set => SceneServices.Set(value); }
+
+    [NonSerialized] private BattleSoundBank? bank;
+
+    protected override void OnEnabled() => instance = this;
+
+    protected override void OnStarted()
+    {
+        bank = BattleSoundBank.Current;
+        // Buttons and toggles are all built with the scene; each press is heard.
+        foreach (var button in GameObject.FindAllOfType<Button>(true))
+            button.OnClick.AddListener(Click);
+        foreach (var toggle in GameObject.FindAllOfType<Toggle>(true))
+            toggle.OnValueChanged.AddListener(_ => Click());
+        AudioManager.Instance?.PlayMusic(bank[BattleSound.Music], MUSIC_FADE_IN, MUSIC_VOLUME);
+    }
+
+    private void Click() => PlayCue(BattleSound.Click);
+
+    /// <summary>Plays a cue in the current scene's battle; nothing where the scene has no sounds.</summary>
+    public static void Play(BattleSound sound)
+    {
+        var sounds = instance;
+        if (sounds.IsAlive()) sounds.PlayCue(sound);
+    }
+
+    /// <summary>A level bought on a panel: the enhanced critical skill has its own sound.</summary>
+    public static void LevelBought(string levelStat)
+    {
+        if (levelStat == PlayerAutoAttack.STAT_ENHANCE_CRITICAL_LEVEL) Play(BattleSound.EnhancedCritical);
+    }
+
+    public void PlayCue(BattleSound sound)
+    {
+        bank ??= BattleSoundBank.Current;
+        if (bank[sound] is not { } clip || AudioManager.Instance is not { } audio) return;
+        if (sound == BattleSound.Music) audio.PlayMusic(clip, MUSIC_FADE_IN, MUSIC_VOLUME);
+        else audio.PlaySound2D(clip);
+    }
+}

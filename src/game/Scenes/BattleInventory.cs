@@ -1,0 +1,143 @@
+using System.Numerics;
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Engine.UI;
+using Quillon.Game.Content;
+using Quillon.Inventory;
+using Quillon.Localization;
+using Quillon.Stats;
+
+namespace Quillon.Game.Scenes;
+
+using Stats = global::Quillon.Stats.Stats;
+
+/// <summary>
+/// The battle's bag: enemies sometimes drop a scroll of might (attack +20% for a while) or an
+/// iron sword (+5 attack while worn); the bag button on the field opens the inventory screen,
+/// where a scroll is read with two taps and the sword is worn by dragging it onto its slot.
+/// </summary>
+internal static class BattleInventory
+{
+    public const int SCROLL = 101;
+    public const int SWORD = 102;
+    public const int SCROLL_TYPE = 0;
+    public const int WEAPON_TYPE = 1;
+    public const float SCROLL_SECONDS = 30f;
+    public const float SCROLL_PERCENT = 20f;
+    public const float SWORD_ATTACK = 5f;
+
+    public static void Build(BattleScene.Builder b)
+    {
+        InventoryTemplates.Theme = BattleUI.Theme();
+        var attack = b.StatOf(HeroStats.ATTACK);
+        var scroll = Item(SCROLL, "Scroll of Might", $"Attack +{SCROLL_PERCENT:0}% for {SCROLL_SECONDS:0} seconds.", SCROLL_TYPE, BattleUI.Violet, 15);
+        scroll.actionsOnClick = List("Read Scroll",
+            go => Modifier(go, attack, StatModifier.EffectType.Percent, SCROLL_PERCENT, ActionStatModifier.Operation.Add),
+            go => go.AddComponent<ActionWait>().Also(w => w.waitTime = SCROLL_SECONDS),
+            go => Modifier(go, attack, StatModifier.EffectType.Percent, SCROLL_PERCENT, ActionStatModifier.Operation.Remove));
+        var sword = Item(SWORD, "Iron Sword", $"A plain blade: +{SWORD_ATTACK:0} attack while worn.", WEAPON_TYPE, Color.FromHex("#c9d1e0"), 60);
+        (sword.equipable, sword.onClick) = (true, false);
+        sword.actionsOnEquip = List("Wear Sword", go => Modifier(go, attack, StatModifier.EffectType.Contant, SWORD_ATTACK, ActionStatModifier.Operation.Add));
+        sword.actionsOnUnequip = List("Take Off Sword", go => Modifier(go, attack, StatModifier.EffectType.Contant, SWORD_ATTACK, ActionStatModifier.Operation.Remove));
+
+        var database = new DatabaseInventory { Name = nameof(DatabaseInventory) };
+        database.inventoryCatalogue.items = [scroll, sword];
+        database.inventoryCatalogue.itemTypes[SCROLL_TYPE] = new ItemType { id = "scrolls", name = new LocString("Scrolls") };
+        database.inventoryCatalogue.itemTypes[WEAPON_TYPE] = new ItemType { id = "weapons", name = new LocString("Weapons") };
+        Resources.Register(IDatabase.GetPath(typeof(DatabaseInventory)), database);
+
+        var loot = b.hero.AddComponent<BattleLoot>();
+        loot.table = new LootTable
+        {
+            Name = "Enemy Drops",
+            noDropWeight = 6,
+            loot =
+            [
+                new LootTable.Loot { item = new ItemHolder(scroll), weight = 3 },
+                new LootTable.Loot { item = new ItemHolder(sword), weight = 1 },
+            ],
+        };
+        loot.enemies = b.enemies;
+
+        var bag = BattleUI.Button(b.field.Transform, "Bag", BattleUI.PanelLight, BattleUI.Gold, InventoryUIManager.OpenInventory, 16, "Bag Button");
+        bag.Rect().Hang(Anchor.BottomLeft, new Vector2(76, 38), new Vector2(14, 18));
+        b.hero.AddComponent<InventoryShortcut>();
+    }
+
+    private static Item Item(int uuid, string name, string about, int type, Color color, int price) => new()
+    {
+        Name = name,
+        uuid = uuid,
+        itemName = new LocString(name),
+        itemDescription = new LocString(about),
+        itemTypes = 1 << type,
+        itemColor = color,
+        price = price,
+    };
+
+    private static IAction Modifier(GameObject go, StatAsset stat, StatModifier.EffectType type, float value, ActionStatModifier.Operation operation)
+    {
+        var action = go.AddComponent<ActionStatModifier>();
+        action.target = new TargetGameObject(TargetGameObject.Target.Player);
+        action.operation = operation;
+        action.statModifier = new StatModifier(stat, type, value);
+        return action;
+    }
+
+    // An item's action list is a template: every use runs a copy of it.
+    private static IActionsList List(string name, params Func<GameObject, IAction>[] add)
+    {
+        var go = GameObject.CreateTemplate(name);
+        var list = go.AddComponent<IActionsList>();
+        list.actions = add.Select(a => (IAction?)a(go)).ToArray();
+        go.AddComponent<Actions>().runInBackground = true;
+        return list;
+    }
+
+    private static T Also<T>(this T value, Action<T> configure)
+    {
+        configure(value);
+        return value;
+    }
+}
+
+/// <summary>Rolls the enemies' drop table each time a regular enemy falls and puts what dropped in the bag.</summary>
+internal sealed class BattleLoot : Behaviour
+{
+    public LootTable? table;
+    public List<GameObject> enemies = new();
+
+    [NonSerialized] private readonly Dictionary<Stats, bool> alive = new();
+    [NonSerialized] private readonly List<(Stats stats, Action<Stats.EventArgs> listener)> listening = new();
+
+    protected override void OnStarted()
+    {
+        foreach (var enemy in enemies)
+        {
+            if (!enemy.IsAlive() || enemy.GetComponent<Stats>() is not { } stats) continue;
+            alive[stats] = Hp(stats) > 0f;
+            Action<Stats.EventArgs> listener = _ => Changed(stats);
+            stats.AddOnChangeAttr(listener);
+            listening.Add((stats, listener));
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var (stats, listener) in listening)
+            if (stats.IsAlive()) stats.RemoveOnChangeAttr(listener);
+        listening.Clear();
+    }
+
+    private static float Hp(Stats stats) => stats.GetAttrValue(HeroStats.HP);
+
+    private void Changed(Stats stats)
+    {
+        var now = Hp(stats) > 0f;
+        var was = alive.TryGetValue(stats, out var before) && before;
+        alive[stats] = now;
+        if (!was || now || !table.IsAlive()) return;
+        var drop = table.Get();
+        if (!drop.IsEmpty) InventoryManager.Instance?.AddItemToInventory(drop.item!.uuid, drop.amount);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Quillon.Engine;
+
+/// <summary>Shared easing of values towards a goal over frames.</summary>
+public static class Smoothing
+{
+    /// <summary>
+    /// Critically damped spring towards <paramref name="target"/>, reaching it in about
+    /// <paramref name="smoothTime"/> seconds without overshooting it.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        if (!(deltaTime > 0f)) return current;
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * decay;
+        var output = target + (change + temp) * decay;
+        if (target - current > 0f == output > target)
+        {
+            output = target;
+            velocity = (output - target) / deltaTime;
+        }
+        return output;
+    }
+
+    /// <summary>Equal within a few units of the last place of the larger magnitude.</summary>
+    public static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+}
