@@ -57,15 +57,15 @@ public class HotspotTests : IDisposable
         var hotspot = Make(true);
         hotspot.OnMouseEnter();
         hotspot.OnMouseOver();
-        Assert.Same(Hand, Cursor.Current.Texture);
-        Assert.Equal(new Vector2(1, 2), Cursor.Current.Hotspot);
+        Assert.Same(Hand, Cursor.texture);
+        Assert.Equal(new Vector2(1, 2), Cursor.hotspot);
 
         player.Transform.Position = new Vector3(5.5f, 0, 0);
         hotspot.OnMouseOver();
-        Assert.Null(Cursor.Current.Texture);
+        Assert.Null(Cursor.texture);
         player.Transform.Position = new Vector3(5f, 0, 0);
         hotspot.OnMouseOver();
-        Assert.Same(Hand, Cursor.Current.Texture);
+        Assert.Same(Hand, Cursor.texture);
     }
 
     [Fact]
@@ -74,9 +74,9 @@ public class HotspotTests : IDisposable
         var hotspot = Make(false);
         hotspot.OnMouseEnter();
         hotspot.OnMouseOver();
-        Assert.Same(Hand, Cursor.Current.Texture);
+        Assert.Same(Hand, Cursor.texture);
         EngineObject.DestroyImmediate(hotspot.GameObject);
-        Assert.Null(Cursor.Current.Texture);
+        Assert.Null(Cursor.texture);
     }
 
     [Fact]
@@ -136,9 +136,9 @@ public class HotspotTests : IDisposable
         var centre = camera.GetComponent<Camera>()!.WorldToScreenPoint(Vector3.Zero);
         world.Input.SetPointerPosition(new Vector2(centre.X, centre.Y));
         world.Step(0.05f);
-        Assert.Same(Hand, Cursor.Current.Texture);
+        Assert.Same(Hand, Cursor.texture);
         world.Input.SetPointerPosition(Vector2.Zero);
         world.Step(0.05f);
-        Assert.Null(Cursor.Current.Texture);
+        Assert.Null(Cursor.texture);
     }
 }

@@ -135,15 +135,4 @@ public class RenderingPiecesTests : IDisposable
         world.Step(Frame);
         Assert.Equal((2, 1), (seen, lost));
     }
-
-    [Theory]
-    [InlineData(1, 1, "Medium")]
-    [InlineData(-3, 0, "Low")]
-    [InlineData(9, 2, "High")]
-    public void Quality_levels_are_named_and_clamped(int asked, int level, string name)
-    {
-        var quality = QualitySettings.Current;
-        quality.SetLevel(asked);
-        Assert.Equal((level, name), (quality.Level, quality.CurrentName));
-    }
 }

@@ -16,12 +16,12 @@ public class HPCursor : IHPComponent<HPCursor.Data>
 
     public override void HotspotMouseEnter()
     {
-        if (Active) Cursor.SetCursor(data!.mouseOverCursor, data.cursorPosition, CursorMode.Auto);
+        if (Active) Cursor.SetCursor(data!.mouseOverCursor, data.cursorPosition);
     }
 
     public override void HotspotMouseExit()
     {
-        if (Active) Cursor.SetCursor(null, Vector2.Zero, CursorMode.Auto);
+        if (Active) Cursor.SetCursor(null, Vector2.Zero);
     }
 
     public override void HotspotMouseOver()
