@@ -122,6 +122,24 @@ public class PoolTests : IDisposable
     }
 
     [Fact]
+    public void Copies_outlive_a_scene_load_with_their_manager_and_are_handed_out_again()
+    {
+        world.Scenes.Register("Next", _ => new GameObject("Next Floor"));
+        var template = GameObject.CreateTemplate("Coin");
+        template.AddComponent<PoolObject>().initCount = 2;
+        var manager = PoolManager.Instance!;
+        var first = manager.Pick(template)!;
+        first.SetActive(false);
+
+        world.Scenes.LoadScene("Next");
+        world.Step(Frame);
+
+        Assert.Same(manager, PoolManager.Instance);
+        Assert.True(first.IsAlive());
+        Assert.Same(first, manager.Pick(template));
+    }
+
+    [Fact]
     public void The_pool_action_places_the_copy_at_the_location()
     {
         var template = Template();
