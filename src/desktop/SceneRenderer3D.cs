@@ -1,3 +1,4 @@
+using Material = Raylib_cs.Material;
 using System.Numerics;
 using Quillon.Engine;
 using Raylib_cs;
@@ -11,7 +12,7 @@ namespace Quillon.Desktop;
 /// Draws every live renderer through every camera, cameras by depth, renderers by sorting order.
 /// Shapes are unit primitives centred on the transform: a 1 x 1 x 1 box, a sphere of diameter 1,
 /// a cylinder and a capsule of diameter 1 and height 2 along y, a 1 x 1 plane facing +y. They are
-/// lit by two fixed directional lights so their faces read apart.
+/// lit by two fixed directional lights so their faces read apart, and by the scene's own lights.
 /// </summary>
 internal sealed unsafe class SceneRenderer3D : IDisposable
 {
@@ -29,10 +30,13 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform mat4 matModel;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec3 fragPosition;
         void main()
         {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             // The generated meshes put v = 0 at the bottom; pictures are stored top row first.
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -44,7 +48,11 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragPosition;
         uniform sampler2D texture0;
+        uniform int lightCount;
+        uniform vec4 lightPlace[MAX_LIGHTS];
+        uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 colDiffuse;
         uniform vec3 keyLight;
         uniform vec3 fillLight;
@@ -57,9 +65,28 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
             float key = max(dot(n, keyLight), 0.0);
             float fill = max(dot(n, fillLight), 0.0);
             vec3 ambient = mix(vec3(0.25, 0.24, 0.30), vec3(0.45, 0.46, 0.53), 0.5 + 0.5 * n.y);
-            finalColor = vec4(base.rgb * (ambient + 0.62 * key + 0.22 * fill), base.a);
+            vec3 scene = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                // w: 0 a directional light (xyz towards it), else a point light at xyz; colour alpha is the range.
+                vec3 towards = lightPlace[i].w == 0.0 ? lightPlace[i].xyz : lightPlace[i].xyz - fragPosition;
+                float fade = 1.0;
+                if (lightPlace[i].w != 0.0)
+                {
+                    float d = length(towards);
+                    fade = pow(max(1.0 - d / max(lightColor[i].a, 0.001), 0.0), 2.0);
+                }
+                scene += lightColor[i].rgb * max(dot(n, normalize(towards)), 0.0) * fade;
+            }
+            finalColor = vec4(base.rgb * (ambient + 0.62 * key + 0.22 * fill + scene), base.a);
         }
         """;
+
+    private const int MAX_LIGHTS = 8;
+
+    private readonly Vector4[] lightPlaces = new Vector4[MAX_LIGHTS];
+    private readonly Vector4[] lightColors = new Vector4[MAX_LIGHTS];
+    private int lightCountLoc, lightPlaceLoc, lightColorLoc;
 
     private readonly FontSet fonts;
     private readonly TextureCache textures;
@@ -83,12 +110,15 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         material = LoadMaterialDefault();
         defaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
-        litShader = LoadShaderFromMemory(LIT_VERTEX, LIT_FRAGMENT);
+        litShader = LoadShaderFromMemory(LIT_VERTEX, LIT_FRAGMENT.Replace("MAX_LIGHTS", MAX_LIGHTS.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         lit = IsShaderValid(litShader) && litShader.Id != Rlgl.GetShaderIdDefault();
         if (lit)
         {
             SetShaderValue(litShader, GetShaderLocation(litShader, "keyLight"), Handedness.Position(KeyLight), ShaderUniformDataType.Vec3);
             SetShaderValue(litShader, GetShaderLocation(litShader, "fillLight"), Handedness.Position(FillLight), ShaderUniformDataType.Vec3);
+            lightCountLoc = GetShaderLocation(litShader, "lightCount");
+            lightPlaceLoc = GetShaderLocation(litShader, "lightPlace");
+            lightColorLoc = GetShaderLocation(litShader, "lightColor");
             material.Shader = litShader;
         }
         else
@@ -107,6 +137,7 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         }
         ClearBackground(RaylibColor.From(cameras[0].BackgroundColor));
         SortRenderers();
+        if (lit) UploadLights();
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
@@ -164,13 +195,36 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         }
     }
 
+    // The scene's enabled lights, the first MAX_LIGHTS of them; spot lights shade as point lights.
+    private void UploadLights()
+    {
+        var lights = Light.All;
+        var n = 0;
+        for (var i = 0; i < lights.Count && n < MAX_LIGHTS; i++)
+        {
+            var light = lights[i];
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f) continue;
+            var t = light.Transform;
+            lightPlaces[n] = light.Type == LightType.Directional
+                ? new Vector4(Handedness.Position(-t.ForwardDirection), 0f)
+                : new Vector4(Handedness.Position(t.Position), 1f);
+            var c = light.Color;
+            lightColors[n] = new Vector4(c.R * light.Intensity, c.G * light.Intensity, c.B * light.Intensity, light.Range);
+            n++;
+        }
+        SetShaderValue(litShader, lightCountLoc, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        SetShaderValueV(litShader, lightPlaceLoc, lightPlaces, ShaderUniformDataType.Vec4, n);
+        SetShaderValueV(litShader, lightColorLoc, lightColors, ShaderUniformDataType.Vec4, n);
+    }
+
     private void DrawShape(ShapeRenderer shape)
     {
         var t = shape.Transform;
         var model = Handedness.Model(t.Position, t.Rotation, t.LossyScale);
-        var color = RaylibColor.From(shape.Color);
+        var color = RaylibColor.From(shape.MainColor);
         var texture = defaultTexture;
-        if (shape.Texture is { } tex && textures.TryGet(tex, out var gpu)) texture = gpu;
+        if (shape.MainTexture is { } tex && textures.TryGet(tex, out var gpu)) texture = gpu;
         if (shape.Wireframe)
         {
             Rlgl.DrawRenderBatchActive();

@@ -64,10 +64,7 @@ public class TargetGameObject
     public Component? GetComponent(GameObject? invoker, string typeName)
     {
         var go = GetGameObject(invoker);
-        if (go is null) return null;
-        foreach (var c in go.Components)
-            if (!c.IsDestroyed && (c.GetType().Name == typeName || c.GetType().FullName == typeName)) return c;
-        return null;
+        return go is null ? null : ComponentNames.Find(go, typeName);
     }
 
     public void StartListeningVariableChanges(GameObject? invoker)

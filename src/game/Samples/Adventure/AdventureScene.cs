@@ -30,24 +30,13 @@ public static class AdventureScene
         BuildWorld();
         var player = BuildPlayer(animations);
         var (follower, patroller) = BuildCompanions(player, animations);
-        var sign = BuildSignpost(new Vector3(-3, 0, -2));
+        var sign = AdventureInteractives.Build();
         var look = player.GameObject.AddComponent<HeadLook>();
         look.characterAnimator = player.GetComponent<CharacterAnimator>();
         look.points = [follower.Transform, patroller.Transform, sign];
         Navigation.Bake(new NavigationBakeSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.9f });
         AdventureCamera.Build(player, follower);
         BuildHelp(player, animations);
-    }
-
-    // A post with a board: something for the player to turn and look at.
-    private static Transform BuildSignpost(Vector3 at)
-    {
-        var post = Block("Signpost", at + new Vector3(0, 0.8f, 0), new Vector3(0.15f, 1.6f, 0.15f), Wood);
-        var board = new GameObject("Board", post.Transform);
-        board.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
-        board.Transform.LocalScale = new Vector3(6f, 0.3f, 0.5f);
-        board.AddComponent<ShapeRenderer>().Color = Sand;
-        return board.Transform;
     }
 
     private static void BuildWorld()

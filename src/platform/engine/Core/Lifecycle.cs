@@ -88,23 +88,45 @@ internal sealed class Lifecycle
     {
         // Flags first, callbacks second: a component enabled (or disabled) here sees the
         // whole subtree in its new state, as it would after the change.
-        var changed = new List<GameObject>();
-        MarkChanged(go, changed);
-        if (changed.Count == 0) return;
-        var active = go.ActiveInHierarchyCached;
-        foreach (var g in changed)
+        var changed = RentObjects();
+        var snapshot = RentComponents();
+        try
         {
-            // Components may add or remove others while we walk, so walk a snapshot.
-            foreach (var c in g.components.ToArray())
+            MarkChanged(go, changed);
+            if (changed.Count == 0) return;
+            var active = go.ActiveInHierarchyCached;
+            foreach (var g in changed)
             {
-                // A callback may have flipped this object back; its own refresh did the rest.
-                if (g.ActiveInHierarchyCached != active) break;
-                if (c.IsDestroyed || c is Transform) continue;
-                if (active) Activate(c);
-                else if (c is Behaviour b) Disable(b);
+                // Components may add or remove others while we walk, so walk a snapshot.
+                snapshot.Clear();
+                snapshot.AddRange(g.components);
+                foreach (var c in snapshot)
+                {
+                    // A callback may have flipped this object back; its own refresh did the rest.
+                    if (g.ActiveInHierarchyCached != active) break;
+                    if (c.IsDestroyed || c is Transform) continue;
+                    if (active) Activate(c);
+                    else if (c is Behaviour b) Disable(b);
+                }
             }
         }
+        finally
+        {
+            changed.Clear();
+            snapshot.Clear();
+            freeObjects.Push(changed);
+            freeComponents.Push(snapshot);
+        }
     }
+
+    // Scratch lists for activation changes, reused so that toggling objects (pooled copies)
+    // allocates nothing; a stack because callbacks may toggle other objects inside a refresh.
+    private readonly Stack<List<GameObject>> freeObjects = new();
+    private readonly Stack<List<Component>> freeComponents = new();
+
+    private List<GameObject> RentObjects() => freeObjects.TryPop(out var l) ? l : new List<GameObject>();
+
+    private List<Component> RentComponents() => freeComponents.TryPop(out var l) ? l : new List<Component>();
 
     private static void MarkChanged(GameObject go, List<GameObject> changed)
     {

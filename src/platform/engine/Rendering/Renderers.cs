@@ -14,9 +14,39 @@ public abstract class Renderer : Behaviour
 
     public static IReadOnlyList<Renderer> All => Live;
 
+    /// <summary>Materials to draw with; when there is one, the first one's colour and texture are the renderer's look.</summary>
+    public Material[] Materials = [];
+
+    private bool ownsFirstMaterial;
+
+    /// <summary>The colour the renderer is drawn with.</summary>
+    public Color MainColor => Materials.Length > 0 ? Materials[0].Color : Color;
+
+    /// <summary>
+    /// The renderer's own instance of its first material, copied on first use so that changing it
+    /// leaves other renderers sharing the material alone; none without materials.
+    /// </summary>
+    public Material? OwnMaterial()
+    {
+        if (Materials.Length == 0) return null;
+        if (!ownsFirstMaterial)
+        {
+            Materials[0] = new Material(Materials[0]);
+            ownsFirstMaterial = true;
+        }
+        return Materials[0];
+    }
+
+    /// <summary>Whether some camera saw it at the last visibility pass (only kept while visibility is watched).</summary>
+    public bool IsVisible { get; internal set; }
+
     protected internal override void OnEnabled() => World.Registry<Renderer>().Add(this);
 
-    protected internal override void OnDisabled() => World.Registry<Renderer>().Remove(this);
+    protected internal override void OnDisabled()
+    {
+        World.Registry<Renderer>().Remove(this);
+        IsVisible = false;
+    }
 }
 
 public enum PrimitiveShape
@@ -34,6 +64,9 @@ public sealed class ShapeRenderer : Renderer
     public PrimitiveShape Shape = PrimitiveShape.Box;
     public Texture2D? Texture;
     public bool Wireframe;
+
+    /// <summary>The texture drawn: the first material's, else the renderer's own.</summary>
+    public Texture2D? MainTexture => Materials.Length > 0 && Materials[0].MainTexture is { } t ? t : Texture;
 }
 
 /// <summary>A sprite on a quad facing the transform's back (towards a camera looking forward).</summary>

@@ -1,0 +1,10 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+public class ActionGatherComponentsByDistance : IActionGatherByDistance
+{
+    public string component = "Character";
+
+    protected override bool Qualifies(GameObject item, GameObject? invoker) => ComponentNames.Has(item, component);
+}

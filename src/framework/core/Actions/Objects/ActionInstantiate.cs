@@ -1,0 +1,22 @@
+using Quillon.Engine;
+using Quillon.Variables;
+
+namespace Quillon.Core;
+
+public class ActionInstantiate : IAction
+{
+    public TargetGameObject prefab = new(TargetGameObject.Target.GameObject);
+
+    public TargetPosition initLocation = new(TargetPosition.Target.Position);
+
+    public VariableProperty storeInstance = new();
+
+    public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
+    {
+        var template = prefab.GetGameObject(invoker);
+        if (template is null) return true;
+        var copy = Instantiate(template, initLocation.GetPosition(invoker, Space.Self), initLocation.GetRotation(invoker));
+        storeInstance.Set(new VariableValue(copy), invoker);
+        return true;
+    }
+}

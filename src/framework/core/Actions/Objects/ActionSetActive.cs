@@ -1,0 +1,16 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+public class ActionSetActive : IAction
+{
+    public TargetGameObject target = new(TargetGameObject.Target.GameObject);
+
+    public bool active = true;
+
+    public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
+    {
+        target.GetGameObject(invoker)?.SetActive(active);
+        return true;
+    }
+}

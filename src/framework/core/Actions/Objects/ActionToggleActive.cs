@@ -1,0 +1,14 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+public class ActionToggleActive : IAction
+{
+    public TargetGameObject target = new(TargetGameObject.Target.GameObject);
+
+    public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
+    {
+        if (target.GetGameObject(invoker) is { } go) go.SetActive(!go.ActiveSelf);
+        return true;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>Shows a special pointer image while the hotspot is hovered (and the player is close enough).</summary>
+public class HPCursor : IHPComponent<HPCursor.Data>
+{
+    public class Data : IData
+    {
+        public Texture2D? mouseOverCursor;
+        public Vector2 cursorPosition = Vector2.Zero;
+    }
+
+    private bool Active => data is { enabled: true, mouseOverCursor: not null };
+
+    public override void HotspotMouseEnter()
+    {
+        if (Active) Cursor.SetCursor(data!.mouseOverCursor, data.cursorPosition);
+    }
+
+    public override void HotspotMouseExit()
+    {
+        if (Active) Cursor.SetCursor(null, Vector2.Zero);
+    }
+
+    public override void HotspotMouseOver()
+    {
+        if (!Active) return;
+        if (IsWithinConstrainedRadius()) HotspotMouseEnter();
+        else HotspotMouseExit();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Quillon.Core;
+
+public class ActionsAsset : IGenericAsset<ActionsBehavior, Actions>;

@@ -1,0 +1,7 @@
+namespace Quillon.Core;
+
+/// <summary>A timeline track whose clips fire the bound <see cref="Actions"/> when they start.</summary>
+public class ActionsTrack : IGenericTrack<Actions>
+{
+    protected override string ClipName => "Actions";
+}

@@ -1,0 +1,3 @@
+namespace Quillon.Core;
+
+public class ConditionsAsset : IGenericAsset<ConditionsBehavior, Conditions>;

@@ -1,0 +1,7 @@
+namespace Quillon.Core;
+
+/// <summary>A timeline track whose clips fire the bound <see cref="Conditions"/> when they start.</summary>
+public class ConditionsTrack : IGenericTrack<Conditions>
+{
+    protected override string ClipName => "Conditions";
+}

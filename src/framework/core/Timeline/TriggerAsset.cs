@@ -1,0 +1,3 @@
+namespace Quillon.Core;
+
+public class TriggerAsset : IGenericAsset<TriggerBehavior, Trigger>;

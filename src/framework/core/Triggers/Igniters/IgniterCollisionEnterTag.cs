@@ -1,0 +1,17 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+public class IgniterCollisionEnterTag : IZoneIgniter, ICollisionEnterHandler
+{
+    public string withTag = "";
+
+    protected override bool NeedsBody => false;
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (!Bears(collision.GameObject, withTag)) return;
+        Store(collision.GameObject);
+        ExecuteTrigger(collision.GameObject);
+    }
+}

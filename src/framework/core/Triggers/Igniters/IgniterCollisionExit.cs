@@ -1,0 +1,6 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>Reports, like the enter igniter, when a collision begins.</summary>
+public class IgniterCollisionExit : IgniterCollisionEnter;

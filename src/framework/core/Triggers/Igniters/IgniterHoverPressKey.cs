@@ -1,0 +1,20 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+public class IgniterHoverPressKey : Igniter, IMouseEnterHandler, IMouseExitHandler
+{
+    public Key keyCode = Key.E;
+    public bool isMouseOver;
+
+    protected override void OnEnabled() => PointerHover.Join(World);
+
+    public void OnMouseEnter() => isMouseOver = true;
+
+    public void OnMouseExit() => isMouseOver = false;
+
+    protected override void OnUpdate()
+    {
+        if (isMouseOver && Input.GetKeyDown(keyCode)) ExecuteTrigger(GameObject);
+    }
+}

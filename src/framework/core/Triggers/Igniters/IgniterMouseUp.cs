@@ -1,0 +1,14 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>A global button query, wherever the pointer is.</summary>
+public class IgniterMouseUp : Igniter
+{
+    public MouseButton mouseButton = MouseButton.Left;
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetMouseButtonUp(MouseButtons.Index(mouseButton))) ExecuteTrigger(GameObject);
+    }
+}

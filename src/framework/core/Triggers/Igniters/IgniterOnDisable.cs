@@ -1,0 +1,8 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+public class IgniterOnDisable : Igniter
+{
+    protected override void OnDisabled() => ExecuteTrigger(GameObject);
+}

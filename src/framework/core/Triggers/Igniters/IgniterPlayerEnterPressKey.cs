@@ -1,0 +1,28 @@
+using Quillon.Core.Hooks;
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+
+public class IgniterPlayerEnterPressKey : Igniter, ITriggerEnterHandler, ITriggerExitHandler
+{
+    public Key keyCode = Key.E;
+    public bool playerInside;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (IsColliderPlayer(other)) playerInside = true;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (IsColliderPlayer(other)) playerInside = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!playerInside || !Input.GetKeyDown(keyCode)) return;
+        var player = HookPlayer.Instance;
+        if (player.IsAlive()) ExecuteTrigger(player.GameObject);
+    }
+}

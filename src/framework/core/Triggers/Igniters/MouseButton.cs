@@ -1,0 +1,17 @@
+using Quillon.Engine;
+
+namespace Quillon.Core;
+
+/// <summary>The mouse buttons by their key codes.</summary>
+public enum MouseButton
+{
+    Left = 323,
+    Right = 324,
+    Middle = 325,
+}
+
+public static class MouseButtons
+{
+    /// <summary>The engine's mouse-button index (0 left, 1 right, 2 middle) of a key code.</summary>
+    public static int Index(MouseButton button) => (int)button - (int)MouseButton.Left;
+}
