@@ -1,3 +1,4 @@
+using Quillon.Pool;
 using BenchmarkDotNet.Attributes;
 using Quillon.Core;
 using Quillon.Engine;

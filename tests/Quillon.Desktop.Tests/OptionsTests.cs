@@ -34,6 +34,7 @@ public class OptionsTests
         Assert.Equal((width, height), (o.WindowWidth, o.WindowHeight));
     }
 
+    [Theory]
     [InlineData("", false)]
     [InlineData("--read-only --headless", true)]
     public void Read_only_is_off_unless_asked_for(string line, bool readOnly) =>

@@ -1,3 +1,4 @@
+using Quillon.Pool;
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;

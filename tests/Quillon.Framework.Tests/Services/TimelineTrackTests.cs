@@ -1,3 +1,4 @@
+using Quillon.Playables;
 using Quillon.Core;
 using Quillon.Engine;
 

@@ -1,3 +1,5 @@
+using Quillon.Playables;
+using Quillon.Pool;
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;

@@ -1,3 +1,4 @@
+using Quillon.Pool;
 using Quillon.Engine;
 
 namespace Quillon.Core;

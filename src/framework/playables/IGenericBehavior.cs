@@ -1,6 +1,8 @@
 using Quillon.Engine;
 
-namespace Quillon.Core;
+using Quillon.Core;
+
+namespace Quillon.Playables;
 
 /// <summary>
 /// A timeline clip that fires its track's bound component once each time the clip starts

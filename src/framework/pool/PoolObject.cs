@@ -1,6 +1,8 @@
 using Quillon.Engine;
 
-namespace Quillon.Core;
+using Quillon.Core;
+
+namespace Quillon.Pool;
 
 /// <summary>
 /// Marks a pooled template and each of its copies. An active copy lives <see cref="duration"/>

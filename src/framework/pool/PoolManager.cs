@@ -1,6 +1,8 @@
 using Quillon.Engine;
 
-namespace Quillon.Core;
+using Quillon.Core;
+
+namespace Quillon.Pool;
 
 /// <summary>
 /// Recycles copies of frequently spawned templates (effects, projectiles, pick-ups) instead of

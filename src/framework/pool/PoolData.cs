@@ -1,6 +1,8 @@
 using Quillon.Engine;
 
-namespace Quillon.Core;
+using Quillon.Core;
+
+namespace Quillon.Pool;
 
 /// <summary>The copies of one template, kept under a container object of the pool manager.</summary>
 public class PoolData

@@ -1,3 +1,5 @@
-namespace Quillon.Core;
+using Quillon.Core;
+
+namespace Quillon.Playables;
 
 public class ActionsAsset : IGenericAsset<ActionsBehavior, Actions>;

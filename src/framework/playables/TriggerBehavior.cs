@@ -1,6 +1,8 @@
 using Quillon.Engine;
 
-namespace Quillon.Core;
+using Quillon.Core;
+
+namespace Quillon.Playables;
 
 public class TriggerBehavior : IGenericBehavior<Trigger>
 {
