@@ -2,7 +2,7 @@ using Quillon.Playables;
 using Quillon.Core;
 using Quillon.Engine;
 
-namespace Quillon.Framework.Tests.Services;
+namespace Quillon.Framework.Tests.Playables;
 
 public class TimelineTrackTests : IDisposable
 {

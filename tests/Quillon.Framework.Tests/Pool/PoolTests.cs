@@ -3,7 +3,7 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
 
-namespace Quillon.Framework.Tests.Services;
+namespace Quillon.Framework.Tests.Pool;
 
 public class PoolTests : IDisposable
 {
