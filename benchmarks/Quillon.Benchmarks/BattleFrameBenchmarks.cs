@@ -12,35 +12,14 @@ namespace Quillon.Benchmarks;
 [MemoryDiagnoser]
 public class BattleFrameBenchmarks
 {
-    private World world = null!;
-    private string folder = "";
+    private BattleBench battle = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        folder = Path.Combine(Path.GetTempPath(), "quillon-battle-bench-" + Guid.NewGuid().ToString("N"));
-        world = new World(new WorldOptions { DataDirectory = folder, RandomSeed = 1 });
-        Screen.SetSize(540, 960);
-        GameScenes.Register(world);
-        world.Scenes.LoadScene(Quillon.Game.Scenes.BattleScene.NAME);
-        world.Step(1f / 60f);
-        PlayerAutoAttack.instance!.isAutoAttack = true;
-        world.Run(3600, 1f / 60f);
-    }
+    public void Setup() => battle = new BattleBench();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        world.Dispose();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => battle.Dispose();
 
     [Benchmark]
-    public void BattleFrame() => world.Step(1f / 60f);
+    public void BattleFrame() => battle.World.Step(BattleBench.DT);
 }

@@ -16,34 +16,18 @@ namespace Quillon.Benchmarks;
 [InvocationCount(1)]
 public class BattleSaveBenchmarks
 {
+    private BattleBench battle = null!;
     private World world = null!;
-    private string folder = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "quillon-battle-save-bench-" + Guid.NewGuid().ToString("N"));
-        world = new World(new WorldOptions { DataDirectory = folder, RandomSeed = 1 });
-        Screen.SetSize(540, 960);
-        GameScenes.Register(world);
-        world.Scenes.LoadScene(Quillon.Game.Scenes.BattleScene.NAME);
-        world.Step(1f / 60f);
-        PlayerAutoAttack.instance!.isAutoAttack = true;
-        world.Run(600, 1f / 60f);
+        battle = new BattleBench(warmFrames: 600);
+        world = battle.World;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        world.Dispose();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => battle.Dispose();
 
     [IterationSetup]
     public void PlayTenSeconds()

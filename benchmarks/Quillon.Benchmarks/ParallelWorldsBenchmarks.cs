@@ -12,29 +12,15 @@ namespace Quillon.Benchmarks;
 public class ParallelWorldsBenchmarks
 {
     private const int FRAMES = 60;
-    private const float DT = 1f / 60f;
-    private World first = null!;
-    private World second = null!;
-    private readonly List<string> folders = new();
-
-    private World Battle(int seed)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "quillon-parallel-bench-" + Guid.NewGuid().ToString("N"));
-        folders.Add(folder);
-        var world = new World(new WorldOptions { DataDirectory = folder, RandomSeed = seed, Resources = [GameScenes.RegisterResources] });
-        GameScenes.Register(world);
-        world.Scenes.LoadScene(Quillon.Game.Scenes.BattleScene.NAME);
-        world.Step(DT);
-        PlayerAutoAttack.instance!.isAutoAttack = true;
-        world.Run(3600, DT);
-        return world;
-    }
+    private const float DT = BattleBench.DT;
+    private BattleBench first = null!;
+    private BattleBench second = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        first = Battle(1);
-        second = Battle(2);
+        first = new BattleBench(seed: 1);
+        second = new BattleBench(seed: 2);
     }
 
     [GlobalCleanup]
@@ -42,21 +28,11 @@ public class ParallelWorldsBenchmarks
     {
         first.Dispose();
         second.Dispose();
-        foreach (var folder in folders)
-        {
-            try
-            {
-                Directory.Delete(folder, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
     }
 
     [Benchmark(Baseline = true)]
-    public void OneWorld() => first.Run(FRAMES, DT);
+    public void OneWorld() => first.World.Run(FRAMES, DT);
 
     [Benchmark]
-    public void TwoWorldsInParallel() => Parallel.Invoke(() => first.Run(FRAMES, DT), () => second.Run(FRAMES, DT));
+    public void TwoWorldsInParallel() => Parallel.Invoke(() => first.World.Run(FRAMES, DT), () => second.World.Run(FRAMES, DT));
 }

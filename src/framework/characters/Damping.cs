@@ -1,54 +1,17 @@
+using Quillon.Engine;
 using System.Numerics;
 
 namespace Quillon.Characters;
 
 internal static class Damping
 {
-    /// <summary>
-    /// Critically damped approach of a vector to a target over about <paramref name="smoothTime"/>
-    /// seconds, no faster than <paramref name="maxSpeed"/>, never overshooting; nothing moves without frame time.
-    /// </summary>
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
-    {
-        if (!(deltaTime > 0f)) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var maxChange = maxSpeed * smoothTime;
-        if (change.LengthSquared() > maxChange * maxChange) change = Vector3.Normalize(change) * maxChange;
-        var goal = current - change;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * decay;
-        var output = goal + (change + temp) * decay;
-        if (Vector3.Dot(target - current, output - target) > 0)
-        {
-            output = target;
-            velocity = (output - target) / deltaTime;
-        }
-        return output;
-    }
+    /// <summary>The engine's critically damped spring on a vector, with a speed limit.</summary>
+    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime) =>
+        Smoothing.SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, deltaTime);
 
-    /// <summary>The same spring on one number, with no speed limit.</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        if (!(deltaTime > 0f)) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * decay;
-        var output = target + (change + temp) * decay;
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = 0f;
-        }
-        return output;
-    }
+    /// <summary>The engine's spring on one number.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
+        Smoothing.SmoothDamp(current, target, ref velocity, smoothTime, deltaTime);
 
     /// <summary>The spring on an angle in degrees, along the shortest way round.</summary>
     public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
