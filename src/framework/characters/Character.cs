@@ -112,7 +112,9 @@ public class Character : GlobalID, IGameSave, IControllerColliderHitHandler
     /// <summary>Builds the jointed body from the model's bones; a model that is not humanoid leaves it unbuilt.</summary>
     public void InitializeRagdoll() => ragdoll = new CharacterRagdoll(this);
 
-    public CharacterHeadTrack? GetHeadTracker() => GetComponent<CharacterAnimator>()?.GetHeadTracker();
+    public CharacterAnimator? GetCharacterAnimator() => GetComponent<CharacterAnimator>();
+
+    public CharacterHeadTrack? GetHeadTracker() => GetCharacterAnimator()?.GetHeadTracker();
 
     /// <summary>Collapses into the ragdoll or gets back up; a character without a built ragdoll is told so and stays as it is.</summary>
     public void SetRagdoll(bool active, bool autoStand = false)

@@ -67,10 +67,17 @@ public class AdventureCameraTests : IDisposable
         Press(Key.C);
         Assert.False(player.IsControllable());
         Assert.Equal("Target Camera", controller.currentCameraMotor!.GameObject.Name);
-        for (var i = 0; i < 60 * 30 && controls.cutScene!.actionsList!.isExecuting; i++) world.Step(Frame);
+        var body = player.GetCharacterAnimator()!;
+        var waved = false;
+        for (var i = 0; i < 60 * 30 && controls.cutScene!.actionsList!.isExecuting; i++)
+        {
+            world.Step(Frame);
+            waved |= body.characterAnimation!.gestures.Exists(g => g.animationClip.name == "Wave");
+        }
 
         Assert.False(controls.cutScene!.actionsList!.isExecuting);
         Assert.True(player.IsControllable());
+        Assert.True(waved, "the player never waved");
         Assert.True(Vector3.Distance(player.Transform.Position * new Vector3(1, 0, 1), well * new Vector3(1, 0, 1)) < 0.5f);
         Assert.Equal("Orbit Camera", controller.currentCameraMotor!.GameObject.Name);
     }

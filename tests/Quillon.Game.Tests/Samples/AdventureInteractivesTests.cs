@@ -79,4 +79,19 @@ public class AdventureInteractivesTests : IDisposable
         world.RunFor(0.3f, Frame);
         Assert.False(indicator.ActiveSelf);
     }
+
+    [Fact]
+    public void The_follower_turns_its_head_to_the_signpost_while_near_it()
+    {
+        var follower = Find("Follower").GetComponent<Quillon.Characters.Character>()!;
+        var sign = Find("Signpost");
+        follower.characterLocomotion.Teleport(new Vector3(-15, 0.05f, 15));
+        world.RunFor(0.3f, Frame);
+        var head = follower.GetHeadTracker()!;
+        var part = sign.Transform.Find("HPHeadTrack")!;
+        Assert.False(head.headTarget is Quillon.Characters.CharacterHeadTrack.TargetTransform t0 && ReferenceEquals(t0.transform, part));
+        follower.characterLocomotion.Teleport(sign.Transform.Position + new Vector3(2f, 0.05f, 0));
+        world.RunFor(0.3f, Frame);
+        Assert.Same(part, Assert.IsType<Quillon.Characters.CharacterHeadTrack.TargetTransform>(head.headTarget).transform);
+    }
 }

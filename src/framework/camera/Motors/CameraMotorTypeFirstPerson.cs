@@ -62,8 +62,21 @@ public class CameraMotorTypeFirstPerson : ICameraMotorType
             rotationX = targetRotationX = euler.Y;
             rotationY = targetRotationY = LookInput.ClampPitch(euler.X, maxPitch);
         }
-        // Hiding the model or stiffening the spine belongs to the character animator, which is not here yet.
+        ManipulateModel(true);
         cursorLock = Cursor.lockState;
+    }
+
+    public override void DisableMotor() => ManipulateModel(false);
+
+    /// <summary>Hides the player's model or stiffens its spine while this view is on, and undoes it after.</summary>
+    private void ManipulateModel(bool enabled)
+    {
+        if (FindPlayer()?.GetCharacterAnimator() is not { } body) return;
+        switch (modelManipulator)
+        {
+            case ModelManipulator.Hide3DModel: body.SetVisibility(!enabled); break;
+            case ModelManipulator.StiffSpineAnimation: body.SetStiffBody(enabled); break;
+        }
     }
 
     public override Vector3 GetPosition(CameraController camera, bool withoutSmoothing = false)

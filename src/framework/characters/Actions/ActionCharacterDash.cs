@@ -36,6 +36,13 @@ public class ActionCharacterDash : IAction
     public NumberProperty impulse = new(5f);
     public NumberProperty duration = new(0f);
     public float drag = 10f;
+    public AnimationClip? dashClipForward;
+    public AnimationClip? dashClipBackward;
+    public AnimationClip? dashClipRight;
+    public AnimationClip? dashClipLeft;
+
+    public const float CLIP_FADE_IN = 0.05f;
+    public const float CLIP_FADE_OUT = 0.5f;
 
     /// <summary>The clip the last accepted dash picked.</summary>
     [NonSerialized] public DashClip lastClip;
@@ -46,9 +53,19 @@ public class ActionCharacterDash : IAction
         var d = GetDirection(c, invoker);
         var accepted = c.Dash(d.LengthSquared() > 1e-10f ? Vector3.Normalize(d) : Vector3.Zero, impulse.GetValue(invoker), duration.GetValue(invoker), drag);
         // Rounded so that a dash at exactly 45 degrees is not tipped over the edge by rounding errors.
-        if (accepted) lastClip = ClipFor(MathF.Round(SignedAngle(d, c.Transform.ForwardDirection * ILocomotionSystem.HORIZONTAL_PLANE), 3));
+        if (!accepted) return true;
+        lastClip = ClipFor(MathF.Round(SignedAngle(d, c.Transform.ForwardDirection * ILocomotionSystem.HORIZONTAL_PLANE), 3));
+        if (GetClip(lastClip) is { } clip) c.GetCharacterAnimator()?.CrossFadeGesture(clip, 1f, null, CLIP_FADE_IN, CLIP_FADE_OUT);
         return true;
     }
+
+    public AnimationClip? GetClip(DashClip which) => which switch
+    {
+        DashClip.Forward => dashClipForward,
+        DashClip.Backward => dashClipBackward,
+        DashClip.Right => dashClipRight,
+        _ => dashClipLeft,
+    };
 
     public Vector3 GetDirection(Character c, GameObject? invoker)
     {

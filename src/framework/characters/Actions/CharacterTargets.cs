@@ -12,6 +12,10 @@ internal static class CharacterTargets
         return target.GetCharacter(invoker) as Character;
     }
 
+    /// <summary>The animator of the character the target names for this invoker, or none.</summary>
+    public static CharacterAnimator? ResolveAnimator(this TargetCharacter target, GameObject? invoker) =>
+        target.Resolve(invoker)?.GetCharacterAnimator();
+
     // The targets find characters by the character type; an action may run before any character was made.
     private static void EnsureCharacterType()
     {

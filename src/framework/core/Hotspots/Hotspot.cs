@@ -4,13 +4,15 @@ namespace Quillon.Core;
 
 /// <summary>
 /// Feedback for an interactive object: a pointer image while hovered and an indicator while the
-/// player is near, each a part on a child object made when the hotspot is created.
+/// player is near, heads that turn to it, each a part on a child object made when the hotspot is created.
 /// </summary>
 public class Hotspot : Behaviour, IMouseEnterHandler, IMouseOverHandler, IMouseExitHandler
 {
     public HPCursor.Data cursorData = new();
 
     public HPProximity.Data proximityData = new();
+
+    public HPHeadTrack.Data headTrackData = new();
 
     public Trigger? trigger;
 
@@ -19,6 +21,7 @@ public class Hotspot : Behaviour, IMouseEnterHandler, IMouseOverHandler, IMouseE
         trigger = GetComponent<Trigger>();
         cursorData = IHPComponent<HPCursor.Data>.Create<HPCursor>(this, cursorData);
         proximityData = IHPComponent<HPProximity.Data>.Create<HPProximity>(this, proximityData);
+        headTrackData = IHPComponent<HPHeadTrack.Data>.Create<HPHeadTrack>(this, headTrackData);
     }
 
     protected override void OnEnabled() => PointerHover.Join(World);

@@ -1,6 +1,7 @@
 using Quillon.Playables;
 using Quillon.Pool;
 using System.Numerics;
+using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Variables;
@@ -9,7 +10,7 @@ namespace Quillon.Game.Samples.Adventure;
 
 /// <summary>
 /// The scripted pieces of the adventure field: a pressure plate that raises a gate, a signpost
-/// hotspot with its pointer image and an indicator when near, a key (F) that fires pooled sparks,
+/// hotspot with its pointer image, an indicator when near and a companion that looks at it, a key (F) that fires pooled sparks,
 /// and a looping timeline that works a lift with all three track kinds.
 /// </summary>
 public static class AdventureInteractives
@@ -23,10 +24,11 @@ public static class AdventureInteractives
     private static readonly Color Glow = Color.FromHex("#ffe26a");
 
     /// <returns>The signpost's board, something for the player to turn and look at.</returns>
-    public static Transform Build()
+    /// <param name="looker">A character that turns its head to the signpost while it is near.</param>
+    public static Transform Build(Character looker)
     {
         BuildPlateAndGate();
-        var board = BuildSignpost();
+        var board = BuildSignpost(looker);
         BuildSparks();
         BuildLift();
         return board;
@@ -84,7 +86,7 @@ public static class AdventureInteractives
         Trigger<IgniterPlayerEnter>(plate, open);
     }
 
-    private static Transform BuildSignpost()
+    private static Transform BuildSignpost(Character looker)
     {
         // The root stays unscaled: the hotspot's parts and the indicator are its children.
         var sign = new GameObject("Signpost");
@@ -109,6 +111,9 @@ public static class AdventureInteractives
         hotspot.proximityData.prefab = indicator;
         hotspot.proximityData.offset = new Vector3(0, 2.3f, 0);
         hotspot.proximityData.radius = 4f;
+        hotspot.headTrackData.enabled = true;
+        hotspot.headTrackData.characters.Add(new TargetCharacter(TargetCharacter.Target.Character) { character = looker });
+        hotspot.headTrackData.radius = 5f;
         sign.SetActive(true);
 
         var lamp = new GameObject("Lamp").AddComponent<Light>();

@@ -30,7 +30,7 @@ public static class AdventureScene
         BuildWorld();
         var player = BuildPlayer(animations);
         var (follower, patroller) = BuildCompanions(player, animations);
-        var sign = AdventureInteractives.Build();
+        var sign = AdventureInteractives.Build(follower);
         var look = player.GameObject.AddComponent<HeadLook>();
         look.characterAnimator = player.GetComponent<CharacterAnimator>();
         look.points = [follower.Transform, patroller.Transform, sign];

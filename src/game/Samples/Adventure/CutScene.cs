@@ -8,8 +8,8 @@ namespace Quillon.Game.Samples.Adventure;
 
 /// <summary>
 /// A short scene told by an action list: the camera goes over the player's shoulder, the player
-/// walks to the well marker while the follower takes the gate, the player turns to the follower,
-/// the ground shakes, and the camera swings back to the orbit while control returns.
+/// walks to the well marker while the follower takes the gate, the player turns to the follower
+/// and waves, the ground shakes, and the camera swings back to the orbit while control returns.
 /// </summary>
 public static class CutScene
 {
@@ -41,6 +41,12 @@ public static class CutScene
             {
                 a.character = Of(player);
                 a.target = new TargetPosition(TargetPosition.Target.Transform) { targetTransform = follower.Transform };
+            }),
+            Add<ActionCharacterGesture>(host, a =>
+            {
+                a.character = Of(player);
+                a.clip = HumanoidClips.Wave();
+                a.waitTillComplete = true;
             }),
             Add<ActionCameraShakeBurst>(host, a =>
             {

@@ -21,6 +21,7 @@ public sealed class Animator : Behaviour, IAnimationEventSink
     private PlayableGraph? ownGraph;
     private Vector3 lastRoot;
     private bool handlersKnown;
+    private readonly List<float> layerWeights = new() { 1 };
 
     public Avatar? avatar { get; set; }
 
@@ -94,6 +95,20 @@ public sealed class Animator : Behaviour, IAnimationEventSink
 
     /// <summary>Components added or removed on this object are picked up at the next frame.</summary>
     public void RefreshHandlers() => handlersKnown = false;
+
+    /// <summary>How many layers have a weight (the base layer always has one).</summary>
+    public int layerCount => layerWeights.Count;
+
+    /// <summary>The weight of a layer, 0 for a layer never given one.</summary>
+    public float GetLayerWeight(int layer) => layer >= 0 && layer < layerWeights.Count ? layerWeights[layer] : 0;
+
+    /// <summary>Sets a layer's weight in [0, 1]; the layers up to it are made as needed, at weight 0.</summary>
+    public void SetLayerWeight(int layer, float weight)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        while (layerWeights.Count <= layer) layerWeights.Add(0);
+        layerWeights[layer] = float.IsNaN(weight) ? 0 : Math.Clamp(weight, 0, 1);
+    }
 
     internal void SetGraph(PlayableGraph g)
     {
