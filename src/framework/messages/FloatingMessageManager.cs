@@ -24,7 +24,7 @@ public static class FloatingMessageManager
     {
         var state = World.Current.Services.Get<BubbleState>();
         EventSystemManager.Instance?.WakeUp();
-        state.closeHash = MessageAnimator.StringToHash(MessageAnimator.TRIGGER_CLOSE);
+        state.closeHash = WidgetAnimationController.CLOSE;
         var template = DatabaseGeneral.Load().prefabFloatingMessage;
         state.template = template.IsAlive() ? template : MessageTemplates.Resolve(CANVAS_ASSET_PATH, MessageTemplates.FloatingMessage);
         if (!target.IsAlive() || RoutinesManager.Instance is not { } routines) return null;
@@ -45,7 +45,7 @@ public static class FloatingMessageManager
             text.Color = color;
         }
         yield return new WaitForRealSeconds(duration - TRANSITION_TIME);
-        if (copy.IsAlive()) copy.GetComponentInChildren<MessageAnimator>(true)?.SetTrigger(closeHash);
+        if (copy.IsAlive()) copy.GetComponentInChildren<Animator>(true)?.SetTrigger(closeHash);
         yield return new WaitForRealSeconds(TRANSITION_TIME);
         if (copy.IsAlive()) EngineObject.Destroy(copy);
     }

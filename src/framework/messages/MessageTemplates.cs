@@ -9,6 +9,7 @@ public static class MessageTemplates
 {
     public const int SIMPLE_SORTING_ORDER = 900;
     public const float BUBBLE_SCALE = 0.01f;
+    public const float PANEL_FADE_TIME = 0.2f;
 
     // Messages are shown in their own colour (white unless asked otherwise), over any screen's theme.
     public static readonly Color FACE = new(0.07f, 0.08f, 0.13f, 0.92f);
@@ -33,8 +34,7 @@ public static class MessageTemplates
         var group = root.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        var animator = root.AddComponent<MessageAnimator>();
-        animator.group = group;
+        root.AddComponent<Animator>().runtimeAnimatorController = new WidgetAnimationController("SimpleMessage", PANEL_FADE_TIME);
 
         var card = Cards.Create(root.Transform, "Panel", new CardStyle { Face = FACE, Border = EDGE, Radius = 16, Padding = Insets.Symmetric(20, 14) });
         card.Rect.Dock(Anchor.Bottom, 120, Insets.All(24));
@@ -52,12 +52,10 @@ public static class MessageTemplates
         canvas.RenderMode = RenderMode.WorldSpace;
         root.RectTransform!.SizeDelta = new Vector2(260, 80);
         root.Transform.LocalScale = new Vector3(BUBBLE_SCALE);
-        var group = root.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-        var animator = root.AddComponent<MessageAnimator>();
-        animator.group = group;
-        // A bubble is open as soon as it is made; only its closing is told.
-        animator.SetBool(MessageAnimator.StringToHash(MessageAnimator.BOOL_OPEN), true);
+        root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        // A bubble is open as soon as it is made; only its closing is told, and it closes within its transition time.
+        root.AddComponent<Animator>().runtimeAnimatorController =
+            new WidgetAnimationController("FloatingMessage", FloatingMessageManager.TRANSITION_TIME, startOpen: true);
 
         var card = Cards.Create(root.Transform, "Bubble", new CardStyle { Face = FACE, Border = EDGE, Radius = 14, Padding = Insets.Symmetric(12, 8) });
         card.Rect.Fill();

@@ -13,9 +13,9 @@ public class SimpleMessageManager : Singleton<SimpleMessageManager>
     // A show this soon after a hide keeps the panel open instead of closing and reopening it.
     public const float HIDE_DELAY = 0.1f;
 
-    public static readonly int ANIMATOR_HASH_SHOW = MessageAnimator.StringToHash(MessageAnimator.TRIGGER_SHOW);
-    public static readonly int ANIMATOR_HASH_HIDE = MessageAnimator.StringToHash(MessageAnimator.TRIGGER_HIDE);
-    public static readonly int ANIMATOR_HASH_OPEN = MessageAnimator.StringToHash(MessageAnimator.BOOL_OPEN);
+    public static readonly int ANIMATOR_HASH_SHOW = WidgetAnimationController.SHOW;
+    public static readonly int ANIMATOR_HASH_HIDE = WidgetAnimationController.HIDE;
+    public static readonly int ANIMATOR_HASH_OPEN = WidgetAnimationController.IS_OPEN;
 
     /// <summary>A message is meant to be open (in the current world).</summary>
     public static bool MESSAGE_STATE_OPEN
@@ -24,7 +24,7 @@ public class SimpleMessageManager : Singleton<SimpleMessageManager>
         set => World.Current.Services.Get<OpenState>().open = value;
     }
 
-    public MessageAnimator? messageAnimator;
+    public Animator? messageAnimator;
     public Text? text;
 
     protected override bool ShouldNotDestroyOnLoad() => false;
@@ -35,7 +35,7 @@ public class SimpleMessageManager : Singleton<SimpleMessageManager>
         var template = DatabaseGeneral.Load().prefabSimpleMessage;
         if (!template.IsAlive()) template = MessageTemplates.Resolve(CANVAS_ASSET_PATH, MessageTemplates.SimpleMessage);
         var copy = Instantiate(template, Transform);
-        messageAnimator = copy.GetComponentInChildren<MessageAnimator>(true);
+        messageAnimator = copy.GetComponentInChildren<Animator>(true);
         text = copy.GetComponentInChildren<Text>(true);
     }
 

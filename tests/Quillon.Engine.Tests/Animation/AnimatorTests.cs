@@ -182,6 +182,26 @@ public sealed class WidgetAnimatorTests
         Time.TimeScale = 1;
     }
 
+    [Fact]
+    public void A_copy_of_a_template_plays_the_controller_the_template_was_given()
+    {
+        using var world = new World();
+        var template = GameObject.CreateTemplate("Panel", rect: true);
+        var controller = new WidgetAnimationController(duration: 0.1f);
+        template.AddComponent<Animator>().runtimeAnimatorController = controller;
+        var copy = EngineObject.Instantiate(template);
+        var animator = copy.GetComponent<Animator>()!;
+        Assert.Same(controller, animator.runtimeAnimatorController);
+
+        Time.TimeScale = 0;
+        animator.SetTrigger("Show");
+        world.Run(10, 1f / 60);
+        Assert.Equal(1, copy.GetComponent<Quillon.Engine.UI.CanvasGroup>()!.Alpha, 3);
+        // The template itself was never played.
+        Assert.Null(template.GetComponent<Quillon.Engine.UI.CanvasGroup>());
+        Time.TimeScale = 1;
+    }
+
     [Theory]
     [InlineData("State")]
     [InlineData("IsOpen")]

@@ -24,6 +24,8 @@ public sealed class InventoryScreenTests
 
         f.Press(Key.Escape);
         Assert.False(InventoryUIManager.IsInventoryOpen());
+        // The root is put away once it has faded out.
+        f.Step(FADE_FRAMES);
         Assert.False(InventoryUIManager.Instance!.inventoryRoot!.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
 

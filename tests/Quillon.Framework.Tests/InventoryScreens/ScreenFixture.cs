@@ -17,6 +17,9 @@ namespace Quillon.Framework.Tests.InventoryScreens;
 internal sealed class ScreenFixture : IDisposable
 {
     public const float DT = 1f / 60f;
+
+    // Frames for a default screen to fade fully in or out (its widgets take taps only once fully shown).
+    public const int FADE_FRAMES = 15;
     public const int POTION = 1, HERB = 2, SWORD = 3, SHIELD = 4, RELIC = 5;
     public const int POTION_TYPE = 0, WEAPON_TYPE = 1, ARMOUR_TYPE = 2;
 
@@ -123,7 +126,7 @@ internal sealed class ScreenFixture : IDisposable
     public InventoryUIManager OpenInventory()
     {
         InventoryUIManager.OpenInventory();
-        Step(2);
+        Step(FADE_FRAMES);
         return InventoryUIManager.Instance!;
     }
 }

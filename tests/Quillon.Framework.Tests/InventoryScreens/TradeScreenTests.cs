@@ -35,7 +35,7 @@ public sealed class MerchantScreenTests
         var merchant = Merchant(f);
         f.Inventory.SetCurrency(100);
         MerchantUIManager.OpenMerchant(merchant);
-        f.Step();
+        f.Step(FADE_FRAMES);
         var screen = MerchantUIManager.Instance!;
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal("Smithy", screen.textTitle!.Content);
@@ -69,7 +69,7 @@ public sealed class MerchantScreenTests
         using var f = new ScreenFixture();
         f.Inventory.SetCurrency(12);
         MerchantUIManager.OpenMerchant(Merchant(f));
-        f.Step();
+        f.Step(FADE_FRAMES);
         var potion = MerchantUIManager.Instance!.merchantItems[POTION];
         // The list price is 10, the shown price floor(1.5 × 10) = 15.
         Assert.False(potion.canvasGroup!.Interactable);
@@ -84,7 +84,7 @@ public sealed class MerchantScreenTests
         f.Inventory.AddItemToInventory(HERB, 2);
         f.Inventory.AddItemToInventory(RELIC, 1);
         MerchantUIManager.OpenMerchant(Merchant(f));
-        f.Step();
+        f.Step(FADE_FRAMES);
         var screen = MerchantUIManager.Instance!;
         Assert.Equal([HERB], screen.playerItems.Keys);
         var herb = screen.playerItems[HERB];
@@ -108,7 +108,7 @@ public sealed class MerchantScreenTests
     {
         using var f = new ScreenFixture();
         MerchantUIManager.OpenMerchant(Merchant(f, "a"));
-        f.Step();
+        f.Step(FADE_FRAMES);
         var inventoryListeners = f.Inventory.eventChangePlayerInventory.ListenerCount;
         var currencyListeners = f.Inventory.eventChangePlayerCurrency.ListenerCount;
         var other = Merchant(f, "b");
@@ -122,8 +122,9 @@ public sealed class MerchantScreenTests
         Assert.Equal(inventoryListeners, f.Inventory.eventChangePlayerInventory.ListenerCount);
         Assert.Equal(currencyListeners, f.Inventory.eventChangePlayerCurrency.ListenerCount);
         MerchantUIManager.CloseMerchant();
-        // Closed, neither the screen nor its currency label listens any more.
+        // Closed, the screen stops listening at once; its currency label once the faded screen is put away.
         Assert.Equal(0, f.Inventory.eventChangePlayerInventory.ListenerCount);
+        f.Step(FADE_FRAMES);
         Assert.Equal(0, f.Inventory.eventChangePlayerCurrency.ListenerCount);
     }
 
@@ -157,7 +158,7 @@ public sealed class ContainerScreenTests
         var chest = Chest(f, "chest", (f.Potion, 2), (f.Herb, 1));
         f.Inventory.AddItemToInventory(SWORD, 1);
         ContainerUIManager.OpenContainer(chest);
-        f.Step();
+        f.Step(FADE_FRAMES);
         var screen = ContainerUIManager.Instance!;
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal([POTION, HERB], screen.containerItems.Keys);
@@ -195,7 +196,7 @@ public sealed class ContainerScreenTests
         var chest = Chest(f, "chest", (f.Herb, 3));
         f.Inventory.AddItemToInventory(HERB, 1);
         ContainerUIManager.OpenContainer(chest);
-        f.Step();
+        f.Step(FADE_FRAMES);
         var screen = ContainerUIManager.Instance!;
         var removed = 0;
         screen.onRemove.AddListener(_ => removed++);
@@ -210,7 +211,7 @@ public sealed class ContainerScreenTests
         var a = Chest(f, "a", (f.Potion, 1));
         var b = Chest(f, "b", (f.Herb, 4));
         ContainerUIManager.OpenContainer(a);
-        f.Step();
+        f.Step(FADE_FRAMES);
         ContainerUIManager.OpenContainer(b);
         f.Step();
         var screen = ContainerUIManager.Instance!;
@@ -228,7 +229,7 @@ public sealed class ContainerScreenTests
         using var f = new ScreenFixture(s => s.pauseTimeOnUI = true);
         var chest = Chest(f, "chest", (f.Potion, 1));
         ContainerUIManager.OpenContainer(chest);
-        f.Step();
+        f.Step(FADE_FRAMES);
         EngineObject.Destroy(chest.GameObject);
         f.Step(2);
         Assert.False(ContainerUIManager.IsContainerOpen());
@@ -241,7 +242,7 @@ public sealed class ContainerScreenTests
         using var f = new ScreenFixture();
         var chest = Chest(f, "chest", (f.Potion, 2));
         ContainerUIManager.OpenContainer(chest);
-        f.Step();
+        f.Step(FADE_FRAMES);
         var screen = ContainerUIManager.Instance!;
         var record = new Container.Data();
         record.items[POTION] = new Container.ItemData(POTION, 7);

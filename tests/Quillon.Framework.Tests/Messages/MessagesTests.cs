@@ -28,6 +28,9 @@ public sealed class MessagesTests : IDisposable
         return world.Time.RealTime - start;
     }
 
+    // How far a template's widget animation has got: 0 hidden, 1 shown.
+    private static float Shown(Animator animator) => animator.GetComponent<CanvasGroup>()!.Alpha;
+
     private static ActionSimpleMessageShow Simple(string text, float seconds, AudioClip? voice = null)
     {
         var action = new GameObject("say").AddComponent<ActionSimpleMessageShow>();
@@ -51,8 +54,8 @@ public sealed class MessagesTests : IDisposable
         Assert.True(SimpleMessageManager.MESSAGE_STATE_OPEN);
         Assert.Equal("The gate is locked.", manager.text!.Content);
         Assert.Equal(Color.Red, manager.text.Color);
-        Assert.True(manager.messageAnimator!.GetBool(SimpleMessageManager.ANIMATOR_HASH_OPEN));
-        Assert.Equal(1f, manager.messageAnimator.Shown);
+        Assert.True(manager.messageAnimator!.Parameters.GetBool(SimpleMessageManager.ANIMATOR_HASH_OPEN));
+        Assert.Equal(1f, Shown(manager.messageAnimator), 3);
     }
 
     [Theory]
@@ -76,8 +79,8 @@ public sealed class MessagesTests : IDisposable
 
         // The panel closes 0.1 s after the hide, on real time while paused too.
         for (var i = 0; i < 40; i++) world.Step(DT);
-        Assert.False(SimpleMessageManager.Instance!.messageAnimator!.GetBool(SimpleMessageManager.ANIMATOR_HASH_OPEN));
-        Assert.Equal(0f, SimpleMessageManager.Instance.messageAnimator.Shown);
+        Assert.False(SimpleMessageManager.Instance!.messageAnimator!.Parameters.GetBool(SimpleMessageManager.ANIMATOR_HASH_OPEN));
+        Assert.Equal(0f, Shown(SimpleMessageManager.Instance.messageAnimator), 3);
     }
 
     [Fact]
@@ -93,7 +96,7 @@ public sealed class MessagesTests : IDisposable
         for (var i = 0; i < 20; i++)
         {
             world.Step(DT);
-            if (!animator.GetBool(SimpleMessageManager.ANIMATOR_HASH_OPEN)) closes++;
+            if (!animator.Parameters.GetBool(SimpleMessageManager.ANIMATOR_HASH_OPEN) || Shown(animator) < 1f) closes++;
         }
         Assert.Equal(0, closes);
         Assert.Equal("Two", SimpleMessageManager.Instance.text!.Content);
@@ -128,21 +131,21 @@ public sealed class MessagesTests : IDisposable
         var bubble = FloatingMessageManager.Show("Hi!", Color.White, target.Transform, new Vector3(0, 2, 0), 2f)!;
         Assert.Same(target.Transform, bubble.Transform.Parent);
         Assert.Equal(new Vector3(0, 2, 0), bubble.Transform.LocalPosition);
-        Assert.Equal(MessageAnimator.StringToHash("Close"), FloatingMessageManager.ANIMATOR_HASH_CLOSE);
+        Assert.Equal(AnimatorParameters.StringToHash("Close"), FloatingMessageManager.ANIMATOR_HASH_CLOSE);
         Assert.NotNull(Resources.Load<GameObject>(FloatingMessageManager.CANVAS_ASSET_PATH));
         world.Step(DT);
         Assert.Equal("Hi!", bubble.GetComponentInChildren<Text>()!.Content);
-        var animator = bubble.GetComponentInChildren<MessageAnimator>()!;
+        var animator = bubble.GetComponentInChildren<Animator>()!;
 
         var closingAt = -1f;
         var start = world.Time.RealTime;
         while (bubble.IsAlive() && world.Time.RealTime - start < 5f)
         {
             world.Step(DT);
-            if (closingAt < 0 && animator.Shown < 1f) closingAt = world.Time.RealTime - start;
+            if (closingAt < 0 && Shown(animator) < 1f) closingAt = world.Time.RealTime - start;
         }
         var gone = world.Time.RealTime - start;
-        Assert.InRange(closingAt, 1.7f, 1.75f);
+        Assert.InRange(closingAt, 1.69f, 1.75f); // 1.7 s, as summed frame by frame
         Assert.InRange(gone, 2f, 2.05f);
     }
 
@@ -153,7 +156,7 @@ public sealed class MessagesTests : IDisposable
         var bubble = FloatingMessageManager.Show("!", Color.White, target.Transform, Vector3.Zero, 0.1f)!;
         world.Step(DT);
         world.Step(DT);
-        Assert.True(bubble.GetComponentInChildren<MessageAnimator>()!.Shown < 1f);
+        Assert.True(Shown(bubble.GetComponentInChildren<Animator>()!) < 1f);
 
         Assert.Null(FloatingMessageManager.Show("!", Color.White, null, Vector3.Zero, 1f));
     }

@@ -37,6 +37,8 @@ public sealed class BattleInventoryTests
 
         game.Click(game.ButtonNamed("Bag Button"));
         Assert.True(InventoryUIManager.IsInventoryOpen());
+        // The bag fades in (a fifth of a second) before its entries take taps.
+        game.Run(15);
         var list = GameObject.FindFirstOfType<ItemsListUI>()!;
         Assert.Equal([BattleInventory.SCROLL, BattleInventory.SWORD], list.currentItems.Keys.Order());
 

@@ -39,6 +39,7 @@ public class ContainerUIManager : Behaviour
     public ContainerUIItemBox? itemUIPrefabContainer;
     public ContainerUIItemPlayer? itemUIPrefabPlayer;
     [NonSerialized] public Container? currentContainer;
+    [NonSerialized] public Animator? containerAnimator;
     [NonSerialized] public GameObject? containerRoot;
     [NonSerialized] public bool isOpen;
     [NonSerialized] public ContainerEvent onAdd = new();
@@ -60,6 +61,7 @@ public class ContainerUIManager : Behaviour
     {
         SceneServices.Set(this);
         containerRoot = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
+        containerAnimator = containerRoot?.GetComponent<Animator>();
         buttonTakeAll?.OnClick.AddListener(GetAllItemsFromContainer);
     }
 
@@ -73,6 +75,7 @@ public class ContainerUIManager : Behaviour
 
     protected override void OnUpdate()
     {
+        state.Settle(containerRoot, containerAnimator);
         if (!isOpen) return;
         // The chest went away (picked up, its scene unloaded): there is nothing left to show.
         if (!currentContainer.IsAlive() || Input.GetKeyDown(Key.Escape)) Close();
@@ -157,7 +160,7 @@ public class ContainerUIManager : Behaviour
 
     public void ChangeState(bool toOpen)
     {
-        if (!state.Change(containerRoot, toOpen, NO_ROOT, this)) return;
+        if (!state.Change(containerRoot, containerAnimator, toOpen, NO_ROOT, this)) return;
         isOpen = toOpen;
         InventoryManager.Instance?.eventContainerUI.Invoke(toOpen, currentContainer.IsAlive() ? currentContainer.GameObject : null);
     }

@@ -15,6 +15,7 @@ public static class InventoryTemplates
     private const int MAX_TABS = 5;
     private const int MAX_SLOTS = 4;
     private const float ENTRY_HEIGHT = 64f;
+    private const float SCREEN_FADE_TIME = 0.2f;
 
     /// <summary>The look of the default screens in the current world.</summary>
     public static UITheme Theme
@@ -163,6 +164,12 @@ public static class InventoryTemplates
         var card = Cards.Create(screen, title, new CardStyle { Face = theme.Panel, Radius = 22, Border = theme.Border, BorderWidth = 2, Padding = Insets.All(20) });
         card.Face.RaycastTarget = true;
         card.Rect.Hang(Anchor.Center, size);
+        // Hidden until opened; once opened it fades in and out on real time, since it may pause the game.
+        var group = screen.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        screen.GameObject.AddComponent<Animator>().runtimeAnimatorController = new WidgetAnimationController(name, SCREEN_FADE_TIME);
         screen.GameObject.SetActive(false);
         return (template, screen, card);
     }

@@ -23,6 +23,7 @@ public class InventoryUIManager : Behaviour
     public Image? floatingItem;
     public CanvasScaler? canvasScaler;
     [NonSerialized] public RectTransform? floatingItemRT;
+    [NonSerialized] public Animator? inventoryAnimator;
     [NonSerialized] public GameObject? inventoryRoot;
     [NonSerialized] public bool isOpen;
 
@@ -35,6 +36,7 @@ public class InventoryUIManager : Behaviour
     {
         SceneServices.Set(this);
         inventoryRoot = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
+        inventoryAnimator = inventoryRoot?.GetComponent<Animator>();
         canvasScaler ??= GetComponentInParent<CanvasScaler>();
         floatingItemRT = floatingItem.IsAlive() ? floatingItem.RectTransform : null;
         if (floatingItem.IsAlive()) floatingItem.GameObject.SetActive(false);
@@ -51,6 +53,7 @@ public class InventoryUIManager : Behaviour
     protected override void OnUpdate()
     {
         if (isOpen && Input.GetKeyDown(Key.Escape)) Close();
+        state.Settle(inventoryRoot, inventoryAnimator);
     }
 
     // ------------------------------------------------------------------ shared
@@ -125,12 +128,13 @@ public class InventoryUIManager : Behaviour
     public bool IsOpen() => isOpen;
 
     /// <summary>
-    /// Shows or hides the root and announces it. The engine's widgets have no animation
-    /// controller, so the state is announced on every change rather than only for animated roots.
+    /// Fades the root in or out through its animator, or shows or hides it without one, and
+    /// announces the change. It is announced for roots without an animator too, so that a
+    /// screen's listeners hear of it whatever template it was made from.
     /// </summary>
     public void ChangeState(bool toOpen)
     {
-        if (!state.Change(inventoryRoot, toOpen, NO_ROOT, this)) return;
+        if (!state.Change(inventoryRoot, inventoryAnimator, toOpen, NO_ROOT, this)) return;
         isOpen = toOpen;
         InventoryManager.Instance?.eventInventoryUI.Invoke(toOpen);
     }

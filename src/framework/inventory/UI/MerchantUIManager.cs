@@ -33,6 +33,7 @@ public class MerchantUIManager : Behaviour
     public MerchantUIItemSeller? itemUIPrefabSeller;
     public MerchantUIItemPlayer? itemUIPrefabPlayer;
     [NonSerialized] public Merchant? currentMerchant;
+    [NonSerialized] public Animator? merchantAnimator;
     [NonSerialized] public GameObject? merchantRoot;
     [NonSerialized] public bool isOpen;
     [NonSerialized] public MerchantEvent onBuy = new();
@@ -51,6 +52,7 @@ public class MerchantUIManager : Behaviour
     {
         SceneServices.Set(this);
         merchantRoot = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
+        merchantAnimator = merchantRoot?.GetComponent<Animator>();
     }
 
     protected override void OnDestroyed()
@@ -64,6 +66,7 @@ public class MerchantUIManager : Behaviour
     protected override void OnUpdate()
     {
         if (isOpen && Input.GetKeyDown(Key.Escape)) Close();
+        state.Settle(merchantRoot, merchantAnimator);
     }
 
     // ------------------------------------------------------------------ shared
@@ -136,7 +139,7 @@ public class MerchantUIManager : Behaviour
 
     public void ChangeState(bool toOpen)
     {
-        if (!state.Change(merchantRoot, toOpen, NO_ROOT, this)) return;
+        if (!state.Change(merchantRoot, merchantAnimator, toOpen, NO_ROOT, this)) return;
         isOpen = toOpen;
         InventoryManager.Instance?.eventMerchantUI.Invoke(toOpen);
     }

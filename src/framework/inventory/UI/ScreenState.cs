@@ -1,10 +1,12 @@
 using Quillon.Engine;
+using Quillon.Engine.UI;
 
 namespace Quillon.Inventory;
 
 /// <summary>
-/// The open/closed state of one screen: its root shown or hidden, its time layer held at 0 while
-/// it is open (when the settings pause time), and released however the screen goes away.
+/// The open/closed state of one screen: its root shown or hidden (faded by its animator when it
+/// has one), its time layer held at 0 while it is open (when the settings pause time), and
+/// released however the screen goes away.
 /// </summary>
 public sealed class ScreenState
 {
@@ -15,8 +17,12 @@ public sealed class ScreenState
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>Shows or hides the root; false (logging <paramref name="missingRoot"/>) when there is none.</summary>
-    public bool Change(GameObject? root, bool toOpen, string missingRoot, EngineObject context)
+    /// <summary>
+    /// Shows or hides the root; false (logging <paramref name="missingRoot"/>) when there is none.
+    /// With an animator the root is made active and told its state by the bool "State"; it fades out
+    /// by itself and is put away by <see cref="Settle"/> once hidden.
+    /// </summary>
+    public bool Change(GameObject? root, Animator? animator, bool toOpen, string missingRoot, EngineObject context)
     {
         if (!root.IsAlive())
         {
@@ -24,8 +30,24 @@ public sealed class ScreenState
             return false;
         }
         IsOpen = toOpen;
-        root.SetActive(toOpen);
+        if (!animator.IsAlive())
+        {
+            root.SetActive(toOpen);
+            return true;
+        }
+        if (toOpen) root.SetActive(true);
+        animator.SetBool(WidgetAnimationController.STATE, toOpen);
         return true;
+    }
+
+    /// <summary>
+    /// Each frame: a closed root whose animator has faded it out is deactivated, so that its
+    /// widgets (hotbar keys, lists) rest as they do on a screen without an animator.
+    /// </summary>
+    public void Settle(GameObject? root, Animator? animator)
+    {
+        if (IsOpen || !root.IsAlive() || !root.ActiveSelf || !animator.IsAlive()) return;
+        if (animator.GetComponent<CanvasGroup>() is { Alpha: <= 0f }) root.SetActive(false);
     }
 
     public void Pause()

@@ -16,7 +16,8 @@ public sealed class Animator : Behaviour, IAnimationEventSink
     private readonly IKGoal[] goals = new IKGoal[LIMBS];
     private readonly List<IAnimatorIKHandler> ikHandlers = new();
     private readonly List<IAnimationEventHandler> eventHandlers = new();
-    private RuntimeAnimatorController? controller;
+    // Copied with templates, so a copied screen or panel plays what its template was given.
+    [Persist] private RuntimeAnimatorController? controller;
     private PlayableGraph? graph;
     private PlayableGraph? ownGraph;
     private Vector3 lastRoot;
