@@ -60,15 +60,24 @@ public class AdventureTradeTests : IDisposable
         var bubble = Find("Merchant").GetComponentsInChildren<Text>(true).Single(t => t.Content == "Welcome, traveller! Have a look.");
         Assert.True(bubble.GameObject.ActiveInHierarchy);
 
-        var lantern = Item(AdventureItems.LANTERN);
+        var map = Item(AdventureItems.MAP);
         var potion = Item(AdventureItems.POTION);
         var money = Bag.GetCurrency();
-        Assert.True(MerchantManager.Instance!.BuyFromMerchant(Pedlar, lantern, 1));
-        Assert.Equal(money - (int)MathF.Round(lantern.price * AdventureTrade.PURCHASE_PERCENT), Bag.GetCurrency());
-        Assert.False(MerchantManager.Instance.BuyFromMerchant(Pedlar, lantern, 1));   // the only one is gone
-        Assert.Equal(1, Bag.GetInventoryAmountOfItem(AdventureItems.LANTERN));
+        Assert.True(MerchantManager.Instance!.BuyFromMerchant(Pedlar, map, 1));
+        Assert.Equal(money - (int)MathF.Round(map.price * AdventureTrade.PURCHASE_PERCENT), Bag.GetCurrency());
+        Assert.False(MerchantManager.Instance.BuyFromMerchant(Pedlar, map, 1));   // the only map is gone
+        Assert.Equal(1, Bag.GetInventoryAmountOfItem(AdventureItems.MAP));
         for (var i = 0; i < 3; i++) Assert.True(MerchantManager.Instance.BuyFromMerchant(Pedlar, potion, 1));   // no limit
         Assert.Equal(6, Bag.GetInventoryAmountOfItem(AdventureItems.POTION));
+        // The herb is listed twice, limited first and unlimited after: the stall shows one row
+        // and sells only the limited stock.
+        var herb = Item(AdventureItems.HERB);
+        var rows = MerchantUIManager.Instance!.scrollMerchant!.Content!.GetComponentsInChildren<MerchantUIItemSeller>();
+        Assert.Single(rows, r => r.textName!.Content == herb.itemName.GetText());
+        Assert.Equal(4, rows.Length);
+        Assert.True(MerchantManager.Instance.BuyFromMerchant(Pedlar, herb, AdventureTrade.HERB_STOCK));
+        Assert.False(MerchantManager.Instance.BuyFromMerchant(Pedlar, herb, 1));
+        Assert.Equal(AdventureTrade.HERB_STOCK, Bag.GetInventoryAmountOfItem(AdventureItems.HERB));
 
         Press(Key.Escape);
         Assert.False(MerchantUIManager.IsMerchantOpen());
@@ -108,7 +117,7 @@ public class AdventureTradeTests : IDisposable
         Assert.True(ContainerUIManager.IsContainerOpen());
         var rolled = crate.GetItems().Select(i => (i.uuid, i.amount)).OrderBy(i => i.uuid).ToArray();
         Assert.NotEmpty(rolled);
-        Assert.All(rolled, i => Assert.Contains(i.uuid, new[] { AdventureItems.BREAD, AdventureItems.HERB, AdventureItems.RUBY }));
+        Assert.All(rolled, i => Assert.Contains(i.uuid, new[] { AdventureItems.CIDER, AdventureItems.HERB, AdventureItems.RUBY }));
 
         Press(Key.Escape);
         UseNear("Loot Crate", new Vector3(0, 0, -1.4f));

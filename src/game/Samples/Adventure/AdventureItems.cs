@@ -15,8 +15,9 @@ namespace Quillon.Game.Samples.Adventure;
 /// </summary>
 public static class AdventureItems
 {
-    public const int POTION = 1, HELM = 2, RUBY = 3, HERB = 4, BREAD = 5, LANTERN = 6;
-    public const int CONSUMABLE_TYPE = 0, HEADGEAR_TYPE = 1, GEM_TYPE = 2, TOOL_TYPE = 3;
+    public const int POTION = 1, HELM = 2, RUBY = 3, HERB = 4, CIDER = 5, MAP = 6;
+    // The types pick the drawn icons: a flask, a shield, a scroll and a gem.
+    public const int CONSUMABLE_TYPE = 0, HEADGEAR_TYPE = 2, MAP_TYPE = 3, GEM_TYPE = 5;
 
     /// <summary>The bone the helm's garment sits on.</summary>
     public const string HELM_BONE = nameof(HumanBodyBones.Head);
@@ -35,12 +36,12 @@ public static class AdventureItems
             helm,
             Make(RUBY, "Ruby", "A merchant would pay well for it.", GEM_TYPE, Color.FromHex("#d0304a"), 80, 0.1f),
             Make(HERB, "Moonleaf", "A pale herb from the meadow.", CONSUMABLE_TYPE, BattleUI.Teal, 3, 0.1f),
-            Make(BREAD, "Bread", "Still warm.", CONSUMABLE_TYPE, BattleUI.Gold, 2, 0.3f),
-            Make(LANTERN, "Lantern", "For the tunnel.", TOOL_TYPE, Color.FromHex("#f2c14e"), 20, 1f),
+            Make(CIDER, "Cider", "Sweet, from the orchard.", CONSUMABLE_TYPE, BattleUI.Gold, 4, 0.5f),
+            Make(MAP, "Map of the Field", "The ledge, the steps and the tunnel.", MAP_TYPE, Color.FromHex("#e8d9a8"), 20, 0.1f),
         };
         var database = new DatabaseInventory { Name = nameof(DatabaseInventory) };
         database.inventoryCatalogue.items = items;
-        foreach (var (type, name) in new[] { (CONSUMABLE_TYPE, "Provisions"), (HEADGEAR_TYPE, "Headgear"), (GEM_TYPE, "Gems"), (TOOL_TYPE, "Tools") })
+        foreach (var (type, name) in new[] { (CONSUMABLE_TYPE, "Provisions"), (HEADGEAR_TYPE, "Headgear"), (MAP_TYPE, "Maps"), (GEM_TYPE, "Gems") })
             database.inventoryCatalogue.itemTypes[type] = new ItemType { id = name.ToLowerInvariant(), name = new LocString(name) };
         database.inventorySettings.pauseTimeOnUI = true;
         Resources.Register(IDatabase.GetPath(typeof(DatabaseInventory)), database);

@@ -18,7 +18,7 @@ public static class AdventureTrade
     public const float PURCHASE_PERCENT = 1.25f;
     public const float SELL_PERCENT = 0.5f;
     public const int HERB_STOCK = 3;
-    public const int LANTERN_STOCK = 1;
+    public const int MAP_STOCK = 1;
     public const int START_CURRENCY = 120;
     public const int CRATE_ROLLS = 2;
 
@@ -43,7 +43,7 @@ public static class AdventureTrade
         player.GameObject.AddComponent<PlayerEquipment>();
         var inventory = InventoryManager.Instance!;
         inventory.AddItemToInventory(AdventureItems.POTION, 3);
-        inventory.AddItemToInventory(AdventureItems.BREAD, 2);
+        inventory.AddItemToInventory(AdventureItems.CIDER, 2);
         inventory.AddItemToInventory(AdventureItems.HELM, 1);
         inventory.AddCurrency(START_CURRENCY);
         inventory.Equip(player.GameObject, AdventureItems.HELM, AdventureItems.HEADGEAR_TYPE);
@@ -102,7 +102,7 @@ public static class AdventureTrade
             Name = "Pedlar",
             uuid = "pedlar",
             title = "Wandering Pedlar",
-            description = "Provisions, a lantern and a fair price for gems.",
+            description = "Provisions, a map and a fair price for gems.",
             purchasePercent = new NumberProperty(PURCHASE_PERCENT),
             sellPercent = new NumberProperty(SELL_PERCENT),
             warehouse = new Merchant.Warehouse
@@ -110,11 +110,11 @@ public static class AdventureTrade
                 wares =
                 [
                     new Merchant.Ware { item = new ItemHolder(items[AdventureItems.POTION - 1]) },
-                    new Merchant.Ware { item = new ItemHolder(items[AdventureItems.BREAD - 1]) },
+                    new Merchant.Ware { item = new ItemHolder(items[AdventureItems.CIDER - 1]) },
                     new Merchant.Ware { item = new ItemHolder(items[AdventureItems.HERB - 1]), limitAmount = true, maxAmount = HERB_STOCK },
-                    // Listed twice: the stall shows two piles of the same herb.
-                    new Merchant.Ware { item = new ItemHolder(items[AdventureItems.HERB - 1]), limitAmount = true, maxAmount = HERB_STOCK },
-                    new Merchant.Ware { item = new ItemHolder(items[AdventureItems.LANTERN - 1]), limitAmount = true, maxAmount = LANTERN_STOCK },
+                    // Listed twice by mistake, the second time without a limit: the first listing rules.
+                    new Merchant.Ware { item = new ItemHolder(items[AdventureItems.HERB - 1]) },
+                    new Merchant.Ware { item = new ItemHolder(items[AdventureItems.MAP - 1]), limitAmount = true, maxAmount = MAP_STOCK },
                 ],
             },
         };
@@ -168,7 +168,7 @@ public static class AdventureTrade
             noDropWeight = 1,
             loot =
             [
-                new LootTable.Loot { item = new ItemHolder(items[AdventureItems.BREAD - 1]), amount = 2, weight = 5 },
+                new LootTable.Loot { item = new ItemHolder(items[AdventureItems.CIDER - 1]), amount = 2, weight = 5 },
                 new LootTable.Loot { item = new ItemHolder(items[AdventureItems.HERB - 1]), amount = 3, weight = 4 },
                 new LootTable.Loot { item = new ItemHolder(items[AdventureItems.RUBY - 1]), amount = 1, weight = 1 },
             ],
