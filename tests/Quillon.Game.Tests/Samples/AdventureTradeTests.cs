@@ -84,6 +84,26 @@ public class AdventureTradeTests : IDisposable
     }
 
     [Fact]
+    public void A_click_on_the_merchant_opens_the_stall_from_further_than_e_reaches()
+    {
+        var player = Find("Player");
+        player.Transform.Position = AdventureTrade.MerchantAt + new Vector3(0, 0, -4f);   // facing the merchant
+        world.RunFor(2f, Frame);   // the camera settles behind the player
+        Press(AdventureInteractor.INTERACT_KEY);
+        Assert.False(MerchantUIManager.IsMerchantOpen());
+
+        var camera = Engine.Camera.All[0];
+        var at = camera.WorldToScreenPoint(Find("Merchant").Transform.Position + new Vector3(0, 1.2f, 0));
+        world.Input.SetPointerPosition(new Vector2(at.X, at.Y));
+        world.Step(Frame);
+        world.Input.SetMouseButton(0, true);
+        world.Step(Frame);
+        world.Input.SetMouseButton(0, false);
+        world.Run(3, Frame);
+        Assert.True(MerchantUIManager.IsMerchantOpen(), $"clicked at {at}");
+    }
+
+    [Fact]
     public void The_old_chest_opens_with_its_start_items_and_the_other_chest_opens_empty()
     {
         UseNear("Old Chest", new Vector3(-1.4f, 0, 0));

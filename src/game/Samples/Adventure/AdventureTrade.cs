@@ -23,7 +23,7 @@ public static class AdventureTrade
     public const int CRATE_ROLLS = 2;
 
     public static readonly Vector3 MerchantAt = new(-7, 0.05f, -5);
-    public static readonly Vector3 FountainAt = new(9, 0, -10);
+    public static readonly Vector3 FountainAt = new(9.5f, 0, -1.5f);
 
     private static readonly Color Wood = Color.FromHex("#a8743f");
     private static readonly Color DarkWood = Color.FromHex("#6e4a28");
@@ -53,9 +53,9 @@ public static class AdventureTrade
         interactor.interactables =
         [
             BuildMerchant(items, animations),
-            BuildChest("Old Chest", new Vector3(6.5f, 0, -6.2f), "An old chest. Something rattles inside.",
+            BuildChest("Old Chest", new Vector3(5.8f, 0, -6.6f), "An old chest. Something rattles inside.",
                 (items[AdventureItems.RUBY - 1], 1), (items[AdventureItems.POTION - 1], 2), (items[AdventureItems.HERB - 1], 4)),
-            BuildChest("Empty Chest", new Vector3(6.5f, 0, -4.6f), "An empty chest: room to store things."),
+            BuildChest("Empty Chest", new Vector3(5.8f, 0, -5.2f), "An empty chest: room to store things."),
             BuildLootCrate(items),
             Speaks(signBoard.Parent!.GameObject, "North: the ledge. East: the tunnel.", new Vector3(0, 2.2f, 0)),
         ];
@@ -139,11 +139,17 @@ public static class AdventureTrade
         return interactable;
     }
 
+    // The root stays unscaled so its parts keep their own sizes; its collider covers the box.
     private static Container MakeChest(string name, Vector3 at, Color lid)
     {
-        var chest = Shape(name, at + new Vector3(0, 0.3f, 0), new Vector3(1.1f, 0.6f, 0.7f), Wood);
+        var chest = new GameObject(name);
+        chest.Transform.Position = at;
+        var body = chest.AddComponent<BoxCollider>();
+        body.Size = new Vector3(1.1f, 0.76f, 0.7f);
+        body.Center = new Vector3(0, 0.38f, 0);
+        Shape("Box", at + new Vector3(0, 0.3f, 0), new Vector3(1.1f, 0.6f, 0.7f), Wood, parent: chest.Transform, solid: false);
         Shape("Lid", at + new Vector3(0, 0.68f, 0), new Vector3(1.14f, 0.16f, 0.74f), lid, parent: chest.Transform, solid: false);
-        Shape("Lock", at + new Vector3(0.58f, 0.5f, 0), new Vector3(0.05f, 0.14f, 0.12f), Brass, parent: chest.Transform, solid: false);
+        Shape("Lock", at + new Vector3(0, 0.5f, -0.37f), new Vector3(0.12f, 0.14f, 0.05f), Brass, parent: chest.Transform, solid: false);
         return chest.AddComponent<Container>();
     }
 
@@ -173,7 +179,7 @@ public static class AdventureTrade
                 new LootTable.Loot { item = new ItemHolder(items[AdventureItems.RUBY - 1]), amount = 1, weight = 1 },
             ],
         };
-        var container = MakeChest("Loot Crate", new Vector3(-4.5f, 0, -8.5f), Color.FromHex("#8a6a3a"));
+        var container = MakeChest("Loot Crate", new Vector3(-4.8f, 0, -6.6f), Color.FromHex("#8a6a3a"));
         var self = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = container.GameObject };
         var rollHost = new GameObject("Crate Rolls", container.Transform);
         var rolls = new IAction[CRATE_ROLLS];
@@ -193,12 +199,17 @@ public static class AdventureTrade
         return interactable;
     }
 
-    // A basin with a spout; its splash loops as a 3D source, full within 2 m and gone past 18 m.
+    // A basin with a spout (cylinders are two units tall at scale 1); its splash loops as a 3D source, full within 2 m and gone past 18 m.
     private static void BuildFountain()
     {
-        var basin = Shape("Fountain", FountainAt + new Vector3(0, 0.3f, 0), new Vector3(2.4f, 0.6f, 2.4f), Color.FromHex("#a9a39a"), PrimitiveShape.Cylinder);
-        Shape("Pool", FountainAt + new Vector3(0, 0.62f, 0), new Vector3(2.1f, 0.04f, 2.1f), Water, PrimitiveShape.Cylinder, basin.Transform, false);
-        Shape("Spout", FountainAt + new Vector3(0, 1.1f, 0), new Vector3(0.25f, 1f, 0.25f), Color.FromHex("#8f8980"), PrimitiveShape.Cylinder, basin.Transform, false);
+        var basin = new GameObject("Fountain");
+        basin.Transform.Position = FountainAt;
+        var rim = basin.AddComponent<BoxCollider>();
+        rim.Size = new Vector3(2.2f, 0.6f, 2.2f);
+        rim.Center = new Vector3(0, 0.3f, 0);
+        Shape("Basin", FountainAt + new Vector3(0, 0.3f, 0), new Vector3(2.4f, 0.3f, 2.4f), Color.FromHex("#a9a39a"), PrimitiveShape.Cylinder, basin.Transform, false);
+        Shape("Pool", FountainAt + new Vector3(0, 0.6f, 0), new Vector3(2.1f, 0.02f, 2.1f), Water, PrimitiveShape.Cylinder, basin.Transform, false);
+        Shape("Spout", FountainAt + new Vector3(0, 1.1f, 0), new Vector3(0.25f, 0.5f, 0.25f), Color.FromHex("#8f8980"), PrimitiveShape.Cylinder, basin.Transform, false);
         Shape("Jet", FountainAt + new Vector3(0, 1.75f, 0), new Vector3(0.45f, 0.35f, 0.45f), Water, PrimitiveShape.Sphere, basin.Transform, false);
 
         var splash = basin.AddComponent<AudioSource>();
