@@ -25,11 +25,14 @@ public sealed class Interactable : Behaviour, IPointerClickHandler
 
     public int uses;
 
-    public bool InReach(Vector3 at)
+    public bool InReach(Vector3 at) => Within(at, radius);
+
+    // Measured on the ground: a player on a step is as near as one beside it.
+    private bool Within(Vector3 at, float reach)
     {
         var offset = at - Transform.Position;
         offset.Y = 0;
-        return offset.Length() <= radius;
+        return offset.Length() <= reach;
     }
 
     public void Interact(GameObject? invoker)
@@ -43,6 +46,6 @@ public sealed class Interactable : Behaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (HookPlayer.Instance?.GameObject is not { } player) return;
-        if (InReach(player.Transform.Position) || Vector3.Distance(player.Transform.Position, Transform.Position) <= radius * 2) Interact(player);
+        if (Within(player.Transform.Position, radius * 2)) Interact(player);
     }
 }
