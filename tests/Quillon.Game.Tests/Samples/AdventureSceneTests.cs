@@ -57,16 +57,16 @@ public class AdventureSceneTests : IDisposable
     }
 
     [Fact]
-    public void Tab_cycles_the_input_types_and_t_shows_the_touch_stick()
+    public void M_cycles_the_input_types_and_t_shows_the_touch_stick()
     {
         var player = (PlayerCharacter)Find("Player");
         var seen = new HashSet<PlayerCharacter.INPUT_TYPE>();
         for (var i = 0; i < 6; i++)
         {
             seen.Add(player.inputType);
-            world.Input.SetKey(Key.Tab, true);
+            world.Input.SetKey(AdventureControls.CYCLE_KEY, true);
             world.Step(Frame);
-            world.Input.SetKey(Key.Tab, false);
+            world.Input.SetKey(AdventureControls.CYCLE_KEY, false);
             world.Step(Frame);
         }
         Assert.Equal(6, seen.Count);

@@ -90,7 +90,7 @@ public static class AdventureCamera
         return (motor, type);
     }
 
-    // Round the player; the right mouse button or Q and E turn it, the wheel zooms.
+    // Round the player; the right mouse button or comma and full stop turn it, the wheel zooms.
     private static CameraMotor Orbit()
     {
         var (motor, orbit) = Motor<CameraMotorTypeAdventure>("Orbit Camera", Vector3.Zero);

@@ -6,7 +6,7 @@ using Quillon.Engine.UI;
 namespace Quillon.Game.Samples.Adventure;
 
 /// <summary>
-/// The camera keys: 1 to 7 choose a motor (blending for 2 s), Q and E turn the orbit or the first
+/// The camera keys: 1 to 7 choose a motor (blending for 2 s), comma and full stop turn the orbit or the first
 /// person view, X shakes once, Z starts or fades a lasting tremor, C plays the cut-scene.
 /// </summary>
 public sealed class AdventureCameraControls : Behaviour
@@ -16,6 +16,8 @@ public sealed class AdventureCameraControls : Behaviour
     public const Key SHAKE_KEY = Key.X;
     public const Key TREMOR_KEY = Key.Z;
     public const Key CUT_SCENE_KEY = Key.C;
+    public const Key TURN_LEFT_KEY = Key.Comma;
+    public const Key TURN_RIGHT_KEY = Key.Period;
 
     // Function keys: the digits play gestures.
     private static readonly Key[] MotorKeys = [Key.F1, Key.F2, Key.F3, Key.F4, Key.F5, Key.F6, Key.F7];
@@ -48,7 +50,8 @@ public sealed class AdventureCameraControls : Behaviour
         if (Input.GetKeyDown(SHAKE_KEY)) Shake();
         if (Input.GetKeyDown(TREMOR_KEY)) ToggleTremor();
         if (Input.GetKeyDown(CUT_SCENE_KEY) && cutScene is { } scene && !scene.actionsList!.isExecuting) scene.Execute();
-        var turn = (Input.GetKey(Key.E) ? 1 : 0) - (Input.GetKey(Key.Q) ? 1 : 0);
+        // E is the field's use key, so the turn sits on comma and full stop.
+        var turn = (Input.GetKey(TURN_RIGHT_KEY) ? 1 : 0) - (Input.GetKey(TURN_LEFT_KEY) ? 1 : 0);
         if (turn != 0) Turn(turn * TURN_SPEED * Time.DeltaTime);
         Show();
     }

@@ -6,10 +6,11 @@ using Quillon.Engine.UI;
 
 namespace Quillon.Game.Samples.Adventure;
 
-/// <summary>The sample's own keys: Tab cycles the player's input type, Shift dashes, T shows the touch stick; the help lines say what is on.</summary>
+/// <summary>The sample's own keys: M cycles the player's input type, Shift dashes, T shows the touch stick; the help lines say what is on.</summary>
 public sealed class AdventureControls : Behaviour
 {
-    public const Key CYCLE_KEY = Key.Tab;
+    // Tab and I open the bag, so the input type moves to M.
+    public const Key CYCLE_KEY = Key.M;
     public const Key DASH_KEY = Key.LeftShift;
     public const Key STICK_KEY = Key.T;
 
@@ -124,6 +125,6 @@ public sealed class AdventureControls : Behaviour
             or PlayerCharacter.INPUT_TYPE.SideScrollX or PlayerCharacter.INPUT_TYPE.SideScrollZ) mode += " (or drag the stick)";
         if (mode == shown) return;
         shown = mode;
-        help.Content = $"{mode}\nSpace jump (again in the air)   Shift dash\nTab next input   T touch stick   Q/E or right drag: camera\n1 wave   2 point   3 cheer   G guard stance   H sword   R ragdoll";
+        help.Content = $"{mode}\nSpace jump (again in the air)   Shift dash   E use what is near (or click it)\nTab/I inventory   M next input   T touch stick   , . or right drag: camera\n1 wave   2 point   3 cheer   G guard stance   H sword   R ragdoll";
     }
 }

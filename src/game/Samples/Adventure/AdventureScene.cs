@@ -36,6 +36,7 @@ public static class AdventureScene
         look.points = [follower.Transform, patroller.Transform, sign];
         Navigation.Bake(new NavigationBakeSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.9f });
         AdventureCamera.Build(player, follower);
+        AdventureTrade.Build(player, animations, sign);
         BuildHelp(player, animations);
     }
 
@@ -104,7 +105,7 @@ public static class AdventureScene
         crate.AddComponent<Rigidbody>().Mass = 3;
     }
 
-    private static T Body<T>(string name, Vector3 at, float yaw) where T : Character, new()
+    internal static T Body<T>(string name, Vector3 at, float yaw) where T : Character, new()
     {
         var go = new GameObject(name);
         go.Transform.Position = at;

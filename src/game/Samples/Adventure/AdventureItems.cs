@@ -1,0 +1,97 @@
+using System.Numerics;
+using Quillon.Core;
+using Quillon.Engine;
+using Quillon.Inventory;
+using Quillon.Game.Scenes;
+using Quillon.Localization;
+using Quillon.Variables;
+
+namespace Quillon.Game.Samples.Adventure;
+
+/// <summary>
+/// The field's catalogue: potions and herbs to use, an iron helm the player wears on the head
+/// (its equip actions put the garment on the model, its unequip actions take it off), and gems
+/// to sell. Registered as the world's inventory database, in the battle's look.
+/// </summary>
+public static class AdventureItems
+{
+    public const int POTION = 1, HELM = 2, RUBY = 3, HERB = 4, CIDER = 5, MAP = 6;
+    // The types pick the drawn icons: a flask, a shield, a scroll and a gem.
+    public const int CONSUMABLE_TYPE = 0, HEADGEAR_TYPE = 2, MAP_TYPE = 3, GEM_TYPE = 5;
+
+    /// <summary>The bone the helm's garment sits on.</summary>
+    public const string HELM_BONE = nameof(HumanBodyBones.Head);
+
+    public static Item[] Register()
+    {
+        InventoryTemplates.Theme = BattleUI.Theme();
+        var helm = Make(HELM, "Iron Helm", "Dented, but it keeps the rain off.", HEADGEAR_TYPE, Color.FromHex("#9aa3ad"), 45, 3f);
+        var garment = HelmGarment();
+        (helm.equipable, helm.onClick) = (true, false);
+        helm.actionsOnEquip = Skin("Wear Helm", garment, ActionInstantiateSkin.Operation.Add);
+        helm.actionsOnUnequip = Skin("Take Off Helm", garment, ActionInstantiateSkin.Operation.Remove);
+        var items = new[]
+        {
+            Make(POTION, "Healing Potion", "Restores 30 health.", CONSUMABLE_TYPE, BattleUI.Hp, 12, 0.5f),
+            helm,
+            Make(RUBY, "Ruby", "A merchant would pay well for it.", GEM_TYPE, Color.FromHex("#d0304a"), 80, 0.1f),
+            Make(HERB, "Moonleaf", "A pale herb from the meadow.", CONSUMABLE_TYPE, BattleUI.Teal, 3, 0.1f),
+            Make(CIDER, "Cider", "Sweet, from the orchard.", CONSUMABLE_TYPE, BattleUI.Gold, 4, 0.5f),
+            Make(MAP, "Map of the Field", "The ledge, the steps and the tunnel.", MAP_TYPE, Color.FromHex("#e8d9a8"), 20, 0.1f),
+        };
+        var database = new DatabaseInventory { Name = nameof(DatabaseInventory) };
+        database.inventoryCatalogue.items = items;
+        foreach (var (type, name) in new[] { (CONSUMABLE_TYPE, "Provisions"), (HEADGEAR_TYPE, "Headgear"), (MAP_TYPE, "Maps"), (GEM_TYPE, "Gems") })
+            database.inventoryCatalogue.itemTypes[type] = new ItemType { id = name.ToLowerInvariant(), name = new LocString(name) };
+        database.inventorySettings.pauseTimeOnUI = true;
+        Resources.Register(IDatabase.GetPath(typeof(DatabaseInventory)), database);
+        return items;
+    }
+
+    private static Item Make(int uuid, string name, string about, int type, Color color, int price, float weight) => new()
+    {
+        Name = name,
+        uuid = uuid,
+        itemName = new LocString(name),
+        itemDescription = new LocString(about),
+        itemTypes = 1 << type,
+        itemColor = color,
+        price = price,
+        weight = weight,
+    };
+
+    // A dome with a brim and a nose guard, placed in the head bone's space by its fitting.
+    private static GameObject HelmGarment()
+    {
+        var helm = GameObject.CreateTemplate("Iron Helm");
+        helm.AddComponent<BoneFit>().bone = HELM_BONE;
+        var metal = Color.FromHex("#9aa3ad");
+        Piece(helm.Transform, "Dome", PrimitiveShape.Sphere, new Vector3(0, 0.22f, 0), new Vector3(0.35f, 0.3f, 0.36f), metal);
+        Piece(helm.Transform, "Brim", PrimitiveShape.Cylinder, new Vector3(0, 0.17f, 0), new Vector3(0.4f, 0.02f, 0.4f), AdventureScene.Shade(metal, 0.75f));
+        Piece(helm.Transform, "Nose Guard", PrimitiveShape.Box, new Vector3(0, 0.13f, 0.18f), new Vector3(0.04f, 0.12f, 0.03f), AdventureScene.Shade(metal, 0.75f));
+        return helm;
+    }
+
+    private static void Piece(Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Color color)
+    {
+        var go = GameObject.CreateTemplate(name, parent);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Color = color;
+    }
+
+    // An item's action list is a template: every equip runs a copy of it at the wearer.
+    private static IActionsList Skin(string name, GameObject garment, ActionInstantiateSkin.Operation operation)
+    {
+        var go = GameObject.CreateTemplate(name);
+        var list = go.AddComponent<IActionsList>();
+        var skin = go.AddComponent<ActionInstantiateSkin>();
+        skin.action = operation;
+        skin.prefab = new GameObjectProperty(garment);
+        list.actions = [skin];
+        go.AddComponent<Actions>().runInBackground = true;
+        return list;
+    }
+}

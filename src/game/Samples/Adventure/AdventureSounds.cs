@@ -1,0 +1,36 @@
+using Quillon.Engine;
+
+namespace Quillon.Game.Samples.Adventure;
+
+/// <summary>
+/// The field's clips, read once per world from the sounds beside the program. A file that is
+/// missing or unreadable is logged and stays silent; the walk goes on.
+/// </summary>
+public sealed class AdventureSounds
+{
+    public const string FOOTSTEP = "footstep.wav", JUMP = "jump.wav", LAND = "land.wav", FOUNTAIN = "fountain-loop.wav";
+
+    public AudioClip? footstep, jump, land, fountain;
+
+    public static AdventureSounds Current => World.Current.Services.Get(() => Load(BattleSoundBank.DefaultDirectory));
+
+    public static AdventureSounds Load(string directory)
+    {
+        var missing = new List<string>();
+        AudioClip? Read(string file)
+        {
+            try
+            {
+                return AudioClip.FromWav(Path.Combine(directory, file));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                missing.Add($"{file} ({e.Message})");
+                return null;
+            }
+        }
+        var sounds = new AdventureSounds { footstep = Read(FOOTSTEP), jump = Read(JUMP), land = Read(LAND), fountain = Read(FOUNTAIN) };
+        if (missing.Count > 0) Log.Warning($"Some of the field's sounds could not be read and stay silent: {string.Join("; ", missing)}");
+        return sounds;
+    }
+}
