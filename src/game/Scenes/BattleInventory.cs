@@ -58,6 +58,18 @@ internal static class BattleInventory
             ],
         };
         loot.enemies = b.enemies;
+        // A boss always leaves something.
+        loot.bossTable = new LootTable
+        {
+            Name = "Boss Drops",
+            noDropWeight = 0,
+            loot =
+            [
+                new LootTable.Loot { item = new ItemHolder(scroll), weight = 2 },
+                new LootTable.Loot { item = new ItemHolder(sword), weight = 1 },
+            ],
+        };
+        loot.bosses = b.bosses;
 
         var bag = BattleUI.Button(b.field.Transform, "Bag", BattleUI.PanelLight, BattleUI.Gold, InventoryUIManager.OpenInventory, 16, "Bag Button");
         bag.Rect().Hang(Anchor.BottomLeft, new Vector2(76, 38), new Vector2(14, 18));
@@ -101,22 +113,37 @@ internal static class BattleInventory
     }
 }
 
-/// <summary>Rolls the enemies' drop table each time a regular enemy falls and puts what dropped in the bag.</summary>
+/// <summary>
+/// Rolls a drop table each time an enemy falls (the regular enemies' table, which may give
+/// nothing, or the bosses', which always gives something), puts what dropped in the bag and
+/// shows its name rising from the enemy.
+/// </summary>
 internal sealed class BattleLoot : Behaviour
 {
+    /// <summary>The combat-text kind the drops rise in.</summary>
+    public const int DROP_TEXT_KIND = 0;
+
     public LootTable? table;
     public List<GameObject> enemies = new();
+    public LootTable? bossTable;
+    public List<GameObject> bosses = new();
 
     [NonSerialized] private readonly Dictionary<Stats, bool> alive = new();
     [NonSerialized] private readonly List<(Stats stats, Action<Stats.EventArgs> listener)> listening = new();
 
     protected override void OnStarted()
     {
-        foreach (var enemy in enemies)
+        Listen(enemies, table);
+        Listen(bosses, bossTable);
+    }
+
+    private void Listen(List<GameObject> fallen, LootTable? drops)
+    {
+        foreach (var enemy in fallen)
         {
             if (!enemy.IsAlive() || enemy.GetComponent<Stats>() is not { } stats) continue;
             alive[stats] = Hp(stats) > 0f;
-            Action<Stats.EventArgs> listener = _ => Changed(stats);
+            Action<Stats.EventArgs> listener = _ => Changed(stats, drops);
             stats.AddOnChangeAttr(listener);
             listening.Add((stats, listener));
         }
@@ -131,13 +158,17 @@ internal sealed class BattleLoot : Behaviour
 
     private static float Hp(Stats stats) => stats.GetAttrValue(HeroStats.HP);
 
-    private void Changed(Stats stats)
+    private void Changed(Stats stats, LootTable? drops)
     {
         var now = Hp(stats) > 0f;
         var was = alive.TryGetValue(stats, out var before) && before;
         alive[stats] = now;
-        if (!was || now || !table.IsAlive()) return;
-        var drop = table.Get();
-        if (!drop.IsEmpty) InventoryManager.Instance?.AddItemToInventory(drop.item!.uuid, drop.amount);
+        if (!was || now || !drops.IsAlive()) return;
+        var drop = drops.Get();
+        if (drop.IsEmpty || InventoryManager.Instance is not { } inventory) return;
+        var added = inventory.AddItemToInventory(drop.item!.uuid, drop.amount);
+        if (added <= 0) return;
+        var name = drop.item.itemName.GetText();
+        Quillon.Services.FloatingTextDisplays.Current.Show($"+{added} {name}", DROP_TEXT_KIND, stats.Transform.Position + Vector3.UnitY);
     }
 }

@@ -71,4 +71,23 @@ public sealed class BattleInventoryTests
         Assert.NotEmpty(inventory.playerInventory.items);
         Assert.All(inventory.playerInventory.items.Keys, id => Assert.Contains(id, new[] { BattleInventory.SCROLL, BattleInventory.SWORD }));
     }
+
+    [Fact]
+    public void A_beaten_boss_always_leaves_something_and_its_name_rises_from_it()
+    {
+        using var game = new BattleGame();
+        var texts = new Quillon.Game.Tests.Battle.RecordingTexts();
+        Quillon.Services.FloatingTextDisplays.Current = texts;
+        var inventory = InventoryManager.Instance!;
+        game.Hero.SetStatBase("attack-level", 40f, true);
+        game.SetAuto(true);
+
+        game.Selector.goBoss(BalancePlayer.BossObject(0));
+        game.RunUntil(() => game.Popup.GameObject.ActiveSelf, 20f);
+
+        Assert.True(game.Popup.GameObject.ActiveSelf, "the boss was not beaten");
+        var dropped = inventory.playerInventory.items.Keys.ToArray();
+        Assert.Contains(dropped, id => id is BattleInventory.SCROLL or BattleInventory.SWORD);
+        Assert.Contains(texts.shown, t => t.text.StartsWith("+1 ", StringComparison.Ordinal) && (t.text.Contains("Scroll of Might") || t.text.Contains("Iron Sword")));
+    }
 }
