@@ -205,7 +205,29 @@ public sealed class BattleSession : Behaviour
     {
         if (!Ready) return;
         sinceSave += Time.UnscaledDeltaTime;
-        if (sinceSave >= AUTOSAVE_SECONDS) SaveNow();
+        if (sinceSave >= AUTOSAVE_SECONDS) Autosave();
+    }
+
+    /// <summary>The last autosave asked for; it says when it has been written and whether it was.</summary>
+    public SaveRequest? LastAutosave { get; private set; }
+
+    /// <summary>
+    /// Saves without holding up the frame: the records are taken now and written by the
+    /// background writer. A failure is logged by the save/load manager; the next autosave tries again.
+    /// </summary>
+    public SaveRequest? Autosave()
+    {
+        if (!Ready || SaveLoadManager.IsLoading) return null;
+        sinceSave = 0f;
+        var manager = SaveLoadManager.Instance;
+        if (manager is null) return null;
+        var request = manager.SaveInBackground(SaveLoadManager.ActiveProfile);
+        request.OnCompleted(saved =>
+        {
+            if (saved) Saves++;
+        });
+        LastAutosave = request;
+        return request;
     }
 
     public bool SaveNow()
