@@ -80,7 +80,7 @@ public partial class Stats
 
     /// <summary>
     /// Grows whenever what <see cref="GetSaveData"/> would give differs from the last look: a base
-    /// value or attribute amount changed by any route, an entry added or replaced, a status effect
+    /// value or attribute amount changed by any route, a modifier added or removed, an entry added or replaced, a status effect
     /// started or ended, or one still running (its running time is part of the record).
     /// </summary>
     public long ChangeCount => changes.Look(this, static (stats, watch) => stats.DescribeSavedState(watch));
@@ -91,8 +91,14 @@ public partial class Stats
         watch.Add(stats?.Count ?? -1);
         for (var i = 0; i < (stats?.Count ?? 0); i++)
         {
-            watch.Add(stats!.KeyAt(i));
-            watch.Add(stats.ValueAt(i).baseValue);
+            var entry = stats!.ValueAt(i);
+            watch.Add(stats.KeyAt(i));
+            watch.Add(entry.baseValue);
+            // Not in the record, but a modifier moves the maximum an attribute is clamped to:
+            // counting them too keeps a change of the maximum from ever going unseen.
+            var modifiers = entry.statsModifiers;
+            watch.Add(modifiers.Count);
+            for (var m = 0; m < modifiers.Count; m++) watch.Add(modifiers[m]);
         }
         var attrs = runtimeAttrsData;
         watch.Add(attrs?.Count ?? -1);
