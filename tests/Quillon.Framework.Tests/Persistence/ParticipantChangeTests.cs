@@ -44,6 +44,8 @@ internal sealed class SavedParticipants
         haste = Fixture.Effect("haste", hasDuration: true, duration: 30f, maxStack: 3);
         Fixture.Register([str, maxHp, level, capped], [Fixture.Attr("hp", maxHp)], [haste]);
         Items.Register([Items.Item(1, "sword"), Items.Item(2, "shield")]);
+        // The manager is made on first use; made now, it is registered before any load.
+        _ = Inventory;
 
         hero = Fixture.Character("hero", saveStats: true);
         hero.gid = HERO;
