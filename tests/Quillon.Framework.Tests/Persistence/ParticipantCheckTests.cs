@@ -80,7 +80,7 @@ public class ParticipantCheckTests
             // The stored text is kept aside before the next save writes the accepted value.
             Assert.True(SaveLoadManager.Instance!.Save(SavedParticipants.PROFILE));
             Assert.DoesNotContain(edited, Store.GetString(p.KeyOf(participant)));
-            Assert.Contains(Store.ReadSetAside(), row => row.Key == p.KeyOf(participant) && row.Value.Contains(edited, StringComparison.Ordinal));
+            Assert.Contains(Store.ReadSetAside(), row => row.Key == p.KeyOf(participant) && row.Value != null && row.Value.Contains(edited, StringComparison.Ordinal));
         }
     }
 
