@@ -97,6 +97,35 @@ public class AutosaveTests
     }
 
     [Fact]
+    public void Quitting_while_an_autosave_is_being_written_waits_for_it_and_saves_what_came_after()
+    {
+        var dir = TempDir();
+        try
+        {
+            using (var game = new BattleGame(dir))
+            {
+                InventoryManager.Instance!.AddCurrency(500);
+                var manager = SaveLoadManager.Instance!;
+                var request = game.Session.Autosave()!;
+                // Changed after the autosave took its records: only the save on quit has it.
+                game.Hero.SetStatBase(HeroStats.FIREBALL, 3f, true);
+                game.World.Quit();
+                Assert.True(request.IsDone);
+                Assert.True(request.Succeeded);
+                Assert.Equal(0, manager.SavesInFlight);
+            }
+
+            using var again = new BattleGame(dir);
+            Assert.Equal(500, again.Currency);
+            Assert.Equal(3f, again.Hero.GetStat(HeroStats.FIREBALL));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void An_autosave_that_cannot_be_written_is_reported_and_logged_and_the_game_goes_on()
     {
         using var game = new BattleGame();
