@@ -37,6 +37,7 @@ public sealed class BattleSession : Behaviour
     [NonSerialized] private Stats? heroStats;
     [NonSerialized] private Action<Stats.EventArgs>? statListener;
     [NonSerialized] private Action? preferencesListener;
+    [NonSerialized] private Action<bool>? autosaveEnded;
 
     /// <summary>True once the saved game (or a new one) is on screen.</summary>
     public bool Ready { get; private set; }
@@ -222,7 +223,7 @@ public sealed class BattleSession : Behaviour
         var manager = SaveLoadManager.Instance;
         if (manager is null) return null;
         var request = manager.SaveInBackground(SaveLoadManager.ActiveProfile);
-        request.OnCompleted(saved =>
+        request.OnCompleted(autosaveEnded ??= saved =>
         {
             if (saved) Saves++;
         });
