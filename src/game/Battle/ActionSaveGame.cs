@@ -3,13 +3,13 @@ using Quillon.Engine;
 
 namespace Quillon.Game;
 
-/// <summary>Saves the game now (after purchases and boss rewards).</summary>
+/// <summary>Saves the game in the background (after purchases and boss rewards).</summary>
 public sealed class ActionSaveGame : IAction
 {
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
         var session = BattleSession.instance;
-        if (session.IsAlive()) session.SaveNow();
+        if (session.IsAlive()) session.Autosave();
         return true;
     }
 }

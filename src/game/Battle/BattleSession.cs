@@ -37,6 +37,7 @@ public sealed class BattleSession : Behaviour
     [NonSerialized] private Stats? heroStats;
     [NonSerialized] private Action<Stats.EventArgs>? statListener;
     [NonSerialized] private Action? preferencesListener;
+    [NonSerialized] private Action<bool>? autosaveEnded;
 
     /// <summary>True once the saved game (or a new one) is on screen.</summary>
     public bool Ready { get; private set; }
@@ -205,7 +206,29 @@ public sealed class BattleSession : Behaviour
     {
         if (!Ready) return;
         sinceSave += Time.UnscaledDeltaTime;
-        if (sinceSave >= AUTOSAVE_SECONDS) SaveNow();
+        if (sinceSave >= AUTOSAVE_SECONDS) Autosave();
+    }
+
+    /// <summary>The last autosave asked for; it says when it has been written and whether it was.</summary>
+    public SaveRequest? LastAutosave { get; private set; }
+
+    /// <summary>
+    /// Saves without holding up the frame: the records are taken now and written by the
+    /// background writer. A failure is logged by the save/load manager; the next autosave tries again.
+    /// </summary>
+    public SaveRequest? Autosave()
+    {
+        if (!Ready || SaveLoadManager.IsLoading) return null;
+        sinceSave = 0f;
+        var manager = SaveLoadManager.Instance;
+        if (manager is null) return null;
+        var request = manager.SaveInBackground(SaveLoadManager.ActiveProfile);
+        request.OnCompleted(autosaveEnded ??= saved =>
+        {
+            if (saved) Saves++;
+        });
+        LastAutosave = request;
+        return request;
     }
 
     public bool SaveNow()

@@ -86,17 +86,17 @@ public static class HeroStats
     {
         var stats = new List<StatAsset>
         {
-            Stat(EXP, 0f, "Experience"),
+            Limited(Stat(EXP, 0f, "Experience"), float.MaxValue),
             Stat(LEVEL, 1f, "Level", formula: LevelFormula("table[stat[" + EXP + "]]")),
             Stat(EXP_RISE, 0f, "Experience to the next level", formula: LevelFormula("table:rise[stat[" + EXP + "]]")),
-            Stat(SKILL_POINT, 0f, "Skill points"),
+            Limited(Stat(SKILL_POINT, 0f, "Skill points"), float.MaxValue),
             Stat(HP_MAX, 100f, "Health"),
             Stat(DEFENCE, 0f, "Defence"),
         };
         foreach (var (upgrade, value, cost) in Upgrades)
         {
             var level = "stat[" + upgrade.Level + "]";
-            stats.Add(Stat(upgrade.Level, 0f, upgrade.Title + " level"));
+            stats.Add(Limited(Stat(upgrade.Level, 0f, upgrade.Title + " level"), upgrade.MaxLevel));
             stats.Add(Stat(upgrade.Value, 0f, upgrade.Title, upgrade.Description, Formula(value.Replace("L", level))));
             stats.Add(Stat(upgrade.Next, 0f, upgrade.Title + " next", upgrade.Description, Formula(value.Replace("L", "(" + level + "+1)"))));
             stats.Add(Stat(upgrade.Cost, 0f, upgrade.Title + " price", formula: Formula(Num(cost) + "*(" + level + "+1)*(" + level + "+1)")));
@@ -104,7 +104,7 @@ public static class HeroStats
         foreach (var (skill, effect) in Skills)
         {
             var level = "stat[" + skill.Level + "]";
-            stats.Add(Stat(skill.Level, 0f, skill.Title, skill.Description));
+            stats.Add(Limited(Stat(skill.Level, 0f, skill.Title, skill.Description), SKILL_MAX_LEVEL));
             stats.Add(Stat(skill.Effect, 0f, skill.Title, skill.EffectDescription, Formula(effect.Replace("L", level))));
             stats.Add(Stat(skill.Next, 0f, skill.Title + " next", skill.EffectDescription, Formula(effect.Replace("L", "(" + level + "+1)"))));
         }
@@ -140,6 +140,15 @@ public static class HeroStats
     {
         formula = new Formula(text) { table = new Table { threshold = EXP_THRESHOLD, maxTier = MAX_LEVEL } },
     };
+
+    // What a stored profile may give a stat that only ever counts up from 0 to its cap.
+    private static StatAsset Limited(StatAsset asset, float max)
+    {
+        asset.stat.limitBaseValue = true;
+        asset.stat.minBaseValue = 0f;
+        asset.stat.maxBaseValue = max;
+        return asset;
+    }
 
     private static string Num(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

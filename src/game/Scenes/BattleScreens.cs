@@ -498,7 +498,7 @@ internal static class RewardPopup
         claim.OnClick.AddListener(() =>
         {
             popup.getReward();
-            session.SaveNow();
+            session.Autosave();
         });
         b.session.bossPopup = popup;
     }

@@ -105,7 +105,9 @@ public class InventorySaveTests
         FullLoad(world, 0);
 
         Assert.Equal((held, 7), (Held(), Manager.GetCurrency()));
-        Assert.Equal(warnings, log.Messages(LogLevel.Warning).Count(m => m.StartsWith("The saved inventory", StringComparison.Ordinal)));
+        // A negative count is refused by the record's check, the other faults while it is applied: one line each.
+        Assert.Equal(warnings, log.Messages(LogLevel.Warning).Count(m =>
+            m.StartsWith("The saved inventory", StringComparison.Ordinal) || m.EndsWith("the value was refused.", StringComparison.Ordinal)));
         Assert.Equal(1, events.inventory);
     }
 

@@ -1,3 +1,4 @@
+using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
@@ -128,8 +129,11 @@ public class BattleFeatureTests
         {
             Assert.Equal(0, game.Session.Saves);
             game.RunFor(BattleSession.AUTOSAVE_SECONDS + 0.1f);
+            // Autosaves are written off the frame; their ends are reported once written.
+            SaveLoadManager.Instance!.FlushSaves();
             Assert.Equal(1, game.Session.Saves);
             game.RunFor(BattleSession.AUTOSAVE_SECONDS);
+            SaveLoadManager.Instance!.FlushSaves();
             Assert.Equal(2, game.Session.Saves);
 
             InventoryManager.Instance!.AddCurrency(777);

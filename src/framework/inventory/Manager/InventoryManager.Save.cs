@@ -1,3 +1,4 @@
+using Quillon.Core;
 using Quillon.Engine;
 
 namespace Quillon.Inventory;
@@ -41,7 +42,61 @@ public partial class InventoryManager
     public virtual void ResetData()
     {
         RequireCreated();
+        changes.Count();
         playerInventory = new PlayerInventory();
+    }
+
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    /// <summary>
+    /// Grows whenever what is held differs from the last look, however it was changed (the
+    /// inventory's own operations, or its public fields written directly), and with every load.
+    /// </summary>
+    public long ChangeCount => changes.Look(this, static (manager, watch) => manager.DescribeSavedState(watch));
+
+    private void DescribeSavedState(ChangeWatch watch)
+    {
+        watch.Add(Settings.saveInventory);
+        var inventory = playerInventory;
+        watch.Add(inventory);
+        watch.Add(inventory.currencyAmount);
+        watch.Add(inventory.items);
+        watch.Add(inventory.items.Count);
+        foreach (var (uuid, amount) in inventory.items)
+        {
+            watch.Add(uuid);
+            watch.Add(amount);
+        }
+    }
+
+    /// <summary>Refuses a currency outside 0..int.MaxValue (put back to 0) and negative item counts (those entries are dropped).</summary>
+    public void CheckRecord(object record, List<string> refused)
+    {
+        if (record is not InventorySaveData data) return;
+        if (data.playerCurrencyAmount < 0)
+        {
+            refused.Add($"the currency {data.playerCurrencyAmount} is outside 0..{int.MaxValue}");
+            data.playerCurrencyAmount = 0;
+        }
+        var ids = data.playerItemsUUIDS ?? [];
+        var stacks = data.playerItemsStack ?? [];
+        var count = Math.Min(ids.Length, stacks.Length);
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (stacks[i] < 0)
+            {
+                refused.Add($"item {ids[i]} has the count {stacks[i]}, below 0; the entry was dropped");
+                continue;
+            }
+            ids[kept] = ids[i];
+            stacks[kept] = stacks[i];
+            kept++;
+        }
+        if (kept == count) return;
+        // Entries past the shorter array keep their place, so the mismatch is still reported on load.
+        data.playerItemsUUIDS = [.. ids[..kept], .. ids[count..]];
+        data.playerItemsStack = [.. stacks[..kept], .. stacks[count..]];
     }
 
     /// <summary>
@@ -53,6 +108,7 @@ public partial class InventoryManager
     public virtual void OnLoad(object? generic)
     {
         RequireCreated();
+        changes.Count();
         playerInventory = new PlayerInventory();
         if (generic is InventorySaveData record && Settings.saveInventory)
         {

@@ -11,7 +11,7 @@ namespace Quillon.Inventory;
 /// the inventory under "inventory". A profile change replaces the manager; its listeners move on
 /// to the successor.
 /// </summary>
-public partial class InventoryManager : Singleton<InventoryManager>, IGameSave
+public partial class InventoryManager : Singleton<InventoryManager>, IGameSave, IGameSaveChecks, IGameSaveChanges
 {
     public const string UNIQUE_NAME = "inventory";
     public const int SAVE_PRIORITY = 25;

@@ -19,6 +19,11 @@ public class Stat
     public Color color = new(0.5f, 0.5f, 0.5f, 1f);
     public float baseValue;
     public FormulaAsset? formula;
+
+    // The base values a stored record may give this stat (a level and its cap, say); none when off.
+    public bool limitBaseValue;
+    public float minBaseValue;
+    public float maxBaseValue;
 }
 
 /// <summary>A stat definition with the stable identifier used as table key and in saves.</summary>

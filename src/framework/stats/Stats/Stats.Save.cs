@@ -1,3 +1,4 @@
+using Quillon.Core;
 using Quillon.Engine;
 
 namespace Quillon.Stats;
@@ -69,7 +70,110 @@ public partial class Stats
     }
 
     /// <summary>Back to the database values and overrides: no modifiers, no status effects (no end actions run).</summary>
-    public void ResetData() => RequireInit(true);
+    public void ResetData()
+    {
+        changes.Count();
+        RequireInit(true);
+    }
+
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    /// <summary>
+    /// Grows whenever what <see cref="GetSaveData"/> would give differs from the last look: a base
+    /// value or attribute amount changed by any route, a modifier added or removed, an entry added or replaced, a status effect
+    /// started or ended, or one still running (its running time is part of the record).
+    /// </summary>
+    public long ChangeCount => changes.Look(this, static (stats, watch) => stats.DescribeSavedState(watch));
+
+    private void DescribeSavedState(ChangeWatch watch)
+    {
+        var stats = runtimeStatsData;
+        watch.Add(stats?.Count ?? -1);
+        for (var i = 0; i < (stats?.Count ?? 0); i++)
+        {
+            var entry = stats!.ValueAt(i);
+            watch.Add(stats.KeyAt(i));
+            watch.Add(entry.baseValue);
+            // Not in the record, but a modifier moves the maximum an attribute is clamped to:
+            // counting them too keeps a change of the maximum from ever going unseen.
+            var modifiers = entry.statsModifiers;
+            watch.Add(modifiers.Count);
+            for (var m = 0; m < modifiers.Count; m++) watch.Add(modifiers[m]);
+        }
+        var attrs = runtimeAttrsData;
+        watch.Add(attrs?.Count ?? -1);
+        for (var i = 0; i < (attrs?.Count ?? 0); i++)
+        {
+            watch.Add(attrs!.KeyAt(i));
+            watch.Add(attrs.ValueAt(i).value);
+        }
+        var stefs = runtimeStefsData;
+        watch.Add(stefs?.Count ?? -1);
+        var clock = Time.GameTime;
+        for (var i = 0; i < (stefs?.Count ?? 0); i++)
+        {
+            watch.Add(stefs!.KeyAt(i));
+            var list = stefs.ValueAt(i).listStatus;
+            watch.Add(list.Count);
+            foreach (var instance in list)
+                if (!instance.HasEnded) watch.Add(Finite(clock - instance.time));
+        }
+    }
+
+    /// <summary>
+    /// Refuses stored base values, attribute amounts and running times that are not finite, base
+    /// values outside the range their stat declares, and levels outside the table their stat's
+    /// formula reads them through; each is put back within its range.
+    /// </summary>
+    public void CheckRecord(object record, List<string> refused)
+    {
+        if (record is not SerialData data) return;
+        RequireInit(false);
+        foreach (var stored in data.stats ?? [])
+        {
+            if (stored is null || !runtimeStatsData!.TryGetValue(stored.statUniqueID ?? "", out var entry)) continue;
+            var definition = entry.statAsset.stat;
+            if (!float.IsFinite(stored.baseValue))
+            {
+                refused.Add($"stat \"{definition.uniqueName}\" has the base value {Text(stored.baseValue)}, not a finite number");
+                stored.baseValue = Finite(definition.baseValue);
+                continue;
+            }
+            if (BaseRange(definition) is not var (min, max, what)) continue;
+            if (stored.baseValue >= min && stored.baseValue <= max) continue;
+            refused.Add($"stat \"{definition.uniqueName}\" has the base value {Text(stored.baseValue)}, outside {what} {Text(min)}..{Text(max)}");
+            stored.baseValue = System.Math.Clamp(stored.baseValue, min, max);
+        }
+        foreach (var stored in data.attrs ?? [])
+        {
+            if (stored is null || float.IsFinite(stored.value)) continue;
+            refused.Add($"attribute \"{stored.statUniqueID}\" has the amount {Text(stored.value)}, not a finite number");
+            stored.value = 0f;
+        }
+        foreach (var stored in data.stefs ?? [])
+        {
+            var times = stored?.durationStack;
+            if (times is null) continue;
+            for (var i = 0; i < times.Length; i++)
+            {
+                if (float.IsFinite(times[i]) && times[i] >= 0f) continue;
+                refused.Add($"status effect \"{stored!.stefUniqueID}\" has run for {Text(times[i])} seconds, not a finite time of 0 or more");
+                times[i] = 0f;
+            }
+        }
+    }
+
+    /// <summary>The base values a stat accepts: its own declared range, else the tiers of the table its formula reads it through.</summary>
+    private static (float min, float max, string what)? BaseRange(Stat definition)
+    {
+        if (definition.limitBaseValue) return (definition.minBaseValue, definition.maxBaseValue, "its range");
+        var formula = definition.formula.IsAlive() ? definition.formula.formula : null;
+        if (formula?.table is { } table && (formula.formula ?? "").Contains("invtable[this[value]]", StringComparison.Ordinal))
+            return (0f, table.maxTier, "the levels of its table");
+        return null;
+    }
+
+    private static string Text(float value) => value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Applies a record. Entries whose id the database no longer holds, and second entries under
@@ -82,6 +186,7 @@ public partial class Stats
         if (generic is not SerialData data)
             throw new InvalidCastException($"A stats record is a {nameof(SerialData)}, not a {generic.GetType().Name}.");
         RequireInit(false);
+        changes.Count();
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var stored in data.stats ?? [])

@@ -11,7 +11,7 @@ namespace Quillon.Stats;
 /// re-clamps attributes when their maximum changes, expires timed status effects every frame,
 /// tells listeners of every change and takes part in saving as "stats:{gid}".
 /// </summary>
-public partial class Stats : GlobalID, IGameSave
+public partial class Stats : GlobalID, IGameSave, IGameSaveChecks, IGameSaveChanges
 {
     public enum Operation
     {

@@ -7,7 +7,7 @@ namespace Quillon.Variables;
 /// Holds the global variables for the whole run, built from a fresh copy of the variables
 /// database, and saves them under "variables:global".
 /// </summary>
-public class GlobalVariablesManager : Singleton<GlobalVariablesManager>, IGameSave
+public class GlobalVariablesManager : Singleton<GlobalVariablesManager>, IGameSave, IGameSaveChecks, IGameSaveChanges
 {
     public const string UNIQUE_NAME = "variables:global";
 
@@ -77,10 +77,22 @@ public class GlobalVariablesManager : Singleton<GlobalVariablesManager>, IGameSa
         return VariableRecords.FromMap(variables);
     }
 
-    public void ResetData() => RequireInit(true);
+    public void ResetData()
+    {
+        changes.Count();
+        RequireInit(true);
+    }
+
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    /// <summary>Grows whenever a saved variable differs from the last look (set by any route, added, replaced or dropped), and with every load.</summary>
+    public long ChangeCount => changes.Look(this, static (manager, watch) => VariableRecords.Describe(watch, manager.variables?.Values, saveFlagsCount: true));
+
+    public void CheckRecord(object record, List<string> refused) => VariableRecords.Check(record, refused);
 
     public void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is null) return;
         if (generic is not DatabaseVariables.Container)
             throw new InvalidCastException($"The global variables cannot load a {generic.GetType().Name} record.");

@@ -200,11 +200,22 @@ public class ListVariables : LocalVariables
         return container;
     }
 
-    public override void ResetData() => RequireInit(true);
+    public override void ResetData()
+    {
+        changes.Count();
+        RequireInit(true);
+    }
+
+    private protected override void DescribeSavedState(ChangeWatch watch)
+    {
+        watch.Add(save);
+        VariableRecords.Describe(watch, variables, saveFlagsCount: false);
+    }
 
     /// <summary>Empties the list (one removal event each), then pushes every record item at its own index.</summary>
     public override void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is null) return;
         if (generic is not DatabaseVariables.Container container)
             throw new InvalidCastException($"The list variables of '{GameObject.Name}' cannot load a {generic.GetType().Name} record.");

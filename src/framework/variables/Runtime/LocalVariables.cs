@@ -7,7 +7,7 @@ namespace Quillon.Variables;
 /// Named variables attached to a scene object, built from its definitions on first access and
 /// saved under "variables:local:{gid}".
 /// </summary>
-public class LocalVariables : GlobalID, IGameSave
+public class LocalVariables : GlobalID, IGameSave, IGameSaveChecks, IGameSaveChanges
 {
     /// <summary>Every local and list component of the current world by identifier; the first one with an identifier stays.</summary>
     public static Dictionary<string, LocalVariables> REGISTER
@@ -91,10 +91,24 @@ public class LocalVariables : GlobalID, IGameSave
 
     public virtual object? GetSaveData() => VariableRecords.FromMap(variables);
 
-    public virtual void ResetData() => RequireInit(true);
+    public virtual void ResetData()
+    {
+        changes.Count();
+        RequireInit(true);
+    }
+
+    [NonSerialized] private protected readonly ChangeWatch changes = new();
+
+    /// <summary>Grows whenever a saved variable differs from the last look (set by any route, added, replaced or dropped), and with every load.</summary>
+    public long ChangeCount => changes.Look(this, static (owner, watch) => owner.DescribeSavedState(watch));
+
+    private protected virtual void DescribeSavedState(ChangeWatch watch) => VariableRecords.Describe(watch, variables?.Values, saveFlagsCount: true);
+
+    public void CheckRecord(object record, List<string> refused) => VariableRecords.Check(record, refused);
 
     public virtual void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is null) return;
         if (generic is not DatabaseVariables.Container)
             throw new InvalidCastException($"The local variables of '{GameObject.Name}' cannot load a {generic.GetType().Name} record.");

@@ -1,3 +1,5 @@
+using Quillon.Core;
+
 namespace Quillon.Variables;
 
 /// <summary>Building and applying save records over a map of variables (global and local alike).</summary>
@@ -46,6 +48,59 @@ internal static class VariableRecords
         return a.Kind == b.Kind
             && a.Kind is Variable.DataType.Texture2D or Variable.DataType.Sprite or Variable.DataType.GameObject
             && ReferenceEquals(a.EngineObjectOrNone, b.EngineObjectOrNone);
+    }
+
+    /// <summary>Lists for a change watch what a record of <paramref name="variables"/> holds: each saved variable's name, kind, tags and value.</summary>
+    public static void Describe(ChangeWatch watch, IEnumerable<Variable>? variables, bool saveFlagsCount)
+    {
+        if (variables is null)
+        {
+            watch.Add(-1L);
+            return;
+        }
+        foreach (var variable in variables)
+        {
+            if (variable is null || !variable.CanSave() || (saveFlagsCount && !variable.save)) continue;
+            watch.Add(variable);
+            watch.Add(variable.name);
+            watch.Add(variable.type);
+            watch.Add(variable.tags);
+            switch (variable.GetDataType())
+            {
+                case Variable.DataType.String: watch.Add(variable.varStr.value); break;
+                case Variable.DataType.Number: watch.Add(variable.varNum.value); break;
+                case Variable.DataType.Bool: watch.Add(variable.varBol.value); break;
+                case Variable.DataType.Color:
+                    var c = variable.varCol.value;
+                    watch.Add(c.R); watch.Add(c.G); watch.Add(c.B); watch.Add(c.A);
+                    break;
+                case Variable.DataType.Vector2:
+                    watch.Add(variable.varVc2.value.X); watch.Add(variable.varVc2.value.Y);
+                    break;
+                case Variable.DataType.Vector3:
+                    var v = variable.varVc3.value;
+                    watch.Add(v.X); watch.Add(v.Y); watch.Add(v.Z);
+                    break;
+                case Variable.DataType.Texture2D: watch.Add(variable.varTxt.value); break;
+                case Variable.DataType.Sprite: watch.Add(variable.varSpr.value); break;
+                case Variable.DataType.GameObject: watch.Add(variable.varObj.value); break;
+            }
+        }
+        // Ends the list, so that a variable dropped at the end is told from one kept.
+        watch.Add(long.MinValue);
+    }
+
+    /// <summary>Refuses stored numbers that are not finite; they are put back to 0.</summary>
+    public static void Check(object record, List<string> refused)
+    {
+        if (record is not DatabaseVariables.Container { variables: { } variables }) return;
+        foreach (var variable in variables)
+        {
+            if (variable is null || variable.GetDataType() != Variable.DataType.Number || variable.varNum is null) continue;
+            if (float.IsFinite(variable.varNum.value)) continue;
+            refused.Add($"the number variable \"{variable.name}\" holds {variable.varNum.value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not a finite number");
+            variable.varNum.value = 0f;
+        }
     }
 
     public static Variable Clone(Variable variable) => new(variable) { tags = variable.tags };

@@ -77,7 +77,7 @@ public sealed class EnemyLife : Behaviour
             }
             a.onDead();
             // Saved once the win has raised progress.
-            if (won && BattleSession.instance.IsAlive()) BattleSession.instance.SaveNow();
+            if (won && BattleSession.instance.IsAlive()) BattleSession.instance.Autosave();
             return;
         }
 
