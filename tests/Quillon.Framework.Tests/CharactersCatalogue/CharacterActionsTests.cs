@@ -262,6 +262,28 @@ public sealed class TurnAndDirectionActionTests
 public sealed class CharacterSettingActionTests
 {
     [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 14f)]
+    public void Jump_lifts_the_character_with_its_own_force_or_the_one_given(bool overrideForce, float force)
+    {
+        using var world = new World();
+        Floor();
+        var c = Character(new Vector3(0, 0.05f, 0));
+        Settle(world, c);
+        world.RunFor(0.6f, DT);
+        var jump = new GameObject("Cue").AddComponent<ActionCharacterJump>();
+        jump.target = new TargetCharacter(TargetCharacter.Target.Invoker);
+        jump.overrideJumpForce = overrideForce;
+        jump.jumpForce = new NumberProperty(force);
+
+        jump.InstantExecute(c.GameObject, [jump], 0);
+        world.Step(DT);
+
+        var rising = c.GetComponent<CharacterController>()!.Velocity.Y;
+        Assert.Equal(overrideForce ? force : c.characterLocomotion.jumpForce, rising, 0);
+    }
+
+    [Theory]
     [InlineData(ActionCharacterProperies.CHANGE_PROPERTY.SetRunSpeed, 7.5f)]
     [InlineData(ActionCharacterProperies.CHANGE_PROPERTY.JumpForce, 9f)]
     [InlineData(ActionCharacterProperies.CHANGE_PROPERTY.Gravity, -3f)]
