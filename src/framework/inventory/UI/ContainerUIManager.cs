@@ -96,27 +96,7 @@ public class ContainerUIManager : Behaviour
 
     public static void RequireInstance(Container? container)
     {
-        var database = InventoryScreens.Database();
-        if (Instance is not null) return;
-        EventSystemManager.Instance?.WakeUp();
-        if (database.inventorySettings is not { } settings)
-        {
-            Log.Error(InventoryScreens.NO_DATABASE);
-            return;
-        }
-        var named = container.IsAlive() && container.containerUI.IsAlive() ? container.containerUI : settings.containerUIPrefab;
-        var template = InventoryScreens.Template(named, DEFAULT_UI_PATH);
-        if (template is null)
-        {
-            Log.Error($"No container screen template found at \"{DEFAULT_UI_PATH}\"; the container screen cannot open.");
-            return;
-        }
-        var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        if (copy.GetComponentInChildren<ContainerUIManager>(true) is null)
-        {
-            Log.Error($"The container screen template '{template.Name}' has no ContainerUIManager.", template);
-            Destroy(copy);
-        }
+        InventoryScreens.RequireScreen<ContainerUIManager>(settings => container.IsAlive() && container.containerUI.IsAlive() ? container.containerUI : settings.containerUIPrefab, DEFAULT_UI_PATH, "container screen", "the container screen cannot open");
     }
 
     // ------------------------------------------------------------------ instance

@@ -44,6 +44,36 @@ internal static class InventoryScreens
     }
 
     /// <summary>
+    /// Makes the world's screen of type <typeparamref name="TManager"/> from its template (the one
+    /// <paramref name="named"/> picks from the settings, else the default at <paramref name="defaultPath"/>)
+    /// unless one exists; every failure is logged and leaves no half-made screen behind.
+    /// </summary>
+    public static void RequireScreen<TManager>(Func<DatabaseInventory.InventorySettings, GameObject?> named, string defaultPath, string screen, string cannotOpen)
+        where TManager : Component
+    {
+        var database = Database();
+        if (SceneServices.Get<TManager>() is not null) return;
+        EventSystemManager.Instance?.WakeUp();
+        if (database.inventorySettings is not { } settings)
+        {
+            Log.Error(NO_DATABASE);
+            return;
+        }
+        var template = Template(named(settings), defaultPath);
+        if (template is null)
+        {
+            Log.Error($"No {screen} template found at \"{defaultPath}\"; {cannotOpen}.");
+            return;
+        }
+        var copy = EngineObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        if (copy.GetComponentInChildren<TManager>(true) is null)
+        {
+            Log.Error($"The {screen} template '{template.Name}' has no {typeof(TManager).Name}; {cannotOpen}.", template);
+            EngineObject.Destroy(copy);
+        }
+    }
+
+    /// <summary>
     /// Mirrors the wanted (id, amount) pairs in <paramref name="entries"/>: refreshes entries that
     /// stay, makes missing ones (in order, after the existing ones) and destroys those no longer
     /// wanted. False when an entry could not be made; the update then stops where it was.

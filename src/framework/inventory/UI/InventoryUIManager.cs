@@ -75,26 +75,7 @@ public class InventoryUIManager : Behaviour
 
     public static void RequireInstance()
     {
-        var database = InventoryScreens.Database();
-        if (Instance is not null) return;
-        EventSystemManager.Instance?.WakeUp();
-        if (database.inventorySettings is not { } settings)
-        {
-            Log.Error(InventoryScreens.NO_DATABASE);
-            return;
-        }
-        var template = InventoryScreens.Template(settings.inventoryUIPrefab, DEFAULT_UI_PATH);
-        if (template is null)
-        {
-            Log.Error($"No inventory screen template found at \"{DEFAULT_UI_PATH}\"; the inventory cannot open.");
-            return;
-        }
-        var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        if (copy.GetComponentInChildren<InventoryUIManager>(true) is null)
-        {
-            Log.Error($"The inventory screen template '{template.Name}' has no InventoryUIManager; the inventory cannot open.", template);
-            Destroy(copy);
-        }
+        InventoryScreens.RequireScreen<InventoryUIManager>(settings => settings.inventoryUIPrefab, DEFAULT_UI_PATH, "inventory screen", "the inventory cannot open");
     }
 
     /// <summary>Shows the floating picture at the pointer while an item is dragged, hides it otherwise.</summary>

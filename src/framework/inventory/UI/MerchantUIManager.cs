@@ -88,27 +88,7 @@ public class MerchantUIManager : Behaviour
 
     public static void RequireInstance(Merchant? merchant)
     {
-        var database = InventoryScreens.Database();
-        if (Instance is not null) return;
-        EventSystemManager.Instance?.WakeUp();
-        if (database.inventorySettings is not { } settings)
-        {
-            Log.Error(InventoryScreens.NO_DATABASE);
-            return;
-        }
-        var named = merchant.IsAlive() && merchant.merchantUI.IsAlive() ? merchant.merchantUI : settings.merchantUIPrefab;
-        var template = InventoryScreens.Template(named, DEFAULT_UI_PATH);
-        if (template is null)
-        {
-            Log.Error($"No merchant screen template found at \"{DEFAULT_UI_PATH}\"; the merchant screen cannot open.");
-            return;
-        }
-        var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        if (copy.GetComponentInChildren<MerchantUIManager>(true) is null)
-        {
-            Log.Error($"The merchant screen template '{template.Name}' has no MerchantUIManager.", template);
-            Destroy(copy);
-        }
+        InventoryScreens.RequireScreen<MerchantUIManager>(settings => merchant.IsAlive() && merchant.merchantUI.IsAlive() ? merchant.merchantUI : settings.merchantUIPrefab, DEFAULT_UI_PATH, "merchant screen", "the merchant screen cannot open");
     }
 
     // ------------------------------------------------------------------ instance
