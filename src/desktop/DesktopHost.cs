@@ -19,12 +19,14 @@ internal sealed class DesktopHost
     public const float MAX_FRAME_TIME = 0.1f;
 
     private readonly World world;
+    private readonly StopSignals stop;
     private readonly DesktopOptions options;
     private readonly string assetsDirectory;
     private bool paintFailed;
 
-    public DesktopHost(World world, DesktopOptions options, string assetsDirectory)
+    public DesktopHost(World world, DesktopOptions options, string assetsDirectory, StopSignals stop)
     {
+        this.stop = stop;
         this.world = world;
         this.options = options;
         this.assetsDirectory = assetsDirectory;
@@ -83,7 +85,7 @@ internal sealed class DesktopHost
         var stray = new StrayScreenshots(Directory.GetCurrentDirectory());
         while (true)
         {
-            var closing = WindowShouldClose() || StopSignals.Requested || Application.IsQuitRequested;
+            var closing = WindowShouldClose() || stop.ShouldStop;
             cursor.Apply();
             input.Feed(world.Input);
             Screen.SetSize(GetRenderWidth(), GetRenderHeight());

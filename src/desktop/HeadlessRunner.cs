@@ -5,7 +5,7 @@ namespace Quillon.Desktop;
 /// <summary>Steps the world without a window; nothing here touches the windowing library.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(World world, DesktopOptions options)
+    public static int Run(World world, DesktopOptions options, StopSignals stop)
     {
         var frames = options.Frames ?? DesktopOptions.DEFAULT_HEADLESS_FRAMES;
         // Layout still asks for a screen size; use the window's.
@@ -13,7 +13,7 @@ internal static class HeadlessRunner
         world.Scenes.LoadScene(options.Scene);
         Log.Info($"Headless: scene '{options.Scene}', {frames} frames");
         var frame = 0;
-        while (frame < frames && !StopSignals.Requested && !Application.IsQuitRequested)
+        while (frame < frames && !stop.ShouldStop)
         {
             world.Step(DesktopHost.FIXED_FRAME_TIME);
             frame++;

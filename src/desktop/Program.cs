@@ -86,8 +86,8 @@ public static class Program
             Log.Info($"Quillon starting: scene '{options.Scene}', data in {dataDirectory}{(options.Headless ? ", headless" : "")}");
             if (options.ProfileFile is { } profileFile) return profileFile.Run(world, options, output, error);
             return options.Headless
-                ? HeadlessRunner.Run(world, options)
-                : new DesktopHost(world, options, AssetsDirectory).Run();
+                ? HeadlessRunner.Run(world, options, stop)
+                : new DesktopHost(world, options, AssetsDirectory, stop).Run();
         }
         catch (Exception e)
         {

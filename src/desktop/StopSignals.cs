@@ -6,28 +6,30 @@ namespace Quillon.Desktop;
 /// <summary>
 /// Turns a request to stop from outside (SIGTERM, Ctrl+C, the terminal closing) into the same
 /// orderly end as closing the window: the frame loop ends, the world quits and the game saves.
-/// Signals belong to the process, so the request does too.
+/// The handlers run on a thread of their own, so the request is a volatile field the loop reads.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
-    private static volatile string? requestedBy;
     private readonly PosixSignalRegistration[] registrations;
+    private volatile string? requestedBy;
 
-    private StopSignals(PosixSignalRegistration[] registrations) => this.registrations = registrations;
-
-    /// <summary>True once a stop was asked for; the frame loops end at the next frame.</summary>
-    public static bool Requested => requestedBy is not null;
-
-    public static StopSignals Register()
+    private StopSignals()
     {
-        requestedBy = null;
         var signals = OperatingSystem.IsWindows()
             ? new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }
             : new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP };
-        return new StopSignals(signals.Select(signal => PosixSignalRegistration.Create(signal, OnSignal)).ToArray());
+        registrations = signals.Select(signal => PosixSignalRegistration.Create(signal, OnSignal)).ToArray();
     }
 
-    private static void OnSignal(PosixSignalContext context)
+    /// <summary>True once a stop was asked for; the frame loops end at the next frame.</summary>
+    public bool Requested => requestedBy is not null;
+
+    /// <summary>True when the run should end: a stop signal came, or the game asked to quit.</summary>
+    public bool ShouldStop => Requested || Application.IsQuitRequested;
+
+    public static StopSignals Register() => new();
+
+    private void OnSignal(PosixSignalContext context)
     {
         // The process stays until the loop has ended and the game has saved; a second signal is the same request.
         context.Cancel = true;
