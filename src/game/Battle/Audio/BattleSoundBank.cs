@@ -40,20 +40,23 @@ public sealed class BattleSoundBank
     {
         var bank = new BattleSoundBank();
         var missing = new List<string>();
-        foreach (var sound in Enum.GetValues<BattleSound>())
-        {
-            var path = Path.Combine(directory, FileName(sound));
-            try
-            {
-                bank.clips[(int)sound] = AudioClip.FromWav(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                missing.Add($"{FileName(sound)} ({e.Message})");
-            }
-        }
+        foreach (var sound in Enum.GetValues<BattleSound>()) bank.clips[(int)sound] = Read(directory, FileName(sound), missing);
         if (missing.Count > 0) Log.Warning($"Some sounds could not be read and stay silent: {string.Join("; ", missing)}");
         return bank;
+    }
+
+    /// <summary>A clip from the folder; none, with the reason added to <paramref name="missing"/>, when it cannot be read.</summary>
+    public static AudioClip? Read(string directory, string file, List<string> missing)
+    {
+        try
+        {
+            return AudioClip.FromWav(Path.Combine(directory, file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            missing.Add($"{file} ({e.Message})");
+            return null;
+        }
     }
 
     public AudioClip? this[BattleSound sound] => (uint)sound < (uint)clips.Length ? clips[(int)sound] : null;

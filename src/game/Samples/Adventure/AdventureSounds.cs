@@ -17,18 +17,7 @@ public sealed class AdventureSounds
     public static AdventureSounds Load(string directory)
     {
         var missing = new List<string>();
-        AudioClip? Read(string file)
-        {
-            try
-            {
-                return AudioClip.FromWav(Path.Combine(directory, file));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                missing.Add($"{file} ({e.Message})");
-                return null;
-            }
-        }
+        AudioClip? Read(string file) => BattleSoundBank.Read(directory, file, missing);
         var sounds = new AdventureSounds { footstep = Read(FOOTSTEP), jump = Read(JUMP), land = Read(LAND), fountain = Read(FOUNTAIN) };
         if (missing.Count > 0) Log.Warning($"Some of the field's sounds could not be read and stay silent: {string.Join("; ", missing)}");
         return sounds;
