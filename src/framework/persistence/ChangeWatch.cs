@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillon.Core;
 
 /// <summary>
@@ -31,6 +33,22 @@ public sealed class ChangeWatch
     public void Add(long value) => now.Add((value, null));
 
     public void Add(bool value) => now.Add((value ? 1 : 0, null));
+
+    // Taken apart here: boxed, a vector would compare by identity and count a change at every look.
+    public void Add(Vector3 value)
+    {
+        Add(value.X);
+        Add(value.Y);
+        Add(value.Z);
+    }
+
+    public void Add(Quaternion value)
+    {
+        Add(value.X);
+        Add(value.Y);
+        Add(value.Z);
+        Add(value.W);
+    }
 
     /// <summary>Text compares by its characters, anything else by identity.</summary>
     public void Add(object? value) => now.Add((0, value));

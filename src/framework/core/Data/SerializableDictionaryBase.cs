@@ -47,7 +47,10 @@ public class SerializableDictionaryBase<TKey, TValue> : IDictionary<TKey, TValue
 
     public bool Remove(KeyValuePair<TKey, TValue> item) => ((ICollection<KeyValuePair<TKey, TValue>>)map).Remove(item);
 
-    public IEnumerator<KeyValuePair<TKey, TValue>> GetEnumerator() => map.GetEnumerator();
+    // The map's own enumerator, so that going through the entries allocates nothing.
+    public Dictionary<TKey, TValue>.Enumerator GetEnumerator() => map.GetEnumerator();
+
+    IEnumerator<KeyValuePair<TKey, TValue>> IEnumerable<KeyValuePair<TKey, TValue>>.GetEnumerator() => map.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => map.GetEnumerator();
 
