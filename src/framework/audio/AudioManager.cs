@@ -8,7 +8,7 @@ namespace Quillon.Audio;
 /// Plays music, sounds and voice lines from fixed pools of sources, round robin, with fades and
 /// four global volumes (master, music, sound, voice) that are saved with the game.
 /// </summary>
-public class AudioManager : Singleton<AudioManager>, IGameSave, IGameSaveChecks
+public class AudioManager : Singleton<AudioManager>, IGameSave, IGameSaveChecks, IGameSaveChanges
 {
     public const string UNIQUE_NAME = "volume";
     public const int MAX_MUSIC_SOURCES = 10;
@@ -198,10 +198,23 @@ public class AudioManager : Singleton<AudioManager>, IGameSave, IGameSaveChecks
 
     public object? GetSaveData() => new Volume(GLOBAL_VOLUMES);
 
-    public void ResetData() => Array.Fill(GLOBAL_VOLUMES, 1f);
+    public void ResetData()
+    {
+        changes.Count();
+        Array.Fill(GLOBAL_VOLUMES, 1f);
+    }
+
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    /// <summary>Grows whenever a global volume differs from the last look, however it was set, and with every load.</summary>
+    public long ChangeCount => changes.Look(this, static (_, watch) =>
+    {
+        foreach (var volume in GLOBAL_VOLUMES) watch.Add(volume);
+    });
 
     public void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is not Volume record) return;
         var volumes = GLOBAL_VOLUMES;
         volumes[INDEX_VOLUME_MASTR] = record.mastr;

@@ -8,7 +8,7 @@ namespace Quillon.Characters;
 /// A scene object that moves on the capsule mover under its <see cref="CharacterLocomotion"/>,
 /// publishes its motion state each frame, and keeps its place in saves.
 /// </summary>
-public class Character : GlobalID, IGameSave, IControllerColliderHitHandler
+public class Character : GlobalID, IGameSave, IGameSaveChanges, IControllerColliderHitHandler
 {
     [Serializable]
     public class State
@@ -199,14 +199,27 @@ public class Character : GlobalID, IGameSave, IControllerColliderHitHandler
 
     public object? GetSaveData() => new SaveData { position = Transform.Position, rotation = Transform.Rotation };
 
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    /// <summary>Grows whenever the position or rotation differs from the last look, however it was moved, and with every load.</summary>
+    public long ChangeCount => changes.Look(this, static (owner, watch) => owner.DescribeSavedState(watch));
+
+    private void DescribeSavedState(ChangeWatch watch)
+    {
+        watch.Add(Transform.Position);
+        watch.Add(Transform.Rotation);
+    }
+
     public void ResetData()
     {
+        changes.Count();
         Transform.Position = initSaveData.position;
         Transform.Rotation = initSaveData.rotation;
     }
 
     public void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is not SaveData data) return;
         Transform.Position = data.position;
         Transform.Rotation = data.rotation;

@@ -6,7 +6,7 @@ namespace Quillon.Localization;
 /// <summary>
 /// Holds the language texts are shown in for the whole run; saves it under "localization".
 /// </summary>
-public class LocalizationManager : Singleton<LocalizationManager>, IGameSave
+public class LocalizationManager : Singleton<LocalizationManager>, IGameSave, IGameSaveChanges
 {
     public const string UNIQUE_NAME = "localization";
 
@@ -70,11 +70,22 @@ public class LocalizationManager : Singleton<LocalizationManager>, IGameSave
 
     public object? GetSaveData() => new LanguageSaveData(currentLanguage);
 
-    public void ResetData() => currentLanguage = RequireInit().GetMainLanguage();
+    public void ResetData()
+    {
+        changes.Count();
+        currentLanguage = RequireInit().GetMainLanguage();
+    }
+
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    // The language is added as a number: an enum would be boxed, and a boxed value compares by identity.
+    /// <summary>Grows whenever the language differs from the last look, however it was set, and with every load.</summary>
+    public long ChangeCount => changes.Look(this, static (manager, watch) => watch.Add((long)manager.currentLanguage));
 
     // Widgets keep their texts after a load until they are enabled again or the language changes.
     public void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is null) return;
         if (generic is not LanguageSaveData record)
             throw new InvalidCastException($"The localization manager cannot load a {generic.GetType().Name} record.");

@@ -7,7 +7,7 @@ namespace Quillon.Inventory;
 /// Holds items outside the player's inventory (a chest, a corpse, a stash): a count per item id,
 /// the items it starts with, change events, and its own save record under "container:{0}".
 /// </summary>
-public class Container : GlobalID, IGameSave
+public class Container : GlobalID, IGameSave, IGameSaveChanges
 {
     public const string UNIQUE_NAME = "container:{0}";
     public const int SAVE_PRIORITY = SaveLoadManager.Priority.Normal;
@@ -220,7 +220,38 @@ public class Container : GlobalID, IGameSave
 
     public virtual object? GetSaveData() => saveContainer ? data : null;
 
-    public virtual void ResetData() => Initialize();
+    public virtual void ResetData()
+    {
+        changes.Count();
+        Initialize();
+    }
+
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    /// <summary>
+    /// Grows whenever the content differs from the last look (an item added, removed or its amount
+    /// written directly, the record replaced), when saving is turned on or off, and with every load.
+    /// </summary>
+    public long ChangeCount => changes.Look(this, static (owner, watch) => owner.DescribeSavedState(watch));
+
+    private void DescribeSavedState(ChangeWatch watch)
+    {
+        watch.Add(saveContainer);
+        var record = data;
+        watch.Add(record);
+        var items = record?.items;
+        watch.Add(items);
+        if (items is null) return;
+        watch.Add(items.Count);
+        foreach (var (uuid, entry) in items)
+        {
+            watch.Add(uuid);
+            watch.Add(entry);
+            if (entry is null) continue;
+            watch.Add(entry.uuid);
+            watch.Add(entry.amount);
+        }
+    }
 
     /// <summary>
     /// Takes the saved amounts, not the start items. An entry without its amount record, with an
@@ -228,6 +259,7 @@ public class Container : GlobalID, IGameSave
     /// </summary>
     public virtual void OnLoad(object? generic)
     {
+        changes.Count();
         data = new Data();
         if (generic is not Data record || !saveContainer || record.items is null) return;
         foreach (var (key, entry) in record.items)

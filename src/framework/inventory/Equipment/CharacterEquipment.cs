@@ -10,7 +10,7 @@ namespace Quillon.Inventory;
 /// was there and runs the items' equip and unequip actions as copies placed at the character.
 /// The slots are saved under "equip:{0}" with the component's unique id.
 /// </summary>
-public class CharacterEquipment : GlobalID, IGameSave
+public class CharacterEquipment : GlobalID, IGameSave, IGameSaveChanges
 {
     public const string UNIQUE_NAME = "equip:{0}";
     public const int SAVE_PRIORITY = SaveLoadManager.Priority.Normal;
@@ -261,9 +261,35 @@ public class CharacterEquipment : GlobalID, IGameSave
 
     public virtual object? GetSaveData() => saveEquipment ? equipment : null;
 
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    /// <summary>
+    /// Grows whenever the slots differ from the last look (equipped, unequipped or written
+    /// directly, the record or a slot replaced), when saving is turned on or off, and with every load.
+    /// </summary>
+    public long ChangeCount => changes.Look(this, static (owner, watch) => owner.DescribeSavedState(watch));
+
+    private void DescribeSavedState(ChangeWatch watch)
+    {
+        watch.Add(saveEquipment);
+        var record = equipment;
+        watch.Add(record);
+        var slots = record?.items;
+        watch.Add(slots);
+        watch.Add(slots?.Length ?? -1);
+        foreach (var slot in slots ?? [])
+        {
+            watch.Add(slot);
+            if (slot is null) continue;
+            watch.Add(slot.isEquipped);
+            watch.Add(slot.itemID);
+        }
+    }
+
     /// <summary>Takes everything off (running the unequip actions) and starts again with 32 empty slots.</summary>
     public virtual void ResetData()
     {
+        changes.Count();
         for (var slot = 0; slot < ItemType.MAX; slot++)
             if (Slots[slot].isEquipped) UnequipItem(Slots[slot].itemID, null);
         equipment = new Equipment();
@@ -275,6 +301,7 @@ public class CharacterEquipment : GlobalID, IGameSave
     /// </summary>
     public virtual void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is not Equipment record || !saveEquipment) return;
         var saved = record.items ?? [];
         if (saved.Length != ItemType.MAX)

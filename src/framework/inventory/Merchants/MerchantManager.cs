@@ -8,7 +8,7 @@ namespace Quillon.Inventory;
 /// Remembers how many units of each ware a merchant has left, applies purchases and sales
 /// through the inventory, and saves the stock under "merchant".
 /// </summary>
-public class MerchantManager : Singleton<MerchantManager>, IGameSave
+public class MerchantManager : Singleton<MerchantManager>, IGameSave, IGameSaveChanges
 {
     public const string UNIQUE_NAME = "merchant";
     public const int SAVE_PRIORITY = SaveLoadManager.Priority.Normal;
@@ -132,7 +132,36 @@ public class MerchantManager : Singleton<MerchantManager>, IGameSave
         return record;
     }
 
-    public virtual void ResetData() => wares = new Dictionary<string, MerchantData>(StringComparer.Ordinal);
+    public virtual void ResetData()
+    {
+        changes.Count();
+        wares = new Dictionary<string, MerchantData>(StringComparer.Ordinal);
+    }
+
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    /// <summary>
+    /// Grows whenever the stock differs from the last look (a ware first asked for, a purchase, an
+    /// entry written directly, the table replaced), and with every load.
+    /// </summary>
+    public long ChangeCount => changes.Look(this, static (manager, watch) => manager.DescribeSavedState(watch));
+
+    private void DescribeSavedState(ChangeWatch watch)
+    {
+        var table = wares;
+        watch.Add(table);
+        if (table is null) return;
+        watch.Add(table.Count);
+        foreach (var (key, entry) in table)
+        {
+            watch.Add(key);
+            watch.Add(entry);
+            if (entry is null) continue;
+            watch.Add(entry.merchantID);
+            watch.Add(entry.itemID);
+            watch.Add(entry.remainingAmount);
+        }
+    }
 
     /// <summary>
     /// Rebuilds the stock from the record's entries in order; the first entry of a key wins. An
@@ -141,6 +170,7 @@ public class MerchantManager : Singleton<MerchantManager>, IGameSave
     /// </summary>
     public virtual void OnLoad(object? generic)
     {
+        changes.Count();
         ResetData();
         if (generic is not MerchantSaveData record) return;
         foreach (var entry in record.warehouses ?? [])

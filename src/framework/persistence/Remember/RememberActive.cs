@@ -54,10 +54,18 @@ public class RememberActive : RememberBase
 
     public override object? GetSaveData() => new Memory { state = state };
 
-    public override void ResetData() => GameObject.SetActive(defaultState);
+    // An enum would be boxed, and a boxed value compares by identity.
+    protected override void DescribeSavedState(ChangeWatch watch) => watch.Add((long)state);
+
+    public override void ResetData()
+    {
+        changes.Count();
+        GameObject.SetActive(defaultState);
+    }
 
     public override void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is not Memory memory || isDestroyed) return;
         switch (memory.state)
         {

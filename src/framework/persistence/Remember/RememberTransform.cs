@@ -35,13 +35,19 @@ public class RememberTransform : RememberBase
         return memory;
     }
 
-    // The object stays where the scene put it until a record arrives.
-    public override void ResetData()
+    protected override void DescribeSavedState(ChangeWatch watch)
     {
+        watch.Add(Transform.Position);
+        watch.Add(Transform.Rotation);
+        watch.Add(Transform.LocalScale);
     }
+
+    // The object stays where the scene put it until a record arrives.
+    public override void ResetData() => changes.Count();
 
     public override void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is not Memory memory || isDestroyed) return;
         if (SaveLoadManager.SHOW_DEBUG) Log.Info("On Load Memory Transform: " + VectorText.Format(memory.scale), this);
         if (rememberPosition) Transform.Position = memory.position;
