@@ -4,7 +4,7 @@ using Quillon.Engine;
 namespace Quillon.Game;
 
 /// <summary>What the player has done with a profile, counted live and saved with it.</summary>
-public sealed class BattleStatistics : Behaviour, IGameSave
+public sealed class BattleStatistics : Behaviour, IGameSave, IGameSaveChanges
 {
     public const string UNIQUE_NAME = "battle-statistics";
 
@@ -53,10 +53,41 @@ public sealed class BattleStatistics : Behaviour, IGameSave
 
     public object? GetSaveData() => counts;
 
-    public void ResetData() => counts = new Record();
+    public void ResetData()
+    {
+        changes.Count();
+        counts = new Record();
+    }
+
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    /// <summary>
+    /// Grows whenever a count differs from the last look, and with every load. The seconds played
+    /// grow every frame the statistics run, so while they run every save takes the record.
+    /// </summary>
+    public long ChangeCount => changes.Look(this, static (owner, watch) => owner.DescribeSavedState(watch));
+
+    private void DescribeSavedState(ChangeWatch watch)
+    {
+        var record = counts;
+        watch.Add(record);
+        if (record is null) return;
+        watch.Add(record.secondsPlayed);
+        watch.Add(record.enemiesDefeated);
+        watch.Add(record.bossesDefeated);
+        watch.Add(record.bossesLost);
+        watch.Add(record.highestHit);
+        watch.Add(record.criticalHits);
+        watch.Add(record.goldEarned);
+        watch.Add(record.goldSpent);
+        watch.Add(record.skillsCast);
+        watch.Add(record.adsWatched);
+        watch.Add(record.offlineSecondsClaimed);
+    }
 
     public void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is null) return;
         if (generic is not Record record) throw new InvalidCastException($"The battle statistics cannot load a {generic.GetType().Name} record.");
         // A damaged record never shows negative counts.

@@ -4,7 +4,7 @@ using Quillon.Engine;
 namespace Quillon.Game;
 
 /// <summary>The player's choices for a profile (number notation, the guide, auto-cast), saved with it.</summary>
-public sealed class BattlePreferences : Behaviour, IGameSave
+public sealed class BattlePreferences : Behaviour, IGameSave, IGameSaveChanges
 {
     public const string UNIQUE_NAME = "battle-preferences";
 
@@ -67,14 +67,32 @@ public sealed class BattlePreferences : Behaviour, IGameSave
 
     public object? GetSaveData() => choices;
 
+    [NonSerialized] private readonly ChangeWatch changes = new();
+
+    /// <summary>Grows whenever a choice differs from the last look, however it was set, and with every load.</summary>
+    public long ChangeCount => changes.Look(this, static (owner, watch) => owner.DescribeSavedState(watch));
+
+    private void DescribeSavedState(ChangeWatch watch)
+    {
+        var record = choices;
+        watch.Add(record);
+        if (record is null) return;
+        watch.Add(record.scientific);
+        watch.Add(record.guide);
+        watch.Add(record.guideSeen);
+        watch.Add(record.autoCast);
+    }
+
     public void ResetData()
     {
+        changes.Count();
         choices = new Record();
         Apply();
     }
 
     public void OnLoad(object? generic)
     {
+        changes.Count();
         if (generic is null) return;
         if (generic is not Record record) throw new InvalidCastException($"The battle preferences cannot load a {generic.GetType().Name} record.");
         choices = record;
