@@ -144,6 +144,32 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_version_gives_back_every_kind_and_any_text_exactly()
+    {
+        // Lengths on both sides of each step of the length prefix, and characters of 2, 3 and 4 bytes.
+        var texts = new[] { "", "é", new string('x', 127), new string('y', 128), "ü€😀" + new string('z', 16_380), new string('€', 70_000) };
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            for (var i = 0; i < texts.Length; i++) store.SetString($"p:text {i} ñ", texts[i]);
+            store.SetInt("p:int", int.MinValue);
+            store.SetFloat("p:float", float.NaN);
+            store.Save("p:");
+            for (var i = 0; i < texts.Length; i++) store.SetString($"p:text {i} ñ", "later");
+            store.SetInt("p:int", 1);
+            store.SetFloat("p:float", 1f);
+            store.SetString("p:new", "only later");
+            store.Save("p:");
+        }
+
+        using var reopened = PreferencesStore.OpenFile(StorePath);
+        Assert.True(reopened.RestoreVersion("p:", reopened.ListVersions("p:")[0].Number));
+        for (var i = 0; i < texts.Length; i++) Assert.Equal(texts[i], reopened.GetString($"p:text {i} ñ"));
+        Assert.Equal(int.MinValue, reopened.GetInt("p:int"));
+        Assert.True(float.IsNaN(reopened.GetFloat("p:float")));
+        Assert.False(reopened.HasKey("p:new"));
+    }
+
+    [Fact]
     public void Restoring_a_version_from_before_a_key_existed_removes_that_key()
     {
         using var store = PreferencesStore.OpenFile(StorePath);

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
@@ -76,16 +78,15 @@ public sealed partial class PreferencesStore
 
     private void KeepVersion(SqliteTransaction transaction, Row[] rows, string group, int keep)
     {
-        var output = new MemoryStream();
+        // The size first, so that the data can be written straight into its row: a save of many
+        // records keeps no copy of their old values in memory, however large they are.
+        long size = 0;
         var count = 0;
-        using (var writer = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true))
+        foreach (var row in rows)
         {
-            foreach (var row in rows)
-            {
-                if (!row.Key.StartsWith(group, StringComparison.Ordinal)) continue;
-                Encode(writer, row.Key, row.Before);
-                count++;
-            }
+            if (!row.Key.StartsWith(group, StringComparison.Ordinal)) continue;
+            size += EncodedSize(row.Key, row.Before);
+            count++;
         }
         if (count == 0) return;
 
@@ -97,16 +98,23 @@ public sealed partial class PreferencesStore
             max.Parameters.AddWithValue("$grp", group);
             number = Convert.ToInt64(max.ExecuteScalar(), CultureInfo.InvariantCulture);
         }
+        long rowid;
         using (var insert = connection.CreateCommand())
         {
             insert.Transaction = transaction;
-            insert.CommandText = "INSERT INTO versions (grp, version, time, keys, data) VALUES ($grp, $version, $time, $keys, $data)";
+            insert.CommandText = "INSERT INTO versions (grp, version, time, keys, data) VALUES ($grp, $version, $time, $keys, zeroblob($size)) RETURNING rowid";
             insert.Parameters.AddWithValue("$grp", group);
             insert.Parameters.AddWithValue("$version", number);
             insert.Parameters.AddWithValue("$time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
             insert.Parameters.AddWithValue("$keys", count);
-            insert.Parameters.Add("$data", SqliteType.Blob).Value = output.ToArray();
-            insert.ExecuteNonQuery();
+            insert.Parameters.AddWithValue("$size", size);
+            rowid = Convert.ToInt64(insert.ExecuteScalar(), CultureInfo.InvariantCulture);
+        }
+        using (var blob = new SqliteBlob(connection, "versions", "data", rowid))
+        using (var writer = new VersionWriter(blob, size))
+        {
+            foreach (var row in rows)
+                if (row.Key.StartsWith(group, StringComparison.Ordinal)) writer.Entry(row.Key, row.Before);
         }
         using var prune = connection.CreateCommand();
         prune.Transaction = transaction;
@@ -116,26 +124,101 @@ public sealed partial class PreferencesStore
         prune.ExecuteNonQuery();
     }
 
-    private static void Encode(BinaryWriter writer, string key, Entry? value)
+    // What VersionWriter.Entry writes for one key.
+    private static long EncodedSize(string key, Entry? value)
     {
-        writer.Write(key);
-        if (value is not { } e)
+        var size = TextSize(key) + 1;
+        if (value is not { } e) return size;
+        return size + (e.Kind == Kind.String ? TextSize(e.Text!) : 4);
+    }
+
+    private static int TextSize(string text)
+    {
+        var bytes = Encoding.UTF8.GetByteCount(text);
+        return LengthPrefixSize(bytes) + bytes;
+    }
+
+    private static int LengthPrefixSize(int bytes)
+    {
+        var prefix = 1;
+        for (var rest = (uint)bytes >> 7; rest != 0; rest >>= 7) prefix++;
+        return prefix;
+    }
+
+    /// <summary>
+    /// Writes a version's data into its row in pieces through one pooled buffer, in the form
+    /// <see cref="Decode"/> reads: per key its text, its kind (or <see cref="Missing"/>) and its
+    /// value; texts as their UTF-8 length, 7 bits a byte, then the bytes; numbers little-endian.
+    /// </summary>
+    private sealed class VersionWriter(Stream target, long size) : IDisposable
+    {
+        private byte[] buffer = ArrayPool<byte>.Shared.Rent((int)System.Math.Clamp(size, 16, 1 << 16));
+        private int used;
+
+        public void Entry(string key, Entry? value)
         {
-            writer.Write(Missing);
-            return;
+            Text(key);
+            if (value is not { } e)
+            {
+                Room(1)[0] = Missing;
+                used++;
+                return;
+            }
+            Room(1)[0] = (byte)e.Kind;
+            used++;
+            switch (e.Kind)
+            {
+                case Kind.String:
+                    Text(e.Text!);
+                    break;
+                case Kind.Int:
+                    BinaryPrimitives.WriteInt32LittleEndian(Room(4), e.Int);
+                    used += 4;
+                    break;
+                default:
+                    BinaryPrimitives.WriteSingleLittleEndian(Room(4), e.Float);
+                    used += 4;
+                    break;
+            }
         }
-        writer.Write((byte)e.Kind);
-        switch (e.Kind)
+
+        private void Text(string text)
         {
-            case Kind.String:
-                writer.Write(e.Text!);
-                break;
-            case Kind.Int:
-                writer.Write(e.Int);
-                break;
-            default:
-                writer.Write(e.Float);
-                break;
+            var bytes = Encoding.UTF8.GetByteCount(text);
+            var span = Room(LengthPrefixSize(bytes) + bytes);
+            var at = 0;
+            var rest = (uint)bytes;
+            for (; rest >= 0x80; rest >>= 7) span[at++] = (byte)(rest | 0x80);
+            span[at++] = (byte)rest;
+            used += at + Encoding.UTF8.GetBytes(text, span[at..]);
+        }
+
+        // The free part of the buffer, at least this long: what is written goes first, and a
+        // value larger than the buffer gets a larger one.
+        private Span<byte> Room(int length)
+        {
+            if (used + length > buffer.Length)
+            {
+                Flush();
+                if (length > buffer.Length)
+                {
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = ArrayPool<byte>.Shared.Rent(length);
+                }
+            }
+            return buffer.AsSpan(used);
+        }
+
+        private void Flush()
+        {
+            target.Write(buffer, 0, used);
+            used = 0;
+        }
+
+        public void Dispose()
+        {
+            Flush();
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -255,6 +255,7 @@ public sealed partial class PreferencesStore : IDisposable
             // Only for a new file, before its first table: it then gives freed pages back to the disk.
             if (Scalar(connection, "PRAGMA page_count") == 0) Execute(connection, "PRAGMA auto_vacuum = INCREMENTAL");
             Execute(connection, Schema);
+            Execute(connection, "PRAGMA cache_size = -32768");
             var store = new PreferencesStore(connection, new Dictionary<string, Entry>(StringComparer.Ordinal), file);
             // Read before anything else is created: a damaged file must reach the caller untouched.
             var unreadable = store.ReadEntries();
