@@ -83,8 +83,9 @@ public partial class SaveLoadManager
     }
 
     /// <summary>
-    /// Takes every participant's record into a copy of the in-memory table and turns into text the
-    /// ones that may have changed; the table in memory changes only when the whole save succeeds.
+    /// Takes the records of the participants that may have changed and turns into text those that
+    /// did; the table in memory takes them only when the whole save succeeds. A save of many
+    /// records reuses the buffers of the one before, so that it allocates little beyond the texts.
     /// </summary>
     private SaveSnapshot TakeSnapshot(int profile)
     {
@@ -92,47 +93,125 @@ public partial class SaveLoadManager
         data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
         SetCurrentProfile(profile);
 
-        var table = new Dictionary<string, object?>(data, StringComparer.Ordinal);
-        var fresh = new HashSet<string>(StringComparer.Ordinal);
-        if (DatabaseGeneral.Load().saveScenes)
-        {
-            table[ScenesData.UNIQUE_NAME] = scenesData;
-            fresh.Add(ScenesData.UNIQUE_NAME);
-        }
+        var snapshot = spareSnapshot ?? new SaveSnapshot();
+        spareSnapshot = null;
+        snapshot.Begin(profile);
+        var taken = snapshot.taken;
+        if (DatabaseGeneral.Load().saveScenes) taken[ScenesData.UNIQUE_NAME] = scenesData;
         for (var i = storage.Count - 1; i >= 0; i--)
         {
             var entry = storage[i];
             if (entry.IsDestroyed) continue;
             // A participant that counts its changes and has not changed since its record was
             // written to this profile keeps that record: nothing is taken and nothing serialised.
-            if (entry.IsUnchangedSince(profile) && table.ContainsKey(entry.uniqueName)) continue;
+            if (entry.IsUnchangedSince(profile) && (data.ContainsKey(entry.uniqueName) || taken.ContainsKey(entry.uniqueName))) continue;
             var record = entry.target.GetSaveData();
             if (record is null) continue;
-            table[entry.uniqueName] = record;
-            fresh.Add(entry.uniqueName);
+            taken[entry.uniqueName] = record;
             entry.TakenNow();
         }
 
-        var snapshot = new SaveSnapshot(profile, table);
+        foreach (var (name, record) in taken) Examine(snapshot, name, record, fresh: true);
+        foreach (var (name, record) in data)
+            if (!taken.ContainsKey(name)) Examine(snapshot, name, record, fresh: false);
+
+        var examined = snapshot.examined;
+        var texts = snapshot.TextsFor(examined.Count);
+        WriteTexts(examined, texts);
         var provider = Provider;
-        foreach (var (name, record) in table)
+        for (var i = 0; i < examined.Count; i++)
         {
-            var key = GetKeyName(profile, name);
-            snapshot.keys.Add(key);
-            if (!fresh.Contains(name) && written.TryGetValue(name, out var last) && last.profile == profile && ReferenceEquals(last.record, record)) continue;
-            var text = record is null ? "" : ToStoreText(record);
+            var (name, record, key) = examined[i];
+            var text = texts[i];
             // A record the store already holds word for word is not written again.
             var stored = provider.GetString(key, "");
-            if (text.Length > 0 ? string.Equals(stored, text, StringComparison.Ordinal) : stored.Length == 0 && provider.HasKey(key))
-            {
+            var present = stored.Length > 0 || provider.HasKey(key);
+            if (text.Length > 0 ? string.Equals(stored, text, StringComparison.Ordinal) : stored.Length == 0 && present)
                 snapshot.unchanged.Add((name, record));
-                continue;
-            }
-            snapshot.writes.Add((name, record, key, text, provider.HasKey(key) ? stored : null));
+            else
+                snapshot.writes.Add((name, record, key, text, present ? stored : null));
         }
         snapshot.keyList = keysData.Merge(profile, snapshot.keys);
         return snapshot;
     }
+
+    // One record of the new table: its key is listed, and it is to be turned into text unless it
+    // is the very record last written under its name.
+    private void Examine(SaveSnapshot snapshot, string name, object? record, bool fresh)
+    {
+        var profile = snapshot.profile;
+        var key = KeyOf(profile, name);
+        snapshot.keys.Add(key);
+        if (!fresh && written.TryGetValue(name, out var last) && last.profile == profile && ReferenceEquals(last.record, record)) return;
+        snapshot.examined.Add((name, record, key));
+    }
+
+    /// <summary>Below this many records a save writes its texts on its own thread.</summary>
+    private const int PARALLEL_TEXTS = 64;
+
+    /// <summary>
+    /// The text of each record, in order. Many records are written on every core while the caller
+    /// waits, except those that run code of their own while written (callbacks), which are written
+    /// here first. A record that cannot be written fails the whole call with the first such
+    /// record's error, as a write one by one would.
+    /// </summary>
+    private static void WriteTexts(List<(string name, object? record, string key)> records, string[] texts)
+    {
+        var count = records.Count;
+        if (count < PARALLEL_TEXTS)
+        {
+            for (var i = 0; i < count; i++) texts[i] = TextOf(records[i].record);
+            return;
+        }
+
+        var failures = new SortedList<int, Exception>();
+        var alone = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (records[i].record is not { } record || RecordSerializer.WritesByReadingOnly(record.GetType())) continue;
+            alone++;
+            Write(i);
+        }
+        if (alone < count)
+        {
+            var chunk = System.Math.Max(16, count / (Environment.ProcessorCount * 4));
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(0, count, chunk), range =>
+            {
+                for (var i = range.Item1; i < range.Item2; i++)
+                    if (records[i].record is not { } record || RecordSerializer.WritesByReadingOnly(record.GetType())) Write(i);
+            });
+        }
+        if (failures.Count > 0) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failures.Values[0]);
+
+        void Write(int i)
+        {
+            try
+            {
+                texts[i] = TextOf(records[i].record);
+            }
+            catch (Exception e)
+            {
+                lock (failures) failures[i] = e;
+            }
+        }
+    }
+
+    private static string TextOf(object? record) => record is null ? "" : ToStoreText(record);
+
+    /// <summary>The store key of a name under the profile, made once while the profile stays the same.</summary>
+    private string KeyOf(int profile, string name)
+    {
+        if (keyNamesProfile != profile)
+        {
+            keyNames.Clear();
+            keyNamesProfile = profile;
+        }
+        if (!keyNames.TryGetValue(name, out var key)) keyNames.Add(name, key = GetKeyName(profile, name));
+        return key;
+    }
+
+    private readonly Dictionary<string, string> keyNames = new(StringComparer.Ordinal);
+    private int keyNamesProfile;
 
     /// <summary>
     /// The main thread's part of a save: takes the records, turns the changed ones into text and
@@ -178,17 +257,25 @@ public partial class SaveLoadManager
             var provider = Provider;
             foreach (var (_, _, key, _, previous) in snapshot.writes) Put(provider, key, previous);
             if (snapshot.keyList is not null) Put(provider, keysData.GetKey(profile), pending.previousKeys);
+            Recycle(snapshot);
             return false;
         }
 
-        data = snapshot.table;
+        foreach (var (name, record) in snapshot.taken) data![name] = record;
         foreach (var (name, record, _, _, _) in snapshot.writes) written[name] = (record, profile);
         foreach (var (name, record) in snapshot.unchanged) written[name] = (record, profile);
         foreach (var entry in storage!) entry.WrittenTo(profile);
         // Nothing of the profile changed: its date stays that of the save that changed it last.
         if (pending.nothingToWrite) savesData.UndoStamp();
         else savesData.KeepStamp();
+        Recycle(snapshot);
         return true;
+    }
+
+    private void Recycle(SaveSnapshot snapshot)
+    {
+        snapshot.End();
+        spareSnapshot = snapshot;
     }
 
     /// <summary>A save between its snapshot and its end.</summary>
@@ -235,7 +322,8 @@ public partial class SaveLoadManager
             Log.Error($"Backup {version} of profile {profile} could not be restored ({e.GetType().Name}: {e.Message}).", this);
             return false;
         }
-        // What memory holds for the profile is older than the store now.
+        // What memory holds for the profile is older than the store now: the next save of the
+        // profile compares every record with the store again, so it writes the whole run.
         written.Clear();
         if (profile == ActiveProfile) data = new Dictionary<string, object?>(StringComparer.Ordinal);
         Log.Info($"Profile {profile} was restored from backup {version}.", this);
@@ -262,16 +350,47 @@ public partial class SaveLoadManager
     // so that a record carried over unchanged from memory is not serialised again.
     private readonly Dictionary<string, (object? record, int profile)> written = new(StringComparer.Ordinal);
 
-    /// <summary>What one save takes on the main thread: the new table and the texts that changed.</summary>
-    private sealed class SaveSnapshot(int profile, Dictionary<string, object?> table)
+    private SaveSnapshot? spareSnapshot;
+
+    /// <summary>What one save takes on the main thread: the records taken and the texts that changed.</summary>
+    private sealed class SaveSnapshot
     {
-        public readonly int profile = profile;
-        public readonly Dictionary<string, object?> table = table;
-        public readonly List<string> keys = new(table.Count);
+        public int profile;
+
+        /// <summary>The records taken from live participants (and the scenes' record), by name.</summary>
+        public readonly Dictionary<string, object?> taken = new(StringComparer.Ordinal);
+
+        /// <summary>Every key of the profile's new table.</summary>
+        public readonly List<string> keys = new();
+
+        /// <summary>The records to turn into text, and their texts, in the same order.</summary>
+        public readonly List<(string name, object? record, string key)> examined = new();
+        private string[] texts = [];
+
+        /// <summary>Room for the texts of this many records (kept for the next save).</summary>
+        public string[] TextsFor(int count)
+        {
+            if (texts.Length < count) texts = new string[System.Math.Max(count, texts.Length * 2)];
+            return texts;
+        }
         public readonly List<(string name, object? record, string key, string text, string? previous)> writes = new();
         public readonly List<(string name, object? record)> unchanged = new();
 
         /// <summary>The profile's new key list, or none when it already lists every key.</summary>
         public KeysData.Data? keyList;
+
+        public void Begin(int profile) => this.profile = profile;
+
+        /// <summary>Lets go of the records and texts; the buffers stay for the next save.</summary>
+        public void End()
+        {
+            taken.Clear();
+            keys.Clear();
+            examined.Clear();
+            Array.Clear(texts);
+            writes.Clear();
+            unchanged.Clear();
+            keyList = null;
+        }
     }
 }

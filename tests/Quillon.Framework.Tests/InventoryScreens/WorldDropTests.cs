@@ -55,7 +55,7 @@ public sealed class WorldDropTests
         f.Step();
 
         f.Drag(ScreenPoint(f.Entry(POTION)), OffTheCard);
-        Assert.Empty(GameObject.FindAllOfType<Transform>().Where(t => t.GameObject.Name.StartsWith("dropped potion", StringComparison.Ordinal)));
+        Assert.DoesNotContain(GameObject.FindAllOfType<Transform>(), t => t.GameObject.Name.StartsWith("dropped potion", StringComparison.Ordinal));
         Assert.Equal(1, f.Held(POTION));
     }
 
@@ -82,7 +82,7 @@ public sealed class WorldDropTests
         f.Step();
         f.World.Input.SetMouseButton(0, false);
         f.Step(2);
-        Assert.Empty(GameObject.FindAllOfType<Transform>().Where(t => t.GameObject.Name.StartsWith("dropped potion", StringComparison.Ordinal)));
+        Assert.DoesNotContain(GameObject.FindAllOfType<Transform>(), t => t.GameObject.Name.StartsWith("dropped potion", StringComparison.Ordinal));
         Assert.Equal(0, f.Held(POTION));
         Assert.False(floating.ActiveSelf);
     }

@@ -134,6 +134,30 @@ public class SaveCostTests
     }
 
     [Fact]
+    public void The_save_after_a_restore_writes_the_whole_run_never_a_mix_with_the_restored_records()
+    {
+        using var folder = new SaveFolder();
+        using var world = folder.Open();
+        var keepers = AddCounted(2);
+        world.Step(DT);
+        var manager = SaveLoadManager.Instance!;
+        Assert.True(manager.Save(1));
+        keepers[0].Number = 10;
+        keepers[1].Number = 11;
+        Assert.True(manager.Save(1));
+
+        // Restored while another profile is chosen, so nothing of the run is loaded from it.
+        manager.SetCurrentProfile(2);
+        Assert.True(manager.RestoreBackup(1, manager.GetBackups(1)[0].Number));
+        Assert.Contains("\"number\":1", Store.GetString("gamedata:01:c1"));
+        keepers[0].Number = 20;
+        Assert.True(manager.Save(1));
+
+        Assert.Contains("\"number\":20", Store.GetString("gamedata:01:c0"));
+        Assert.Contains("\"number\":11", Store.GetString("gamedata:01:c1"));
+    }
+
+    [Fact]
     public void Registering_and_leaving_under_many_names_keeps_one_entry_per_name()
     {
         using var folder = new SaveFolder();

@@ -56,6 +56,51 @@ public class SaveTests
         Assert.Equal("2024-05-01T10:00:00.0000000+00:00", SaveLoadManager.Instance!.GetProfileInfo(1)!.date);
     }
 
+    /// <summary>A record that fills a field of its own just before it is written.</summary>
+    [Serializable]
+    public sealed class StampedRecord : IRecordCallbacks
+    {
+        public int number;
+        public int stamp;
+
+        public void OnBeforeWrite() => stamp = number * 2;
+
+        public void OnAfterRead()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_save_of_many_records_writes_each_as_alone_and_fails_the_same_way_every_time()
+    {
+        using var folder = new SaveFolder();
+        using var world = folder.Open();
+        // Enough records for the texts to be written on several threads; every third one runs a callback.
+        var keepers = Enumerable.Range(0, 300).Select(i => folder.Add($"k{i:D3}", number: i)).ToArray();
+        for (var i = 0; i < keepers.Length; i += 3)
+        {
+            var number = i;
+            keepers[i].recordOverride = () => new StampedRecord { number = number };
+        }
+        world.Step(DT);
+
+        Assert.True(SaveLoadManager.Instance!.Save(1));
+        for (var i = 0; i < keepers.Length; i++)
+        {
+            var expected = i % 3 == 0 ? $"{{\"number\":{i},\"stamp\":{i * 2}}}" : RecordSerializer.ToJson(keepers[i].GetSaveData()!);
+            Assert.Equal(expected, Store.GetString($"gamedata:01:k{i:D3}"));
+        }
+
+        // Two records that cannot be stored: the save names the same one every time and writes nothing.
+        keepers[40].recordOverride = () => Unstorable("NaN");
+        keepers[260].recordOverride = () => Unstorable("unmarked type");
+        foreach (var keeper in keepers) keeper.Number += 1000;
+        var failures = Enumerable.Range(0, 20).Select(_ => Assert.Throws<NonSerializableException>(() => SaveLoadManager.Instance.Save(1)).TypeFullName).Distinct().ToList();
+        Assert.Single(failures);
+        Assert.Contains("\"number\":1,", Store.GetString("gamedata:01:k001"));
+        Assert.Equal(0, Store.PendingCount);
+    }
+
     [Fact]
     public void A_destroyed_participant_keeps_its_last_record_for_the_next_save_and_its_return()
     {

@@ -11,6 +11,9 @@ internal abstract class RecordCodec
 {
     /// <summary>The plan of a nested record, so cycles between record types can be found.</summary>
     public virtual RecordPlan? NestedPlan => null;
+
+    /// <summary>The plan of the records this value holds: a nested record's, or a list's or array's elements'.</summary>
+    public virtual RecordPlan? ContainedPlan => NestedPlan;
 }
 
 internal abstract class RecordCodec<T> : RecordCodec
@@ -465,6 +468,8 @@ internal sealed class ListCodec<TElement>(RecordCodec<TElement> element) : Recor
 {
     protected override string Expected => "an array";
 
+    public override RecordPlan? ContainedPlan => element.ContainedPlan;
+
     public override void Write(Utf8JsonWriter writer, List<TElement> value, int depth)
     {
         Elements.Write(writer, element, value is null ? default : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(value), depth);
@@ -489,6 +494,8 @@ internal sealed class ListCodec<TElement>(RecordCodec<TElement> element) : Recor
 internal sealed class ArrayCodec<TElement>(RecordCodec<TElement> element) : RecordCodec<TElement[]>
 {
     protected override string Expected => "an array";
+
+    public override RecordPlan? ContainedPlan => element.ContainedPlan;
 
     public override void Write(Utf8JsonWriter writer, TElement[] value, int depth)
     {

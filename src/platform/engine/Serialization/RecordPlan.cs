@@ -42,6 +42,30 @@ internal sealed class RecordPlan
 
     public object Create() => create();
 
+    private int runsOwnCode = -1;
+
+    /// <summary>
+    /// Writing a record of this type calls code of the record itself (a callback or a member
+    /// filter of it or of any record it holds). Found once the plan is complete; plans do not change.
+    /// </summary>
+    public bool RunsOwnCodeWhenWritten
+    {
+        get
+        {
+            if (runsOwnCode < 0) runsOwnCode = RunsOwnCode(this, new HashSet<RecordPlan>()) ? 1 : 0;
+            return runsOwnCode == 1;
+        }
+    }
+
+    private static bool RunsOwnCode(RecordPlan plan, HashSet<RecordPlan> seen)
+    {
+        if (plan.HasCallbacks || plan.FiltersMembers) return true;
+        if (!seen.Add(plan)) return false;
+        foreach (var field in plan.Fields)
+            if (field.Codec.ContainedPlan is { } held && RunsOwnCode(held, seen)) return true;
+        return false;
+    }
+
     public void Write(Utf8JsonWriter writer, object record, int depth)
     {
         if (depth > MaxDepth)
