@@ -143,8 +143,10 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(80, store.GetInt("p1:gold"));
     }
 
-    [Fact]
-    public void A_version_gives_back_every_kind_and_any_text_exactly()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(400)] // enough changed keys for the version to be packed beside the writing
+    public void A_version_gives_back_every_kind_and_any_text_exactly(int moreKeys)
     {
         // Lengths on both sides of each step of the length prefix, and characters of 2, 3 and 4 bytes.
         var texts = new[] { "", "é", new string('x', 127), new string('y', 128), "ü€😀" + new string('z', 16_380), new string('€', 70_000) };
@@ -153,7 +155,9 @@ public sealed class DamagedStoreTests : IDisposable
             for (var i = 0; i < texts.Length; i++) store.SetString($"p:text {i} ñ", texts[i]);
             store.SetInt("p:int", int.MinValue);
             store.SetFloat("p:float", float.NaN);
+            for (var i = 0; i < moreKeys; i++) store.SetString($"p:more {i}", $"first {i}");
             store.Save("p:");
+            for (var i = 0; i < moreKeys; i++) store.SetString($"p:more {i}", $"second {i}");
             for (var i = 0; i < texts.Length; i++) store.SetString($"p:text {i} ñ", "later");
             store.SetInt("p:int", 1);
             store.SetFloat("p:float", 1f);
@@ -167,6 +171,38 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(int.MinValue, reopened.GetInt("p:int"));
         Assert.True(float.IsNaN(reopened.GetFloat("p:float")));
         Assert.False(reopened.HasKey("p:new"));
+        for (var i = 0; i < moreKeys; i++) Assert.Equal($"first {i}", reopened.GetString($"p:more {i}"));
+    }
+
+    [Fact]
+    public void A_version_kept_uncompressed_by_earlier_saves_still_restores()
+    {
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            store.SetString("p:name", "now");
+            store.Save();
+        }
+        // The plain form: per key its text, its kind and its value, as a binary writer puts them.
+        var data = new MemoryStream();
+        using (var writer = new BinaryWriter(data, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write("p:name");
+            writer.Write((byte)0);
+            writer.Write("before ü");
+            writer.Write("p:gold");
+            writer.Write((byte)1);
+            writer.Write(42);
+            writer.Write("p:added");
+            writer.Write((byte)0xFF);
+        }
+        Sql($"INSERT INTO versions (grp, version, time, keys, data) VALUES ('p:', 1, '2026-01-01T00:00:00Z', 3, X'{Convert.ToHexString(data.ToArray())}')");
+        Sql("INSERT INTO preferences (key, kind, value) VALUES ('p:added', 0, 'later')");
+
+        using var reopened = PreferencesStore.OpenFile(StorePath);
+        Assert.True(reopened.RestoreVersion("p:", 1));
+        Assert.Equal("before ü", reopened.GetString("p:name"));
+        Assert.Equal(42, reopened.GetInt("p:gold"));
+        Assert.False(reopened.HasKey("p:added"));
     }
 
     [Fact]

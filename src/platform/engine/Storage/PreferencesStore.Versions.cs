@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
@@ -18,9 +16,6 @@ public sealed partial class PreferencesStore
 
     private const string VersionsSchema =
         "CREATE TABLE IF NOT EXISTS versions (grp TEXT NOT NULL, version INTEGER NOT NULL, time TEXT NOT NULL, keys INTEGER NOT NULL, data BLOB NOT NULL, UNIQUE (grp, version))";
-
-    // Marks a key that did not exist before the save, in a version's data.
-    private const byte Missing = 0xFF;
 
     /// <summary>A kept version: its number (larger is newer), when the save that replaced it ran (UTC) and how many keys it holds.</summary>
     public sealed record StoreVersion(long Number, string Time, int KeyCount);
@@ -76,170 +71,48 @@ public sealed partial class PreferencesStore
         return true;
     }
 
-    private void KeepVersion(SqliteTransaction transaction, Row[] rows, string group, int keep)
-    {
-        // The size first, so that the data can be written straight into its row: a save of many
-        // records keeps no copy of their old values in memory, however large they are.
-        long size = 0;
-        var count = 0;
-        foreach (var row in rows)
-        {
-            if (!row.Key.StartsWith(group, StringComparison.Ordinal)) continue;
-            size += EncodedSize(row.Key, row.Before);
-            count++;
-        }
-        if (count == 0) return;
-
-        long number;
-        using (var max = connection.CreateCommand())
-        {
-            max.Transaction = transaction;
-            max.CommandText = "SELECT COALESCE(MAX(version), 0) + 1 FROM versions WHERE grp = $grp";
-            max.Parameters.AddWithValue("$grp", group);
-            number = Convert.ToInt64(max.ExecuteScalar(), CultureInfo.InvariantCulture);
-        }
-        long rowid;
-        using (var insert = connection.CreateCommand())
-        {
-            insert.Transaction = transaction;
-            insert.CommandText = "INSERT INTO versions (grp, version, time, keys, data) VALUES ($grp, $version, $time, $keys, zeroblob($size)) RETURNING rowid";
-            insert.Parameters.AddWithValue("$grp", group);
-            insert.Parameters.AddWithValue("$version", number);
-            insert.Parameters.AddWithValue("$time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-            insert.Parameters.AddWithValue("$keys", count);
-            insert.Parameters.AddWithValue("$size", size);
-            rowid = Convert.ToInt64(insert.ExecuteScalar(), CultureInfo.InvariantCulture);
-        }
-        using (var blob = new SqliteBlob(connection, "versions", "data", rowid))
-        using (var writer = new VersionWriter(blob, size))
-        {
-            foreach (var row in rows)
-                if (row.Key.StartsWith(group, StringComparison.Ordinal)) writer.Entry(row.Key, row.Before);
-        }
-        using var prune = connection.CreateCommand();
-        prune.Transaction = transaction;
-        prune.CommandText = "DELETE FROM versions WHERE grp = $grp AND version <= $oldest";
-        prune.Parameters.AddWithValue("$grp", group);
-        prune.Parameters.AddWithValue("$oldest", number - System.Math.Max(1, keep));
-        prune.ExecuteNonQuery();
-    }
-
-    // What VersionWriter.Entry writes for one key.
-    private static long EncodedSize(string key, Entry? value)
-    {
-        var size = TextSize(key) + 1;
-        if (value is not { } e) return size;
-        return size + (e.Kind == Kind.String ? TextSize(e.Text!) : 4);
-    }
-
-    private static int TextSize(string text)
-    {
-        var bytes = Encoding.UTF8.GetByteCount(text);
-        return LengthPrefixSize(bytes) + bytes;
-    }
-
-    private static int LengthPrefixSize(int bytes)
-    {
-        var prefix = 1;
-        for (var rest = (uint)bytes >> 7; rest != 0; rest >>= 7) prefix++;
-        return prefix;
-    }
-
     /// <summary>
-    /// Writes a version's data into its row in pieces through one pooled buffer, in the form
-    /// <see cref="Decode"/> reads: per key its text, its kind (or <see cref="Missing"/>) and its
-    /// value; texts as their UTF-8 length, 7 bits a byte, then the bytes; numbers little-endian.
+    /// Keeps the version <paramref name="packing"/> made (none when no changed key is in the group)
+    /// and prunes the group's versions older than the last <paramref name="keep"/>.
     /// </summary>
-    private sealed class VersionWriter(Stream target, long size) : IDisposable
+    private void KeepVersion(SqliteTransaction transaction, PackedVersion? packing, string group, int keep)
     {
-        private byte[] buffer = ArrayPool<byte>.Shared.Rent((int)System.Math.Clamp(size, 16, 1 << 16));
-        private int used;
-
-        public void Entry(string key, Entry? value)
+        if (packing is not { } packed) return;
+        if (keepVersion is null)
         {
-            Text(key);
-            if (value is not { } e)
-            {
-                Room(1)[0] = Missing;
-                used++;
-                return;
-            }
-            Room(1)[0] = (byte)e.Kind;
-            used++;
-            switch (e.Kind)
-            {
-                case Kind.String:
-                    Text(e.Text!);
-                    break;
-                case Kind.Int:
-                    BinaryPrimitives.WriteInt32LittleEndian(Room(4), e.Int);
-                    used += 4;
-                    break;
-                default:
-                    BinaryPrimitives.WriteSingleLittleEndian(Room(4), e.Float);
-                    used += 4;
-                    break;
-            }
+            keepVersion = connection.CreateCommand();
+            // The row is made at its size and the data written into it, so no copy of it is made on the way.
+            keepVersion.CommandText = "INSERT INTO versions (grp, version, time, keys, data) " +
+                                      "SELECT $grp, COALESCE(MAX(version), 0) + 1, $time, $keys, zeroblob($size) FROM versions WHERE grp = $grp " +
+                                      "RETURNING rowid, version";
+            keepVersion.Parameters.Add("$grp", SqliteType.Text);
+            keepVersion.Parameters.Add("$time", SqliteType.Text);
+            keepVersion.Parameters.Add("$keys", SqliteType.Integer);
+            keepVersion.Parameters.Add("$size", SqliteType.Integer);
+            pruneVersions = connection.CreateCommand();
+            pruneVersions.CommandText = "DELETE FROM versions WHERE grp = $grp AND version <= $oldest";
+            pruneVersions.Parameters.Add("$grp", SqliteType.Text);
+            pruneVersions.Parameters.Add("$oldest", SqliteType.Integer);
         }
-
-        private void Text(string text)
+        keepVersion.Transaction = transaction;
+        keepVersion.Parameters[0].Value = group;
+        keepVersion.Parameters[1].Value = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
+        keepVersion.Parameters[2].Value = (long)packed.Count;
+        keepVersion.Parameters[3].Value = (long)packed.Length;
+        long rowid, number;
+        using (var reader = keepVersion.ExecuteReader())
         {
-            var bytes = Encoding.UTF8.GetByteCount(text);
-            var span = Room(LengthPrefixSize(bytes) + bytes);
-            var at = 0;
-            var rest = (uint)bytes;
-            for (; rest >= 0x80; rest >>= 7) span[at++] = (byte)(rest | 0x80);
-            span[at++] = (byte)rest;
-            used += at + Encoding.UTF8.GetBytes(text, span[at..]);
+            reader.Read();
+            rowid = reader.GetInt64(0);
+            number = reader.GetInt64(1);
         }
-
-        // The free part of the buffer, at least this long: what is written goes first, and a
-        // value larger than the buffer gets a larger one.
-        private Span<byte> Room(int length)
-        {
-            if (used + length > buffer.Length)
-            {
-                Flush();
-                if (length > buffer.Length)
-                {
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    buffer = ArrayPool<byte>.Shared.Rent(length);
-                }
-            }
-            return buffer.AsSpan(used);
-        }
-
-        private void Flush()
-        {
-            target.Write(buffer, 0, used);
-            used = 0;
-        }
-
-        public void Dispose()
-        {
-            Flush();
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
+        using (var blob = new SqliteBlob(connection, "versions", "data", rowid)) blob.Write(packed.Data, 0, packed.Length);
+        pruneVersions!.Transaction = transaction;
+        pruneVersions.Parameters[0].Value = group;
+        pruneVersions.Parameters[1].Value = number - System.Math.Max(1, keep);
+        pruneVersions.ExecuteNonQuery();
     }
 
-    private static List<(string key, Entry? entry)> Decode(byte[] data)
-    {
-        var list = new List<(string, Entry?)>();
-        using var reader = new BinaryReader(new MemoryStream(data), Encoding.UTF8);
-        while (reader.BaseStream.Position < data.Length)
-        {
-            var key = reader.ReadString();
-            var kind = reader.ReadByte();
-            Entry? entry = kind switch
-            {
-                Missing => null,
-                (byte)Kind.String => new Entry(Kind.String, reader.ReadString(), 0, 0f),
-                (byte)Kind.Int => new Entry(Kind.Int, null, reader.ReadInt32(), 0f),
-                (byte)Kind.Float => new Entry(Kind.Float, null, 0, reader.ReadSingle()),
-                _ => throw new InvalidDataException($"A kept version holds the unknown kind {kind} for \"{key}\"."),
-            };
-            list.Add((key, entry));
-        }
-        return list;
-    }
+    private SqliteCommand? keepVersion;
+    private SqliteCommand? pruneVersions;
 }

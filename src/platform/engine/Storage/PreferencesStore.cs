@@ -183,31 +183,51 @@ public sealed partial class PreferencesStore : IDisposable
         }
     }
 
+    // From this many changed rows on, their version is packed beside the writing of the rows.
+    private const int PACK_ASIDE_ROWS = 256;
+
     private void Write(Row[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions)
     {
-        lock (connectionGate)
+        // After a clear nothing of the file before is known row by row; such a save keeps no version.
+        // The version of many rows is packed on another core while they are written.
+        var keeps = versionGroup is not null && !clear;
+        var packing = keeps && rows.Length >= PACK_ASIDE_ROWS ? Task.Run(() => Pack(rows, versionGroup!)) : null;
+        PackedVersion? packed = null;
+        try
         {
-            ThrowIfDisposed();
-            using (var transaction = connection.BeginTransaction())
+            lock (connectionGate)
             {
-                foreach (var row in aside) InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
-                // After a clear nothing of the file before is known row by row; such a save keeps no version.
-                if (versionGroup is not null && !clear) KeepVersion(transaction, rows, versionGroup, keepVersions);
-                if (clear)
+                ThrowIfDisposed();
+                using (var transaction = connection.BeginTransaction())
                 {
-                    using var command = connection.CreateCommand();
-                    command.Transaction = transaction;
-                    command.CommandText = "DELETE FROM preferences";
-                    command.ExecuteNonQuery();
+                    foreach (var row in aside) InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
+                    if (clear)
+                    {
+                        using var command = connection.CreateCommand();
+                        command.Transaction = transaction;
+                        command.CommandText = "DELETE FROM preferences";
+                        command.ExecuteNonQuery();
+                    }
+                    foreach (var row in rows)
+                    {
+                        if (row.Entry is { } e) Upsert(transaction, row.Key, e);
+                        else Delete(transaction, row.Key);
+                    }
+                    if (keeps)
+                    {
+                        packed = packing is null ? Pack(rows, versionGroup!) : packing.GetAwaiter().GetResult();
+                        KeepVersion(transaction, packed, versionGroup!, keepVersions);
+                    }
+                    transaction.Commit();
                 }
-                foreach (var row in rows)
-                {
-                    if (row.Entry is { } e) Upsert(transaction, row.Key, e);
-                    else Delete(transaction, row.Key);
-                }
-                transaction.Commit();
+                ReclaimFreePages();
             }
-            ReclaimFreePages();
+        }
+        finally
+        {
+            // A failure before the packed version was taken still waits for it, to give its buffer back.
+            packed ??= packing?.ContinueWith(static t => t.IsCompletedSuccessfully ? t.Result : null).GetAwaiter().GetResult();
+            packed?.Dispose();
         }
     }
 
@@ -236,6 +256,8 @@ public sealed partial class PreferencesStore : IDisposable
             disposed = true;
             upsert?.Dispose();
             delete?.Dispose();
+            keepVersion?.Dispose();
+            pruneVersions?.Dispose();
             connection.Dispose();
         }
     }
