@@ -41,13 +41,22 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         private long committedChanges = -1;
         private int? committedProfile;
 
-        internal bool IsUnchangedSince(int profile) =>
-            target is IGameSaveChanges counted && committedProfile == profile && counted.ChangeCount == committedChanges;
+        // The count read by the last IsUnchangedSince, so that taking the record does not look again.
+        private long lookedChanges = -1;
 
-        internal void TakenNow()
+        internal bool IsUnchangedSince(int profile)
         {
-            if (target is IGameSaveChanges counted) takenChanges = counted.ChangeCount;
+            if (target is not IGameSaveChanges counted)
+            {
+                lookedChanges = -1;
+                return false;
+            }
+            lookedChanges = counted.ChangeCount;
+            return committedProfile == profile && lookedChanges == committedChanges;
         }
+
+        /// <summary>The record is taken now: the count read just before by <see cref="IsUnchangedSince"/> is the one it holds.</summary>
+        internal void TakenNow() => takenChanges = lookedChanges;
 
         internal void WrittenTo(int profile)
         {
