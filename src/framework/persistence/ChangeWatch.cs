@@ -10,8 +10,13 @@ namespace Quillon.Core;
 /// </summary>
 public sealed class ChangeWatch
 {
-    private List<(long bits, object? reference)> seen = new();
-    private List<(long bits, object? reference)> now = new();
+    // What the last look listed; a look compares in place and writes only what differs, so a
+    // look at unchanged state only reads.
+    private (long bits, object? reference)[] seen = [];
+    private int seenCount;
+    private int cursor;
+    private bool differs;
+    private bool broken;
     private long changes;
 
     /// <summary>Counts a change at once (a load or a reset, whatever it leaves).</summary>
@@ -20,19 +25,36 @@ public sealed class ChangeWatch
     /// <summary>The count after comparing the state that <paramref name="describe"/> lists with the last one listed.</summary>
     public long Look<T>(T owner, Action<T, ChangeWatch> describe)
     {
-        now.Clear();
-        describe(owner, this);
-        if (!SameAsSeen()) changes++;
-        (seen, now) = (now, seen);
-        now.Clear();
+        cursor = 0;
+        differs = broken;
+        broken = false;
+        try
+        {
+            describe(owner, this);
+        }
+        catch
+        {
+            // Half compared, the listing is neither the old state nor the new one: the next look counts a change.
+            Array.Clear(seen);
+            seenCount = 0;
+            broken = true;
+            throw;
+        }
+        if (cursor != seenCount)
+        {
+            differs = true;
+            Array.Clear(seen, cursor, System.Math.Max(0, seenCount - cursor));
+            seenCount = cursor;
+        }
+        if (differs) changes++;
         return changes;
     }
 
-    public void Add(double value) => now.Add((BitConverter.DoubleToInt64Bits(value), null));
+    public void Add(double value) => Put(BitConverter.DoubleToInt64Bits(value), null);
 
-    public void Add(long value) => now.Add((value, null));
+    public void Add(long value) => Put(value, null);
 
-    public void Add(bool value) => now.Add((value ? 1 : 0, null));
+    public void Add(bool value) => Put(value ? 1 : 0, null);
 
     // Taken apart here: boxed, a vector would compare by identity and count a change at every look.
     public void Add(Vector3 value)
@@ -51,19 +73,25 @@ public sealed class ChangeWatch
     }
 
     /// <summary>Text compares by its characters, anything else by identity.</summary>
-    public void Add(object? value) => now.Add((0, value));
+    public void Add(object? value) => Put(0, value);
 
-    private bool SameAsSeen()
+    private void Put(long bits, object? reference)
     {
-        if (now.Count != seen.Count) return false;
-        for (var i = 0; i < now.Count; i++)
+        var at = cursor++;
+        if (at < seenCount)
         {
-            var (bits, reference) = now[i];
-            var (oldBits, oldReference) = seen[i];
-            if (bits != oldBits) return false;
-            if (reference is string text ? !string.Equals(text, oldReference as string, StringComparison.Ordinal) : !ReferenceEquals(reference, oldReference))
-                return false;
+            ref var old = ref seen[at];
+            if (old.bits == bits && Same(reference, old.reference)) return;
+            old = (bits, reference);
+            differs = true;
+            return;
         }
-        return true;
+        if (at == seen.Length) Array.Resize(ref seen, System.Math.Max(8, seen.Length * 2));
+        seen[at] = (bits, reference);
+        seenCount = at + 1;
+        differs = true;
     }
+
+    private static bool Same(object? reference, object? old) =>
+        ReferenceEquals(reference, old) || reference is string text && string.Equals(text, old as string, StringComparison.Ordinal);
 }
