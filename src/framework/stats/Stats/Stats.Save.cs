@@ -109,10 +109,11 @@ public partial class Stats
         }
         var stefs = runtimeStefsData;
         watch.Add(stefs?.Count ?? -1);
+        if (stefs is not { Count: > 0 }) return;
         var clock = Time.GameTime;
-        for (var i = 0; i < (stefs?.Count ?? 0); i++)
+        for (var i = 0; i < stefs.Count; i++)
         {
-            watch.Add(stefs!.KeyAt(i));
+            watch.Add(stefs.KeyAt(i));
             var list = stefs.ValueAt(i).listStatus;
             watch.Add(list.Count);
             foreach (var instance in list)
