@@ -184,7 +184,7 @@ public sealed partial class PreferencesStore : IDisposable
     }
 
     // From this many changed rows on, their version is packed beside the writing of the rows.
-    private const int PACK_ASIDE_ROWS = 256;
+    private const int PACK_ASIDE_ROWS = 32;
 
     private void Write(Row[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions)
     {
