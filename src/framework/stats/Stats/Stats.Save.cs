@@ -94,11 +94,10 @@ public partial class Stats
             var entry = stats!.ValueAt(i);
             watch.Add(stats.KeyAt(i));
             watch.Add(entry.baseValue);
-            // Not in the record, but a modifier moves the maximum an attribute is clamped to:
-            // counting them too keeps a change of the maximum from ever going unseen.
-            var modifiers = entry.statsModifiers;
-            watch.Add(modifiers.Count);
-            for (var m = 0; m < modifiers.Count; m++) watch.Add(modifiers[m]);
+            // Not in the record, but a modifier moves the maximum an attribute is clamped to: the
+            // stat's own change count (modifiers added, removed or changed included) keeps a change
+            // of the maximum from ever going unseen.
+            watch.Add(entry.ownChanges);
         }
         var attrs = runtimeAttrsData;
         watch.Add(attrs?.Count ?? -1);

@@ -98,7 +98,15 @@ public partial class Stats : GlobalID, IGameSave, IGameSaveChecks, IGameSaveChan
         internal bool IsCachedFor(Stats? target) =>
             fresh && (!readsTarget || ReferenceEquals(cachedTarget, target)) && formulaEdits == Formula.Edits;
 
-        private protected override void OnChanged() => fresh = false;
+        // Every change of this stat's own inputs (its base value, formula or modifiers) counts here,
+        // so a save's look at the stat reads this entry alone, not its modifier list.
+        internal long ownChanges;
+
+        private protected override void OnChanged()
+        {
+            fresh = false;
+            ownChanges++;
+        }
 
         /// <summary>Marks the cached value stale; false when it already was.</summary>
         internal bool Invalidate()
