@@ -243,13 +243,12 @@ public class Container : GlobalID, IGameSave, IGameSaveChanges
         watch.Add(items);
         if (items is null) return;
         watch.Add(items.Count);
+        // By value: an entry replaced by one that holds the same writes the same text.
         foreach (var (uuid, entry) in items)
         {
             watch.Add(uuid);
-            watch.Add(entry);
-            if (entry is null) continue;
-            watch.Add(entry.uuid);
-            watch.Add(entry.amount);
+            watch.Add(entry is null ? long.MinValue : entry.uuid);
+            if (entry is not null) watch.Add(entry.amount);
         }
     }
 

@@ -277,12 +277,11 @@ public class CharacterEquipment : GlobalID, IGameSave, IGameSaveChanges
         var slots = record?.items;
         watch.Add(slots);
         watch.Add(slots?.Length ?? -1);
+        // By value: a slot replaced by one that holds the same writes the same text.
         foreach (var slot in slots ?? [])
         {
-            watch.Add(slot);
-            if (slot is null) continue;
-            watch.Add(slot.isEquipped);
-            watch.Add(slot.itemID);
+            watch.Add(slot is null ? -1 : slot.isEquipped ? 1 : 0);
+            if (slot is not null) watch.Add(slot.itemID);
         }
     }
 
