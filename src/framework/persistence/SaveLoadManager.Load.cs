@@ -29,6 +29,7 @@ public partial class SaveLoadManager
         storage ??= new List<Storage>();
         data = new Dictionary<string, object?>(StringComparer.Ordinal);
         written.Clear();
+        TableEdited();
 
         // Larger numbers first, so that the walk from the last entry meets the smaller ones
         // first; equal priorities keep their registration order (a stable sort).

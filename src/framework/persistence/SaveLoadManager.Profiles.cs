@@ -96,6 +96,7 @@ public partial class SaveLoadManager
             ResetRegistry(storage?.FindAll(entry => !entry.IsDestroyed) ?? new List<Storage>());
         }
         written.Clear();
+        TableEdited();
         foreach (var entry in storage ?? []) entry.Forget();
         Provider.Save();
     }

@@ -95,7 +95,10 @@ public partial class SaveLoadManager
 
         var snapshot = spareSnapshot ?? new SaveSnapshot();
         spareSnapshot = null;
-        snapshot.Begin(profile);
+        snapshot.Begin(profile, tableEdits);
+        // Nothing touched the table since a save of this profile left it in the store whole: every
+        // record in it is stored and listed, so only the records taken now need a look.
+        var wholeInStore = storedTable is var (storedProfile, storedEdits) && storedProfile == profile && storedEdits == tableEdits;
         var taken = snapshot.taken;
         if (DatabaseGeneral.Load().saveScenes) taken[ScenesData.UNIQUE_NAME] = scenesData;
         for (var i = storage.Count - 1; i >= 0; i--)
@@ -104,7 +107,7 @@ public partial class SaveLoadManager
             if (entry.IsDestroyed) continue;
             // A participant that counts its changes and has not changed since its record was
             // written to this profile keeps that record: nothing is taken and nothing serialised.
-            if (entry.IsUnchangedSince(profile) && (data.ContainsKey(entry.uniqueName) || taken.ContainsKey(entry.uniqueName))) continue;
+            if (entry.IsUnchangedSince(profile) && (wholeInStore || data.ContainsKey(entry.uniqueName) || taken.ContainsKey(entry.uniqueName))) continue;
             var record = entry.target.GetSaveData();
             if (record is null) continue;
             taken[entry.uniqueName] = record;
@@ -112,8 +115,11 @@ public partial class SaveLoadManager
         }
 
         foreach (var (name, record) in taken) Examine(snapshot, name, record, fresh: true);
-        foreach (var (name, record) in data)
-            if (!taken.ContainsKey(name)) Examine(snapshot, name, record, fresh: false);
+        if (!wholeInStore)
+        {
+            foreach (var (name, record) in data)
+                if (!taken.ContainsKey(name)) Examine(snapshot, name, record, fresh: false);
+        }
 
         var examined = snapshot.examined;
         var texts = snapshot.TextsFor(examined.Count);
@@ -257,11 +263,16 @@ public partial class SaveLoadManager
             var provider = Provider;
             foreach (var (_, _, key, _, previous) in snapshot.writes) Put(provider, key, previous);
             if (snapshot.keyList is not null) Put(provider, keysData.GetKey(profile), pending.previousKeys);
+            leftWhileWriting.Clear();
             Recycle(snapshot);
             return false;
         }
 
-        foreach (var (name, record) in snapshot.taken) data![name] = record;
+        foreach (var (name, record) in snapshot.taken)
+            if (!leftWhileWriting.Contains(name)) data![name] = record;
+        leftWhileWriting.Clear();
+        // The table is now what the store holds, unless it was edited while this save was written.
+        storedTable = (profile, snapshot.tableEdits);
         foreach (var (name, record, _, _, _) in snapshot.writes) written[name] = (record, profile);
         foreach (var (name, record) in snapshot.unchanged) written[name] = (record, profile);
         foreach (var entry in storage!) entry.WrittenTo(profile);
@@ -325,6 +336,7 @@ public partial class SaveLoadManager
         // What memory holds for the profile is older than the store now: the next save of the
         // profile compares every record with the store again, so it writes the whole run.
         written.Clear();
+        TableEdited();
         if (profile == ActiveProfile) data = new Dictionary<string, object?>(StringComparer.Ordinal);
         Log.Info($"Profile {profile} was restored from backup {version}.", this);
         return true;
@@ -351,6 +363,12 @@ public partial class SaveLoadManager
     private readonly Dictionary<string, (object? record, int profile)> written = new(StringComparer.Ordinal);
 
     private SaveSnapshot? spareSnapshot;
+
+    // Participants that left, their last record kept, while a save taken before was being written.
+    private readonly HashSet<string> leftWhileWriting = new(StringComparer.Ordinal);
+
+    // The profile whose store held the whole table after the last save, and the table's edit count then.
+    private (int profile, long edits)? storedTable;
 
     /// <summary>What one save takes on the main thread: the records taken and the texts that changed.</summary>
     private sealed class SaveSnapshot
@@ -379,7 +397,14 @@ public partial class SaveLoadManager
         /// <summary>The profile's new key list, or none when it already lists every key.</summary>
         public KeysData.Data? keyList;
 
-        public void Begin(int profile) => this.profile = profile;
+        /// <summary>The table's edit count when the records were taken.</summary>
+        public long tableEdits;
+
+        public void Begin(int profile, long tableEdits)
+        {
+            this.profile = profile;
+            this.tableEdits = tableEdits;
+        }
 
         /// <summary>Lets go of the records and texts; the buffers stay for the next save.</summary>
         public void End()

@@ -106,6 +106,13 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
     internal List<Storage>? storage;
     internal Dictionary<string, object?>? data;
 
+    // Grows with every change of the table in memory made outside a save (a participant's last
+    // record kept, a load, a delete, a restore); a save knows from it whether the table is still
+    // the one it left in the store.
+    private long tableEdits;
+
+    private void TableEdited() => tableEdits++;
+
     // The registry's entries by unique name, so that registering and leaving cost the same for
     // one participant or ten thousand. Kept in step with the list, which holds the load order.
     private readonly Dictionary<string, Storage> entriesByName = new(StringComparer.Ordinal);
@@ -167,6 +174,9 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         if (IsLoading && !(IsProfileLoaded && ActiveProfile == LoadedProfile)) return;
         var name = gameSave.GetUniqueName();
         data[name] = gameSave.GetSaveData();
+        TableEdited();
+        // Newer than what the save being written took of it: that save must not put the older one back.
+        if (writing is not null) leftWhileWriting.Add(name);
         if (entriesByName.TryGetValue(name, out var entry) && ReferenceEquals(entry.target, gameSave)) entry.destroyed = true;
     }
 

@@ -158,6 +158,34 @@ public class SaveCostTests
     }
 
     [Fact]
+    public void The_last_record_of_a_participant_that_leaves_is_saved_even_while_the_others_are_unchanged_or_a_save_is_being_written()
+    {
+        using var folder = new SaveFolder();
+        using var world = folder.Open();
+        var keepers = AddCounted(3);
+        world.Step(DT);
+        var manager = SaveLoadManager.Instance!;
+        Assert.True(manager.Save(1));
+        Assert.True(manager.Save(1));
+
+        // Nothing else changed: the one record that left with a new value is still written.
+        keepers[1].Number = 41;
+        manager.OnDestroyIGameSave(keepers[1]);
+        Assert.True(manager.Save(1));
+        Assert.Contains("\"number\":41", Store.GetString("gamedata:01:c1"));
+
+        // Left while a save of an earlier state is being written: the next save writes it.
+        keepers[2].Number = 7;
+        var writing = manager.SaveInBackground(1);
+        keepers[2].Number = 52;
+        manager.OnDestroyIGameSave(keepers[2]);
+        manager.FlushSaves();
+        Assert.True(writing.Succeeded);
+        Assert.True(manager.Save(1));
+        Assert.Contains("\"number\":52", Store.GetString("gamedata:01:c2"));
+    }
+
+    [Fact]
     public void Registering_and_leaving_under_many_names_keeps_one_entry_per_name()
     {
         using var folder = new SaveFolder();
