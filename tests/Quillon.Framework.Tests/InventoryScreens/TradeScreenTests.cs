@@ -217,6 +217,8 @@ public sealed class ContainerScreenTests
         var screen = ContainerUIManager.Instance!;
         Assert.Same(b, screen.currentContainer);
         Assert.Equal([HERB], screen.containerItems.Keys);
+        // The heading names the chest shown.
+        Assert.Equal("B", screen.textTitle!.Content);
         a.AddItem(SWORD, 1);
         f.Step();
         Assert.Equal([HERB], screen.containerItems.Keys);

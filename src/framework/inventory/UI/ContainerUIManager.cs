@@ -49,6 +49,9 @@ public class ContainerUIManager : Behaviour
     [NonSerialized] public Dictionary<int, ContainerUIItemPlayer> playerItems = new();
     public Button? buttonTakeAll;
 
+    /// <summary>The heading, which names the container shown (its object's name).</summary>
+    public Text? textTitle;
+
     [NonSerialized] private readonly ScreenState state = new(TIME_LAYER);
     [NonSerialized] private readonly ScreenListening listening = new();
     [NonSerialized] private readonly List<(int id, int amount)> wanted = new();
@@ -106,6 +109,7 @@ public class ContainerUIManager : Behaviour
     {
         var wasOpen = isOpen;
         currentContainer = container;
+        if (textTitle is not null) textTitle.Content = container.GameObject.Name.ToUpperInvariant();
         ChangeState(true);
         if (!isOpen) return;
         if (!wasOpen) state.Pause();

@@ -103,7 +103,7 @@ public static class InventoryTemplates
         var theme = UITheme.Of(card.Transform);
         var body = Track.Column(card.Body, gap: 10);
         var header = Header(body, card, manager.Close);
-        manager.textTitle = ((Text)header.Host.GameObject.GetComponentInChildren<Text>(true)!);
+        manager.textTitle = TitleOf(header);
         Purse(header, theme);
         header.Space(8);
         header.Add(CloseButton(header.Host, manager), 40, cross: 40);
@@ -125,6 +125,7 @@ public static class InventoryTemplates
         var theme = UITheme.Of(card.Transform);
         var body = Track.Column(card.Body, gap: 10);
         var header = Header(body, card, manager.Close);
+        manager.textTitle = TitleOf(header);
         var takeAll = header.Add(Button(header.Host, theme, "Take all", theme.Accent, theme.AccentText, "Take All"), 130, cross: 38);
         manager.buttonTakeAll = takeAll;
         header.Space(8);
@@ -140,6 +141,9 @@ public static class InventoryTemplates
     }
 
     // ------------------------------------------------------------------ frame
+
+    // The title of a header row, for a screen that names what it shows.
+    private static Text TitleOf(Track header) => header.Host.GameObject.GetComponentInChildren<Text>(true)!;
 
     // The template: a canvas of its own with the manager, its first child the screen (hidden until opened), and the card on it.
     private static (GameObject template, RectTransform screen, Card card) Screen<TManager>(string name, int order, string title, Vector2 size)
