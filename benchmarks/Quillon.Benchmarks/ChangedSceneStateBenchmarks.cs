@@ -21,8 +21,7 @@ public class ChangedSceneStateBenchmarks
     [Params(10, 1_000, 10_000)]
     public int Objects;
 
-    private string folder = "";
-    private World world = null!;
+    private SaveWorld saves = null!;
     private readonly List<Container> chests = new();
     private readonly List<RememberTransform> crates = new();
     private int next;
@@ -30,9 +29,7 @@ public class ChangedSceneStateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "quillon-scene-changed-bench-" + Guid.NewGuid().ToString("N"));
-        world = new World(new WorldOptions { DataDirectory = folder, RandomSeed = 1 });
-        DatabaseGeneral.Load().saveScenes = false;
+        saves = new SaveWorld("scene-changed-bench");
         var database = new DatabaseInventory();
         database.inventoryCatalogue.items = Enumerable.Range(0, ItemsPerChest)
             .Select(i => new Item { uuid = i, equipable = true, itemTypes = 1 << i })
@@ -53,7 +50,7 @@ public class ChangedSceneStateBenchmarks
             crate.gid = $"00000000-0000-0000-0003-{i:D12}";
             crates.Add(crate);
         }
-        world.Step(1f / 60f);
+        saves.World.Step(1f / 60f);
         for (var i = 0; i < Objects; i++)
         {
             for (var item = 0; item < ItemsPerChest; item++) chests[i].AddItem(item, 1 + item);
@@ -64,17 +61,7 @@ public class ChangedSceneStateBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        world.Dispose();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => saves.Dispose();
 
     [Benchmark(Baseline = true)]
     public bool ChangedSave()

@@ -21,17 +21,14 @@ public class ChangedStateBenchmarks
     [Params(10, 1_000, 10_000)]
     public int Participants;
 
-    private string folder = "";
-    private World world = null!;
+    private SaveWorld saves = null!;
     private readonly List<Stats> characters = new();
     private float next = 1f;
 
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "quillon-changed-bench-" + Guid.NewGuid().ToString("N"));
-        world = new World(new WorldOptions { DataDirectory = folder, RandomSeed = 1 });
-        DatabaseGeneral.Load().saveScenes = false;
+        saves = new SaveWorld("changed-bench");
         var stats = Enumerable.Range(0, 8).Select(i => new StatAsset { uniqueID = "id-s" + i, stat = new Stat { uniqueName = "s" + i, baseValue = i } }).ToList();
         var database = new DatabaseStats
         {
@@ -39,29 +36,19 @@ public class ChangedStateBenchmarks
             attrsAsset = new AttrsAsset { attributes = [new AttrAsset { uniqueID = "id-hp", attribute = new Quillon.Stats.Attribute { uniqueName = "hp", stat = stats[7], percent = 1f } }] },
             statusEffectsAsset = new StatusEffectsAsset(),
         };
-        world.Resources.Register(IDatabase.GetPath(typeof(DatabaseStats)), database);
+        saves.World.Resources.Register(IDatabase.GetPath(typeof(DatabaseStats)), database);
         for (var i = 0; i < Participants; i++)
         {
             var character = new GameObject("c" + i).AddComponent<Stats>();
             character.gid = $"00000000-0000-0000-0000-{i:D12}";
             characters.Add(character);
         }
-        world.Step(1f / 60f);
+        saves.World.Step(1f / 60f);
         SaveLoadManager.Instance!.Save(Profile);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        world.Dispose();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => saves.Dispose();
 
     [Benchmark(Baseline = true)]
     public bool ChangedSave()

@@ -23,8 +23,7 @@ public class SaveLoadBenchmarks
     private const int Participants = 200;
     private const int Profile = 1;
 
-    private string folder = "";
-    private World world = null!;
+    private SaveWorld saves = null!;
     private (string key, string text)[][] generations = [];
     private readonly List<LocalVariables> locals = new();
     private readonly List<RecordHolder> holders = new();
@@ -136,9 +135,7 @@ public class SaveLoadBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "quillon-bench-" + Guid.NewGuid().ToString("N"));
-        world = new World(new WorldOptions { DataDirectory = folder, RandomSeed = 1 });
-        DatabaseGeneral.Load().saveScenes = false;
+        saves = new SaveWorld("bench");
         for (var i = 0; i < Participants; i++)
         {
             switch (i % 3)
@@ -154,7 +151,7 @@ public class SaveLoadBenchmarks
                     break;
             }
         }
-        world.Step(1f / 60f);
+        saves.World.Step(1f / 60f);
         var second = Generation(1);
         generations = [Generation(0), second];
         var texts = generations[0];
@@ -177,7 +174,7 @@ public class SaveLoadBenchmarks
     {
         Change(value);
         SaveLoadManager.Instance!.Save(Profile);
-        var store = world.Preferences;
+        var store = saves.World.Preferences;
         return new KeysData().GetCurrentKeys(Profile).keys
             .Where(k => !k.EndsWith(":variables:global", StringComparison.Ordinal))
             .Select(k => (k, store.GetString(k)))
@@ -185,15 +182,11 @@ public class SaveLoadBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        world.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Cleanup() => saves.Dispose();
 
     private void Write((string key, string text)[] texts)
     {
-        var store = world.Preferences;
+        var store = saves.World.Preferences;
         foreach (var (key, text) in texts) store.SetString(key, text);
         store.Save();
     }

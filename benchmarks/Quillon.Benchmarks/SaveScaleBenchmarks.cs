@@ -24,8 +24,7 @@ public class SaveScaleBenchmarks
     [Params(10, 1_000, 10_000)]
     public int Participants;
 
-    private string folder = "";
-    private World world = null!;
+    private SaveWorld saves = null!;
     private readonly List<Holder> holders = new();
     private (string key, string text)[][] generations = [];
     private Leaver[] leavers = [];
@@ -102,9 +101,7 @@ public class SaveScaleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "quillon-bench-scale-" + Guid.NewGuid().ToString("N"));
-        world = new World(new WorldOptions { DataDirectory = folder, RandomSeed = 1 });
-        DatabaseGeneral.Load().saveScenes = false;
+        saves = new SaveWorld("bench-scale");
         for (var i = 0; i < Participants; i++)
         {
             var holder = new GameObject($"holder {i}").AddComponent<Holder>();
@@ -112,8 +109,8 @@ public class SaveScaleBenchmarks
             holder.record = Record(i);
             holders.Add(holder);
         }
-        world.Step(1f / 60f);
-        var file = Path.Combine(folder, "preferences.db");
+        saves.World.Step(1f / 60f);
+        var file = Path.Combine(saves.Folder, "preferences.db");
         generations = [Generation(0), Generation(1)];
         var first = new FileInfo(file).Length;
         var sizes = new long[20];
@@ -132,11 +129,7 @@ public class SaveScaleBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        world.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Cleanup() => saves.Dispose();
 
     private void Change(int value)
     {
@@ -151,7 +144,7 @@ public class SaveScaleBenchmarks
     {
         Change(value);
         SaveLoadManager.Instance!.Save(Profile);
-        var store = world.Preferences;
+        var store = saves.World.Preferences;
         return holders.Select(h => SaveLoadManager.GetKeyName(Profile, h.uniqueName)).Select(k => (k, store.GetString(k))).ToArray();
     }
 
@@ -159,7 +152,7 @@ public class SaveScaleBenchmarks
     [BenchmarkCategory("Save")]
     public void WriteChangedTexts()
     {
-        var store = world.Preferences;
+        var store = saves.World.Preferences;
         foreach (var (key, text) in generations[++generation & 1]) store.SetString(key, text);
         store.Save();
     }
@@ -180,7 +173,7 @@ public class SaveScaleBenchmarks
     [BenchmarkCategory("Load")]
     public int ReadTexts()
     {
-        var store = world.Preferences;
+        var store = saves.World.Preferences;
         var length = 0;
         foreach (var h in holders) length += store.GetString(SaveLoadManager.GetKeyName(Profile, h.uniqueName)).Length;
         return length;
