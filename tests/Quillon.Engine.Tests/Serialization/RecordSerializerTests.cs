@@ -539,6 +539,42 @@ public sealed class RecordSerializerTests
     }
 
     [Serializable]
+    private sealed class HoldsHookedParts
+    {
+        public int number;
+        public HookedPart[] parts = [];
+    }
+
+    [Serializable]
+    private sealed class ListsHoldersOfHooked
+    {
+        public List<HoldsHookedParts> holders = [];
+    }
+
+    [Serializable]
+    private sealed class Filtered : IRecordMemberFilter
+    {
+        public int number;
+        public string note = "";
+
+        public bool WritesMember(string field) => field != nameof(note) || note.Length > 0;
+    }
+
+    [Theory]
+    [InlineData(typeof(Everything), true)]
+    [InlineData(typeof(Filtered), true)]                // a filter only answers
+    [InlineData(typeof(Node), true)]                    // nests itself, calls nothing
+    [InlineData(typeof(Hooked), false)]
+    [InlineData(typeof(HoldsHookedParts), false)]       // through an array
+    [InlineData(typeof(ListsHoldersOfHooked), false)]   // through a list of records holding an array
+    [InlineData(typeof(Unmarked), false)]               // not a record at all
+    [InlineData(typeof(string), false)]
+    public void A_record_writes_by_reading_only_unless_a_callback_runs_anywhere_in_it(Type type, bool readingOnly)
+    {
+        Assert.Equal(readingOnly, RecordSerializer.WritesByReadingOnly(type));
+    }
+
+    [Serializable]
     private sealed class Node
     {
         public int value;

@@ -70,6 +70,16 @@ public class SaveTests
         }
     }
 
+    /// <summary>A record that leaves out its note while it has none.</summary>
+    [Serializable]
+    public sealed class NotedRecord : IRecordMemberFilter
+    {
+        public int number;
+        public string note = "";
+
+        public bool WritesMember(string field) => field != nameof(note) || note.Length > 0;
+    }
+
     [Fact]
     public void A_save_of_many_records_writes_each_as_alone_and_fails_the_same_way_every_time()
     {
@@ -82,12 +92,23 @@ public class SaveTests
             var number = i;
             keepers[i].recordOverride = () => new StampedRecord { number = number };
         }
+        // And every third of the others leaves out a member, or writes it, by its state.
+        for (var i = 1; i < keepers.Length; i += 3)
+        {
+            var number = i;
+            keepers[i].recordOverride = () => new NotedRecord { number = number, note = number % 2 == 0 ? "even" : "" };
+        }
         world.Step(DT);
 
         Assert.True(SaveLoadManager.Instance!.Save(1));
         for (var i = 0; i < keepers.Length; i++)
         {
-            var expected = i % 3 == 0 ? $"{{\"number\":{i},\"stamp\":{i * 2}}}" : RecordSerializer.ToJson(keepers[i].GetSaveData()!);
+            var expected = (i % 3) switch
+            {
+                0 => $"{{\"number\":{i},\"stamp\":{i * 2}}}",
+                1 => i % 2 == 0 ? $"{{\"number\":{i},\"note\":\"even\"}}" : $"{{\"number\":{i}}}",
+                _ => RecordSerializer.ToJson(keepers[i].GetSaveData()!),
+            };
             Assert.Equal(expected, Store.GetString($"gamedata:01:k{i:D3}"));
         }
 
@@ -97,7 +118,7 @@ public class SaveTests
         foreach (var keeper in keepers) keeper.Number += 1000;
         var failures = Enumerable.Range(0, 20).Select(_ => Assert.Throws<NonSerializableException>(() => SaveLoadManager.Instance.Save(1)).TypeFullName).Distinct().ToList();
         Assert.Single(failures);
-        Assert.Contains("\"number\":1,", Store.GetString("gamedata:01:k001"));
+        Assert.Contains("\"number\":2,", Store.GetString("gamedata:01:k002"));
         Assert.Equal(0, Store.PendingCount);
     }
 

@@ -25,6 +25,10 @@ public interface IRecordCallbacks
 /// </summary>
 public interface IRecordMemberFilter
 {
-    /// <summary>True when the field named <paramref name="field"/> is written for the record's current state.</summary>
+    /// <summary>
+    /// True when the field named <paramref name="field"/> is written for the record's current
+    /// state. Only a question: it must not change the record, which may be being written on
+    /// another thread at the same time as other records.
+    /// </summary>
     bool WritesMember(string field);
 }

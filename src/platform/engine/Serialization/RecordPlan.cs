@@ -42,27 +42,27 @@ internal sealed class RecordPlan
 
     public object Create() => create();
 
-    private int runsOwnCode = -1;
+    private int callsBack = -1;
 
     /// <summary>
-    /// Writing a record of this type calls code of the record itself (a callback or a member
-    /// filter of it or of any record it holds). Found once the plan is complete; plans do not change.
+    /// Writing a record of this type calls a callback of the record itself or of a record it
+    /// holds (code that may change it). Found once the plan is complete; plans do not change.
     /// </summary>
-    public bool RunsOwnCodeWhenWritten
+    public bool CallsBackWhenWritten
     {
         get
         {
-            if (runsOwnCode < 0) runsOwnCode = RunsOwnCode(this, new HashSet<RecordPlan>()) ? 1 : 0;
-            return runsOwnCode == 1;
+            if (callsBack < 0) callsBack = CallsBack(this, new HashSet<RecordPlan>()) ? 1 : 0;
+            return callsBack == 1;
         }
     }
 
-    private static bool RunsOwnCode(RecordPlan plan, HashSet<RecordPlan> seen)
+    private static bool CallsBack(RecordPlan plan, HashSet<RecordPlan> seen)
     {
-        if (plan.HasCallbacks || plan.FiltersMembers) return true;
+        if (plan.HasCallbacks) return true;
         if (!seen.Add(plan)) return false;
         foreach (var field in plan.Fields)
-            if (field.Codec.ContainedPlan is { } held && RunsOwnCode(held, seen)) return true;
+            if (field.Codec.ContainedPlan is { } held && CallsBack(held, seen)) return true;
         return false;
     }
 

@@ -30,16 +30,16 @@ public static class RecordSerializer
     public static string ToJson(object record) => ToJson(record, RecordPlans.Default);
 
     /// <summary>
-    /// True when writing a record of <paramref name="type"/> only reads it: no callback or member
-    /// filter of its own runs. Such records, left alone meanwhile, may be written on several
-    /// threads at once. False for a type that is not a record.
+    /// True when writing a record of <paramref name="type"/> only reads it: no callback of its own
+    /// runs (member filters only answer). Such records, left alone meanwhile, may be written on
+    /// several threads at once. False for a type that is not a record.
     /// </summary>
     public static bool WritesByReadingOnly(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         try
         {
-            return !RecordPlans.Default.For(type).RunsOwnCodeWhenWritten;
+            return !RecordPlans.Default.For(type).CallsBackWhenWritten;
         }
         catch (NotSerializableRecordException)
         {
