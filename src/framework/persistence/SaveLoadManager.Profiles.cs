@@ -38,6 +38,10 @@ public partial class SaveLoadManager
         var scenes = World.Current.Scenes;
         scenesData = new ScenesData(scenes.ActiveScene.Name);
         keysData = new KeysData();
+        // The manager's own records are written by every save.
+        warmer.Add(typeof(SavesData.Profiles));
+        warmer.Add(typeof(KeysData.Data));
+        warmer.Add(typeof(ScenesData));
         trackedScenes = scenes;
         scenes.SceneLoaded += OnSceneLoaded;
         scenes.SceneUnloaded += OnSceneUnloaded;

@@ -113,6 +113,8 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
 
     private void TableEdited() => tableEdits++;
 
+    private readonly RecordWarmer warmer = new();
+
     // The registry's entries by unique name, so that registering and leaving cost the same for
     // one participant or ten thousand. Kept in step with the list, which holds the load order.
     private readonly Dictionary<string, Storage> entriesByName = new(StringComparer.Ordinal);
@@ -132,6 +134,7 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         storage ??= new List<Storage>();
         data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
         var name = gameSave.GetUniqueName();
+        warmer.Add(gameSave.GetSaveDataType());
 
         if (entriesByName.TryGetValue(name, out var entry))
         {

@@ -575,6 +575,32 @@ public sealed class RecordSerializerTests
     }
 
     [Serializable]
+    private sealed class StartsUnwritable
+    {
+        public float f = float.NaN;
+    }
+
+    [Serializable]
+    private sealed class RefusesToBeMade
+    {
+        public int number;
+
+        public RefusesToBeMade() => throw new InvalidOperationException("no fresh record");
+    }
+
+    [Theory]
+    [InlineData(typeof(Everything), true)]
+    [InlineData(typeof(Hooked), true)]          // its callbacks run on its own fresh record only
+    [InlineData(typeof(StartsUnwritable), false)] // a fresh one holds NaN and cannot be written
+    [InlineData(typeof(RefusesToBeMade), false)]
+    [InlineData(typeof(Unmarked), false)]
+    [InlineData(typeof(int), false)]
+    public void Preparing_a_type_writes_a_fresh_record_of_it_and_never_throws(Type type, bool prepared)
+    {
+        Assert.Equal(prepared, RecordSerializer.Prepare(type));
+    }
+
+    [Serializable]
     private sealed class Node
     {
         public int value;

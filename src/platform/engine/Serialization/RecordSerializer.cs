@@ -30,6 +30,27 @@ public static class RecordSerializer
     public static string ToJson(object record) => ToJson(record, RecordPlans.Default);
 
     /// <summary>
+    /// Makes ready, ahead of a first real write, the code that writes records of the type: its
+    /// plan, and one write of a fresh record, which is thrown away. Safe on any thread, since it
+    /// touches no record anybody holds. False for a type that is not a record or whose fresh
+    /// record cannot be made or written; it never throws.
+    /// </summary>
+    public static bool Prepare(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        try
+        {
+            var plan = RecordPlans.Default.For(type);
+            ToJson(plan.Create(), RecordPlans.Default);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
     /// True when writing a record of <paramref name="type"/> only reads it: no callback of its own
     /// runs (member filters only answer). Such records, left alone meanwhile, may be written on
     /// several threads at once. False for a type that is not a record.
