@@ -108,6 +108,29 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_button_clicked_with_the_pointer_leaves_space_and_enter_to_the_game_until_the_keyboard_selects_it()
+    {
+        using var ui = new UiFixture();
+        var button = ui.Widget<Button>("Button", 0, 0, 200, 60);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        ui.Click(50, 30);
+        Assert.Equal(1, clicks);
+        Assert.Same(button.GameObject, ui.EventSystem.CurrentSelectedGameObject);
+        ui.Press(Key.Space);
+        ui.Press(Key.Return);
+        Assert.Equal(1, clicks);
+
+        // Chosen with Tab (here the only selectable, so Tab away and back), the keyboard presses it.
+        ui.EventSystem.SetSelectedGameObject(null);
+        ui.Press(Key.Tab);
+        Assert.Same(button.GameObject, ui.EventSystem.CurrentSelectedGameObject);
+        ui.Press(Key.Space);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void The_tint_follows_the_pointer_through_highlighted_and_pressed()
     {
         using var ui = new UiFixture();

@@ -81,4 +81,23 @@ public class AdventureCameraTests : IDisposable
         Assert.True(Vector3.Distance(player.Transform.Position * new Vector3(1, 0, 1), well * new Vector3(1, 0, 1)) < 0.5f);
         Assert.Equal("Orbit Camera", controller.currentCameraMotor!.GameObject.Name);
     }
+
+    [Fact]
+    public void After_the_shake_button_is_clicked_space_jumps_and_does_not_shake_again()
+    {
+        var button = GameObject.Find("Camera Help")!.GetComponentInChildren<Engine.UI.Button>()!;
+        var rect = button.GameObject.RectTransform!.WorldRect;
+        world.Input.SetPointerPosition(Engine.UI.Canvas.Of(button.GameObject)!.CanvasToScreen(rect.Center));
+        world.Step(Frame);
+        world.Input.SetMouseButton(0, true);
+        world.Step(Frame);
+        world.Input.SetMouseButton(0, false);
+        world.Step(Frame);
+        Assert.Single(controller.shakes);
+        world.RunFor(3f, Frame);
+        Assert.Empty(controller.shakes);
+
+        Press(Key.Space);
+        Assert.Empty(controller.shakes);
+    }
 }

@@ -46,6 +46,9 @@ public sealed class EventSystem : Behaviour
     /// <summary>The selected object; none once it is destroyed.</summary>
     public GameObject? CurrentSelectedGameObject => selected.IsAlive() ? selected : null;
 
+    /// <summary>The selected object was chosen by a pointer press, not by the keyboard or by code.</summary>
+    public bool SelectedByPointer { get; private set; }
+
     /// <summary>True while a selection change is sending its deselect and select events.</summary>
     public bool AlreadySelecting => selecting;
 
@@ -65,6 +68,7 @@ public sealed class EventSystem : Behaviour
             var old = CurrentSelectedGameObject;
             EventDispatch.Execute(old, eventData, EventDispatch.DeselectHandler);
             selected = go;
+            SelectedByPointer = go is not null && eventData is PointerEventData;
             EventDispatch.Execute(go, eventData, EventDispatch.SelectHandler);
         }
         finally

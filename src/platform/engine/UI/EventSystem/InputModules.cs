@@ -191,8 +191,14 @@ public class PointerInputModule : BaseInputModule
             return;
         }
         if (selected is null) return;
+        // A button pressed with the pointer stays selected but does not take the keyboard: Space
+        // or Enter after a click belong to the game (a jump), not to that button again. What takes
+        // typed text keeps the keyboard while it is focused.
         if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space))
-            EventDispatch.Execute(selected, GetBaseEventData(), EventDispatch.SubmitHandler);
+        {
+            var keyboardOwned = !system.SelectedByPointer || EventDispatch.GetHandler<IUpdateSelectedHandler>(selected) is not null;
+            if (keyboardOwned) EventDispatch.Execute(selected, GetBaseEventData(), EventDispatch.SubmitHandler);
+        }
         else if (input.GetKeyDown(Key.Escape))
             EventDispatch.Execute(selected, GetBaseEventData(), EventDispatch.CancelHandler);
     }
