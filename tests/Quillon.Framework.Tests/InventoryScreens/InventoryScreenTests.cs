@@ -13,7 +13,7 @@ public sealed class InventoryScreenTests
     public void Tab_or_I_opens_the_screen_Escape_closes_it_and_the_paused_time_comes_back()
     {
         using var f = new ScreenFixture(s => s.pauseTimeOnUI = true);
-        new GameObject("keys").AddComponent<InventoryShortcut>();
+        var keys = new GameObject("keys").AddComponent<InventoryShortcut>();
         var seen = new List<bool>();
         f.Inventory.eventInventoryUI.AddListener(seen.Add);
 
@@ -35,6 +35,12 @@ public sealed class InventoryScreenTests
         Assert.False(InventoryUIManager.IsInventoryOpen());
         Assert.Equal([true, false, true, false], seen);
         Assert.Single(GameObject.FindAllOfType<InventoryUIManager>(true));
+
+        // Tab is the shortcut's while it listens: the screens' Tab navigation is off, and back once it stops.
+        var module = (Quillon.Engine.UI.PointerInputModule)Quillon.Engine.UI.EventSystem.Current!.CurrentInputModule!;
+        Assert.False(module.TabNavigation);
+        keys.Enabled = false;
+        Assert.True(module.TabNavigation);
     }
 
     [Fact]

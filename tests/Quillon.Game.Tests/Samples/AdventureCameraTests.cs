@@ -100,4 +100,13 @@ public class AdventureCameraTests : IDisposable
         Press(Key.Space);
         Assert.Empty(controller.shakes);
     }
+
+    [Fact]
+    public void Tab_opens_the_bag_and_then_space_still_only_jumps()
+    {
+        Press(Key.Tab);
+        Press(Key.Tab);
+        Press(Key.Space);
+        Assert.Empty(controller.shakes);
+    }
 }
