@@ -8,8 +8,8 @@ namespace Quillon.Engine;
 /// <summary>
 /// The data of a kept version: per key its text, its kind (or <see cref="Missing"/>) and its
 /// value; texts as their UTF-8 length, 7 bits a byte, then the bytes; numbers little-endian.
-/// Versions are written compressed behind <see cref="PackedMark"/>; data without the mark is
-/// read as it stands, as versions were first written.
+/// Versions larger than <see cref="PlainLimit"/> are written compressed behind <see cref="PackedMark"/>;
+/// data without the mark is read as it stands, as small versions are, and as versions were first written.
 /// </summary>
 public sealed partial class PreferencesStore
 {
@@ -23,6 +23,9 @@ public sealed partial class PreferencesStore
     // costs far less than writing them whole.
     private const int PackQuality = 1;
     private const int PackWindow = 22;
+
+    // Below this, compressing would spare a few pages at most and cost more than it spares.
+    private const int PlainLimit = 16 * 1024;
 
     /// <summary>A version's data made ready for its row, in a pooled buffer.</summary>
     private sealed class PackedVersion(byte[] data, int length, int count) : IDisposable
@@ -84,19 +87,15 @@ public sealed partial class PreferencesStore
     {
         private const int ChunkSize = 1 << 16;
 
-        private BrotliEncoder encoder = new(PackQuality, PackWindow);
+        // Made when the data first outgrows the chunk, or at the end when it is larger than PlainLimit.
+        private BrotliEncoder encoder;
+        private bool compressing;
         private byte[] chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
         private int used;
-        private byte[] output = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        private byte[]? output;
         private int written;
         private int count;
-        private bool finished;
-
-        public VersionPacker()
-        {
-            PackedMark.CopyTo(output);
-            written = PackedMark.Length;
-        }
+        private byte[]? handedOver;
 
         public void Entry(string key, Entry? value)
         {
@@ -128,9 +127,14 @@ public sealed partial class PreferencesStore
         public PackedVersion? Finish()
         {
             if (count == 0) return null;
+            if (!compressing && used <= PlainLimit)
+            {
+                handedOver = chunk;
+                return new PackedVersion(chunk, used, count);
+            }
             Compress(final: true);
-            finished = true;
-            return new PackedVersion(output, written, count);
+            handedOver = output;
+            return new PackedVersion(output!, written, count);
         }
 
         private void Byte(byte value)
@@ -168,18 +172,27 @@ public sealed partial class PreferencesStore
 
         private void Compress(bool final)
         {
+            if (!compressing)
+            {
+                compressing = true;
+                encoder = new BrotliEncoder(PackQuality, PackWindow);
+                output = ArrayPool<byte>.Shared.Rent(ChunkSize);
+                PackedMark.CopyTo(output);
+                written = PackedMark.Length;
+            }
+            var into = output!;
             ReadOnlySpan<byte> source = chunk.AsSpan(0, used);
             while (true)
             {
-                var status = encoder.Compress(source, output.AsSpan(written), out var consumed, out var produced, final);
+                var status = encoder.Compress(source, into.AsSpan(written), out var consumed, out var produced, final);
                 written += produced;
                 source = source[consumed..];
                 if (status == OperationStatus.DestinationTooSmall)
                 {
-                    var larger = ArrayPool<byte>.Shared.Rent(output.Length * 2);
-                    output.AsSpan(0, written).CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(output);
-                    output = larger;
+                    var larger = ArrayPool<byte>.Shared.Rent(into.Length * 2);
+                    into.AsSpan(0, written).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(into);
+                    output = into = larger;
                     continue;
                 }
                 if (status != OperationStatus.Done) throw new InvalidOperationException($"Compressing a version stopped with {status}.");
@@ -190,9 +203,10 @@ public sealed partial class PreferencesStore
 
         public void Dispose()
         {
-            encoder.Dispose();
-            ArrayPool<byte>.Shared.Return(chunk);
-            if (!finished) ArrayPool<byte>.Shared.Return(output);
+            if (compressing) encoder.Dispose();
+            // The buffer handed over with the packed version is the caller's now.
+            if (!ReferenceEquals(chunk, handedOver)) ArrayPool<byte>.Shared.Return(chunk);
+            if (output is not null && !ReferenceEquals(output, handedOver)) ArrayPool<byte>.Shared.Return(output);
         }
     }
 }
