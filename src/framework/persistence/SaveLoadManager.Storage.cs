@@ -170,12 +170,15 @@ public partial class SaveLoadManager
             return;
         }
 
+        // Each text starts empty (null); the ones written here are marked taken first, so that the
+        // parallel pass leaves them alone even when they failed.
         var failures = new SortedList<int, Exception>();
         var alone = 0;
         for (var i = 0; i < count; i++)
         {
             if (records[i].record is not { } record || RecordSerializer.WritesByReadingOnly(record.GetType())) continue;
             alone++;
+            texts[i] = "";
             Write(i);
         }
         if (alone < count)
@@ -184,7 +187,7 @@ public partial class SaveLoadManager
             Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(0, count, chunk), range =>
             {
                 for (var i = range.Item1; i < range.Item2; i++)
-                    if (records[i].record is not { } record || RecordSerializer.WritesByReadingOnly(record.GetType())) Write(i);
+                    if (texts[i] is null) Write(i);
             });
         }
         if (failures.Count > 0) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failures.Values[0]);
@@ -385,10 +388,11 @@ public partial class SaveLoadManager
         public readonly List<(string name, object? record, string key)> examined = new();
         private string[] texts = [];
 
-        /// <summary>Room for the texts of this many records (kept for the next save).</summary>
+        /// <summary>Room for the texts of this many records, each empty (kept for the next save).</summary>
         public string[] TextsFor(int count)
         {
             if (texts.Length < count) texts = new string[System.Math.Max(count, texts.Length * 2)];
+            else Array.Clear(texts, 0, count);
             return texts;
         }
         public readonly List<(string name, object? record, string key, string text, string? previous)> writes = new();

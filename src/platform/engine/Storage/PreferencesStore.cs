@@ -225,8 +225,12 @@ public sealed partial class PreferencesStore : IDisposable
         }
         finally
         {
-            // A failure before the packed version was taken still waits for it, to give its buffer back.
-            packed ??= packing?.ContinueWith(static t => t.IsCompletedSuccessfully ? t.Result : null).GetAwaiter().GetResult();
+            // A failure before the version was kept still waits for its packing, to give the buffer back.
+            if (packed is null && packing is not null)
+            {
+                ((IAsyncResult)packing).AsyncWaitHandle.WaitOne();
+                if (packing.IsCompletedSuccessfully) packed = packing.Result;
+            }
             packed?.Dispose();
         }
     }
