@@ -31,6 +31,8 @@ public class DataProviderDefault : IDataProvider
 
     public override Action TakeSave(string versionGroup, int keepVersions) => Store.TakeCommit(versionGroup, keepVersions).Write;
 
+    public override IReadOnlyList<string> KeysStartingWith(string prefix) => Store.KeysStartingWith(prefix);
+
     public override IReadOnlyList<PreferencesStore.StoreVersion> ListVersions(string versionGroup) => Store.ListVersions(versionGroup);
 
     public override bool RestoreVersion(string versionGroup, long version) => Store.RestoreVersion(versionGroup, version);

@@ -64,6 +64,9 @@ public abstract class IDataProvider : Asset
         return static () => { };
     }
 
+    /// <summary>Every stored key that starts with <paramref name="prefix"/>; none for a back end that cannot list its keys.</summary>
+    public virtual IReadOnlyList<string> KeysStartingWith(string prefix) => [];
+
     /// <summary>The earlier versions kept of a group, the newest first; none without versions.</summary>
     public virtual IReadOnlyList<PreferencesStore.StoreVersion> ListVersions(string versionGroup) => [];
 

@@ -82,6 +82,17 @@ public sealed partial class PreferencesStore : IDisposable
         return entries.ContainsKey(key);
     }
 
+    /// <summary>Every key held now that starts with <paramref name="prefix"/>, in no particular order.</summary>
+    public List<string> KeysStartingWith(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        ThrowIfDisposed();
+        var keys = new List<string>();
+        foreach (var key in entries.Keys)
+            if (key.StartsWith(prefix, StringComparison.Ordinal)) keys.Add(key);
+        return keys;
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
