@@ -156,11 +156,8 @@ public sealed class BattleSession : Behaviour
     {
         AfterLoad();
         var info = SaveLoadManager.Instance?.GetProfileInfo(SaveLoadManager.ActiveProfile);
-        if (offline.IsAlive() && info is not null && SavedAt(info.date) is { } savedAt) offline.Offer(savedAt);
+        if (offline.IsAlive() && info is not null) offline.OfferSinceLastPaid(info.date);
     }
-
-    internal static DateTimeOffset? SavedAt(string date) =>
-        DateTimeOffset.TryParse(date, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d) ? d : null;
 
     private void AfterLoad()
     {
