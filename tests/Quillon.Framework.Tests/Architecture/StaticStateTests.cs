@@ -39,6 +39,7 @@ public sealed class StaticStateTests
         ["Quillon.Variables.Tag.PALETTE_NAMES"] = "the tag colour names, never changed",
         ["Quillon.Engine.StartupHookDiscovery.Hooks"] = "the start-up methods of an assembly, a fact of the assembly",
         ["Quillon.Engine.RecordPlan.Notes"] = "where the read in progress on this thread notes what it skipped",
+        ["Quillon.Engine.RecordPlan.Refused"] = "where the read in progress on this thread names the values it refused one by one",
         ["Quillon.Stats.Formula.NUM_ITERATIONS"] = "the depth of the evaluation in progress on this thread",
         ["Quillon.Stats.Formula.edits"] = "an atomic count of formula edits: an edit anywhere only makes cached values recompute",
         ["Quillon.Stats.FormulaProgram.Cache"] = "compiled programs by formula text, immutable once made (locked)",

@@ -161,7 +161,11 @@ public class EnemySelector : Behaviour
         var progress = stored.Kind == Variable.DataType.Number ? stored.AsNumber : 0f;
         var last = enemies.Count - 1;
         var clamped = float.IsNaN(progress) || progress < 0f ? 0f : progress > last ? last : progress;
-        if (stored.Kind == Variable.DataType.Number && !clamped.Equals(progress)) SetProgress(clamped);
+        if (stored.Kind == Variable.DataType.Number && !clamped.Equals(progress))
+        {
+            Log.Warning($"The saved \"{VARIABLE_PROGRESS_INDEX}\" {progress.ToString("R", System.Globalization.CultureInfo.InvariantCulture)} is outside 0..{last}; it was clamped to {clamped}.", this);
+            SetProgress(clamped);
+        }
 
         currentEnemyIndex = BattleValues.Truncate(clamped);
         for (var i = 0; i < enemies.Count; i++)

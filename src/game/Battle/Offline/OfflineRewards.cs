@@ -142,6 +142,6 @@ public sealed class OfflineRewards : Behaviour
         if (session.IsAlive()) session.SaveNow();
     }
 
-    // Experience is a float stat: a sum past its range stays at the largest value.
-    private static float ExpAfter(float exp, double gain) => (float)Math.Min(exp + gain, float.MaxValue);
+    // A sum past the most a profile holds stays there.
+    private static float ExpAfter(float exp, double gain) => (float)Math.Min(exp + gain, HeroStats.MAX_EXP);
 }
