@@ -83,6 +83,8 @@ public static class Translations
         ("Restore", "Restaurar"),
         ("Restore the backup of {0}? The game now is kept as a backup.", "¿Restaurar la copia de {0}? La partida actual queda como copia."),
         ("Backup restored.", "Copia restaurada."),
+        ("{0} ago · level {1}", "hace {0} · nivel {1}"),
+        ("{0} ago", "hace {0}"),
         ("The backup could not be restored.", "No se pudo restaurar la copia."),
         // Buttons and captions.
         ("EXP", "EXP"),

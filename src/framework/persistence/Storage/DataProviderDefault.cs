@@ -31,6 +31,16 @@ public class DataProviderDefault : IDataProvider
 
     public override Action TakeSave(string versionGroup, int keepVersions) => Store.TakeCommit(versionGroup, keepVersions).Write;
 
+    public override void Save(string versionGroup, VersionSpread spread, DateTime utcNow) => Store.Save(versionGroup, spread, utcNow);
+
+    public override Action TakeSave(string versionGroup, VersionSpread spread, DateTime utcNow) => Store.TakeCommit(versionGroup, spread, utcNow).Write;
+
+    public override void HoldVersions(string versionGroup, IEnumerable<long> versions) => Store.HoldVersions(versionGroup, versions);
+
+    public override void ReleaseVersions(string versionGroup) => Store.ReleaseVersions(versionGroup);
+
+    public override string? ReadVersionString(string versionGroup, long version, string key) => Store.ReadVersionString(versionGroup, version, key);
+
     public override IReadOnlyList<string> KeysStartingWith(string prefix) => Store.KeysStartingWith(prefix);
 
     public override IReadOnlyList<PreferencesStore.StoreVersion> ListVersions(string versionGroup) => Store.ListVersions(versionGroup);
