@@ -128,6 +128,17 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         return data is not null && data.TryGetValue(uniqueName, out record);
     }
 
+    /// <summary>
+    /// Keeps a record in memory under a unique name, as a destroyed participant's last one is kept:
+    /// the participant that registers under the name next is handed it, and the next save writes it.
+    /// </summary>
+    public void KeepMemoryRecord(string uniqueName, object? record)
+    {
+        data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
+        data[uniqueName] = record;
+        TableEdited();
+    }
+
     /// <summary>Registers a participant; hands it a pending record at once when there is one.</summary>
     public void Initialize(IGameSave gameSave, int priority = Priority.Normal, bool limitOnLoad = false)
     {
