@@ -158,6 +158,9 @@ public static class BattleScene
             attack.autoAttackActions = ActionsOf("Hit Actions", go => Feedback(go, 1f));
             attack.autoAttackCriticalActions = ActionsOf("Critical Hit Actions", go => Feedback(go, 2.4f));
             hero.AddComponent<LevelupAction>();
+            // Built with the hero, so that it registers for the load like every other participant;
+            // one added later, when the bag first asks for it, would miss the saved record.
+            hero.AddComponent<Quillon.Inventory.PlayerEquipment>();
 
             var skills = hero.AddComponent<BattleSkills>();
             skills.attackSpeed = StatOf(HeroStats.ATTACK_SPEED);
