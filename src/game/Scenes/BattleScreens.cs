@@ -469,9 +469,15 @@ internal static class LowerTabs
 /// <summary>The reward popup after a won boss: the base amount, the doubled badge or the watch-ad button, the claim.</summary>
 internal static class RewardPopup
 {
+    /// <summary>How far above the middle of the column the card stands: its middle on the battlefield's.</summary>
+    public const float REWARD_RISE = TOP_BAR + FIELD_HEIGHT / 2f - HEIGHT / 2f;
+
     public static void Build(Builder b, Transform canvas)
     {
         var modal = Cards.Modal(canvas, "Boss Reward", new Vector2(420, 340), BattleUI.PopupStyle(BattleUI.Gold, new Insets(60, 22, 60, 30)));
+        // Over the battlefield, where the boss fell: the taps still meant for the skills and the
+        // attack button below meet the dim, never the claim or the ad.
+        modal.Card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(420, 340), new Vector2(0f, REWARD_RISE));
         var card = modal.Card.Transform;
         var lines = Track.Column(modal.Card.Body);
         lines.Add(UIFactory.CreateLabel(card, "BOSS DEFEATED!", 28, BattleUI.Gold, TextAnchor.MiddleCenter, FontWeight.Bold, "Heading"), 40);

@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Game.Scenes;
 using Quillon.Inventory;
@@ -34,6 +35,70 @@ public sealed class PlayedFaultsTests
         {
             game.World.Dispose();
             game.DeleteData();
+        }
+    }
+
+    [Fact]
+    public void A_press_begun_before_the_reward_popup_was_up_never_presses_its_buttons()
+    {
+        using var game = new BattleGame();
+        var ad = game.Find<Button>("Watch Ad");
+        var claim = game.Find<Button>("Claim");
+        var presses = 0;
+        ad.OnClick.AddListener(() => presses++);
+        claim.OnClick.AddListener(() => presses++);
+        game.Popup.setCurrency(50);
+
+        foreach (var button in new[] { ad, claim })
+        {
+            // The finger is down where the button is about to appear, and stays down past the guard.
+            game.Popup.show();
+            game.Run(1);
+            game.World.Input.SetPointerPosition(Canvas.Of(button.GameObject)!.CanvasToScreen(button.GameObject.RectTransform!.WorldRect.Center));
+            game.World.Input.SetMouseButton(0, true);
+            game.RunFor(PopupGuard.SECONDS * 3);
+            game.World.Input.SetMouseButton(0, false);
+            game.Run(2);
+            Assert.Equal(0, presses);
+            Assert.True(game.Popup.GameObject.ActiveSelf);
+            game.Popup.GameObject.SetActive(false);
+        }
+        game.Popup.show();
+        game.RunFor(PopupGuard.SECONDS);
+
+        // A tap begun once the popup is up presses.
+        game.Click(claim);
+        Assert.Equal(1, presses);
+        Assert.Equal(50, game.Currency);
+    }
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void The_reward_popup_buttons_stand_clear_of_the_action_row(int width, int height)
+    {
+        using var game = new BattleGame();
+        Screen.SetSize(width, height);
+        try
+        {
+            game.Popup.setCurrency(50);
+            game.Popup.show();
+            game.Run(2);
+            var row = game.Find<RectTransform>("Action Row");
+            var onScreen = Canvas.Of(row.GameObject)!.CanvasToScreen(row.WorldRect);
+            foreach (var name in new[] { "Watch Ad", "Claim" })
+            {
+                var button = game.Find<Button>(name);
+                Assert.True(button.GameObject.ActiveInHierarchy, name);
+                var r = Canvas.Of(button.GameObject)!.CanvasToScreen(button.GameObject.RectTransform!.WorldRect);
+                Assert.False(r.Overlaps(onScreen), $"{name} at {r} lies over the action row {onScreen}");
+            }
+        }
+        finally
+        {
+            Screen.SetSize(540, 960);
         }
     }
 }
