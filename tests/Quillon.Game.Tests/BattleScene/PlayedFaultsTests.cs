@@ -101,4 +101,30 @@ public sealed class PlayedFaultsTests
             Screen.SetSize(540, 960);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_upgrade_preview_shows_the_attack_the_player_will_read_after_buying(bool scroll)
+    {
+        using var game = new BattleGame();
+        var inventory = InventoryManager.Instance!;
+        inventory.AddItemToInventory(BattleInventory.SWORD, 1);
+        Assert.True(inventory.Equip(game.Hero.GameObject, BattleInventory.SWORD, BattleInventory.WEAPON_TYPE));
+        if (scroll)
+        {
+            inventory.AddItemToInventory(BattleInventory.SCROLL, 1);
+            Assert.True(inventory.ConsumeItem(BattleInventory.SCROLL, null));
+        }
+        inventory.AddCurrency(1000);
+        game.Run(2);
+
+        var panel = game.Upgrade("Attack");
+        var preview = panel.t_stat_next!.Content;
+        panel.onButtonClick();
+        game.Run(1);
+        Assert.Equal(1f, game.Hero.GetStat("attack-level"));
+        Assert.Equal(preview, panel.t_stat!.Content);
+        Assert.Equal(NumberFormatter.Format(game.Hero.GetStat(HeroStats.ATTACK)), preview);
+    }
 }
