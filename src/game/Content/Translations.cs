@@ -45,6 +45,7 @@ public static class Translations
         ("Away {0}", "Fuera {0}"),
         ("{0} enemies defeated", "{0} enemigos derrotados"),
         ("+{0} gold", "+{0} oro"),
+        ("{0} sold: +{1} gold", "{0} vendido: +{1} oro"),
         ("+{0} experience", "+{0} experiencia"),
         ("+{0} levels", "+{0} niveles"),
         ("Statistics", "Estadísticas"),

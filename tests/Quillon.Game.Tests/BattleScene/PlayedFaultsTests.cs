@@ -127,4 +127,33 @@ public sealed class PlayedFaultsTests
         Assert.Equal(preview, panel.t_stat!.Content);
         Assert.Equal(NumberFormatter.Format(game.Hero.GetStat(HeroStats.ATTACK)), preview);
     }
+
+    [Fact]
+    public void Drops_the_bag_has_no_room_for_are_sold_on_the_spot_and_stacks_stay_capped()
+    {
+        using var game = new BattleGame();
+        var texts = new Quillon.Game.Tests.Battle.RecordingTexts();
+        Quillon.Services.FloatingTextDisplays.Current = texts;
+        var inventory = InventoryManager.Instance!;
+        Assert.Equal(1, inventory.AddItemToInventory(BattleInventory.SWORD, 3));
+        Assert.Equal(BattleInventory.SCROLL_STACK, inventory.AddItemToInventory(BattleInventory.SCROLL, BattleInventory.SCROLL_STACK + 5));
+        game.Hero.SetStatBase("attack-level", 40f, true);
+        game.SetAuto(true);
+
+        // A boss always drops something; with both stacks full it is sold.
+        var before = game.Currency;
+        game.Selector.goBoss(BalancePlayer.BossObject(0));
+        game.RunUntil(() => game.Popup.GameObject.ActiveSelf, 20f);
+        Assert.True(game.Popup.GameObject.ActiveSelf, "the boss was not beaten");
+
+        var sold = texts.shown.Where(t => t.text.Contains(" sold: +", StringComparison.Ordinal)).ToList();
+        Assert.Single(sold);
+        Assert.DoesNotContain(texts.shown, t => t.text.StartsWith("+1 ", StringComparison.Ordinal));
+        Assert.Equal(1, inventory.GetInventoryAmountOfItem(BattleInventory.SWORD));
+        Assert.Equal(BattleInventory.SCROLL_STACK, inventory.GetInventoryAmountOfItem(BattleInventory.SCROLL));
+        var price = sold[0].text.StartsWith("Iron Sword", StringComparison.Ordinal) ? 60 : 15;
+        Assert.Equal($"{(price == 60 ? "Iron Sword" : "Scroll of Might")} sold: +{price} gold", sold[0].text);
+        // The boss's own gold waits in the popup; the sale is paid at once.
+        Assert.Equal(before + price, game.Currency);
+    }
 }
