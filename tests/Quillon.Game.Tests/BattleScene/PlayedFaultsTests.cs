@@ -156,4 +156,23 @@ public sealed class PlayedFaultsTests
         // The boss's own gold waits in the popup; the sale is paid at once.
         Assert.Equal(before + price, game.Currency);
     }
+
+    [Fact]
+    public void A_lost_boss_fight_says_so_for_at_least_three_seconds_before_the_fade()
+    {
+        using var game = new BattleGame();
+        var views = new Quillon.Game.Tests.Battle.RecordingViews();
+        Quillon.Services.Views.Current = views;
+        game.Selector.goBoss(BalancePlayer.BossObject(0));
+        game.RunUntil(() => !game.Selector.isBoss, 31f);
+        var timeUp = game.Find<Text>("Time Up Text");
+        Assert.StartsWith("Time's up", timeUp.Content);
+
+        game.RunFor(3f);
+        Assert.True(timeUp.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(views.events, e => e.StartsWith(EnemySelector.GAME_EVENT_BLACK + "@", StringComparison.Ordinal));
+        game.RunFor(EnemySelector.TIME_UP_WAIT - 3f + 0.1f);
+        Assert.False(timeUp.GameObject.ActiveInHierarchy);
+        Assert.Contains(views.events, e => e.StartsWith(EnemySelector.GAME_EVENT_BLACK + "@", StringComparison.Ordinal));
+    }
 }
