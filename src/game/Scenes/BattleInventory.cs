@@ -33,6 +33,8 @@ internal static class BattleInventory
     public static void Build(BattleScene.Builder b)
     {
         InventoryTemplates.Theme = BattleUI.Theme();
+        // The bag writes its numbers as the top bar does.
+        InventoryNumbers.Formatter = static value => NumberFormatter.Format(value);
         var attack = b.StatOf(HeroStats.ATTACK);
         var scroll = Item(SCROLL, "Scroll of Might", $"Attack +{SCROLL_PERCENT:0}% for {SCROLL_SECONDS:0} seconds.", SCROLL_TYPE, BattleUI.Violet, 15);
         scroll.maxStack = SCROLL_STACK;

@@ -175,4 +175,22 @@ public sealed class PlayedFaultsTests
         Assert.False(timeUp.GameObject.ActiveInHierarchy);
         Assert.Contains(views.events, e => e.StartsWith(EnemySelector.GAME_EVENT_BLACK + "@", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_bag_writes_gold_and_amounts_as_the_top_bar_does()
+    {
+        using var game = new BattleGame();
+        var inventory = InventoryManager.Instance!;
+        inventory.AddCurrency(22021);
+        inventory.AddItemToInventory(BattleInventory.SCROLL, 7);
+        game.Click(game.ButtonNamed("Bag Button"));
+        game.Run(15);
+
+        var topBar = game.Find<Text>("Currency").Content;
+        Assert.Equal("22.0K", topBar);
+        var bag = GameObject.FindFirstOfType<CurrencyUI>()!;
+        Assert.Equal(topBar, bag.text!.Content);
+        var entry = GameObject.FindFirstOfType<ItemsListUI>()!.currentItems[BattleInventory.SCROLL];
+        Assert.Equal(NumberFormatter.Format(7), entry.textAmount!.Content);
+    }
 }
