@@ -6,7 +6,7 @@ namespace Quillon.Desktop.Tests;
 public class LiveWindowScreenshotTests
 {
     [Fact]
-    public void F12_saves_into_the_data_folder_and_leaves_the_working_folder_as_it_was()
+    public async Task F12_saves_into_the_data_folder_and_leaves_the_working_folder_as_it_was()
     {
         var xvfb = PlayerProcess.RequireXvfbRun();
         var xdotool = PlayerProcess.RequireProgram("xdotool", "sudo apt-get install -y xdotool` (bash .ci/run does this)");
@@ -28,8 +28,9 @@ public class LiveWindowScreenshotTests
             using var process = Process.Start(info)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
-            Assert.True(process.WaitForExit(PlayerProcess.Timeout), "the player did not exit");
-            var log = $"exit code {process.ExitCode}\n{output.Result}\n{error.Result}";
+            using var timeout = new CancellationTokenSource(PlayerProcess.Timeout);
+            await process.WaitForExitAsync(timeout.Token);
+            var log = $"exit code {process.ExitCode}\n{await output}\n{await error}";
             Assert.True(process.ExitCode == 0, log);
 
             Assert.Equal(["notes.txt"], Directory.GetFiles(working).Select(Path.GetFileName));
