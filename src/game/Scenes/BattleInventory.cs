@@ -81,6 +81,7 @@ internal static class BattleInventory
         var bag = BattleUI.Button(b.field.Transform, "Bag", BattleUI.PanelLight, BattleUI.Gold, InventoryUIManager.OpenInventory, 16, "Bag Button");
         bag.Rect().Hang(Anchor.BottomLeft, new Vector2(76, 38), new Vector2(14, 18));
         b.hero.AddComponent<InventoryShortcut>();
+        b.hero.AddComponent<CardsOverCombatText>().sortingOrder = BattleScene.POPUP_SORTING_ORDER - 1;
     }
 
     private static Item Item(int uuid, string name, string about, int type, Color color, int price) => new()
