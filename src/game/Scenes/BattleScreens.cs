@@ -624,6 +624,8 @@ internal static class Guide
         hint.Pivot = new Vector2(0.5f, 0.5f);
         var text = UIFactory.CreateLabel(tag.Transform, "", 17, BattleUI.Background, TextAnchor.MiddleCenter, FontWeight.Bold, "Guide Text");
         text.Rect().Fill(Insets.Symmetric(10, 0));
+        // Sized to its text by the guide; a text longer than the column shrinks.
+        (text.BestFit, text.MinFontSize) = (true, 12);
         var arrow = GameObject.CreateUI("Arrow", tag.Transform).AddComponent<ArrowGraphic>();
         arrow.Direction = ArrowDirection.Down;
         arrow.Color = BattleUI.Gold;
@@ -638,6 +640,7 @@ internal static class Guide
         guide.text = text;
         guide.autoToggle = b.session.autoToggle!.GameObject.RectTransform;
         guide.bossButton = b.bossButton.GameObject.RectTransform;
+        guide.arrow = arrow.Rect();
         tag.GameObject.SetActive(false);
     }
 }

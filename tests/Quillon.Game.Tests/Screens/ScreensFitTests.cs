@@ -28,12 +28,19 @@ public sealed class ScreensFitTests
         return data;
     }
 
-    /// <summary>The battle a while into play: levels, skills learned, gold, bosses unlocked, loot in the bag.</summary>
-    internal static BattleGame MidGame(int width, int height, SystemLanguage language)
+    /// <summary>A new game at a window size and in a language, its texts measured with the shipped fonts.</summary>
+    internal static BattleGame NewGame(int width, int height, SystemLanguage language)
     {
         var game = new BattleGame(setup: w => w.TextMeasurer = ShippedFontMeasurer.Instance);
         Screen.SetSize(width, height);
         LocalizationManager.Instance!.ChangeLanguage(language);
+        game.Run(2);
+        return game;
+    }
+
+    /// <summary>Plays on to a while into the game: levels, skills learned, gold, bosses unlocked, loot in the bag.</summary>
+    internal static void MidGame(BattleGame game)
+    {
         var hero = game.Hero;
         hero.SetStatBase(HeroStats.EXP, 4000f, true);
         foreach (var skill in new[] { HeroStats.FIREBALL, HeroStats.LASER, HeroStats.BLOODLUST, HeroStats.ENHANCE_CRITICAL }) hero.SetStatBase(skill, 2f, true);
@@ -46,14 +53,13 @@ public sealed class ScreensFitTests
         Quillon.Variables.VariablesManager.SetLocal(game.Selector.GameObject, EnemySelector.VARIABLE_PROGRESS_INDEX, 4f, false);
         game.Selector.refreshUI();
         game.Run(5);
-        return game;
     }
 
     [Theory]
     [MemberData(nameof(Sizes))]
     public void Every_battle_screen_fits(int width, int height, SystemLanguage language)
     {
-        using var game = MidGame(width, height, language);
+        using var game = NewGame(width, height, language);
         try
         {
             var faults = new Faults($"{width}x{height} {language}");
@@ -73,20 +79,32 @@ public sealed class ScreensFitTests
                 game.RunFor(3f);
             }
 
-            Check("upgrades, the guide pointing at the enemy");
+            // The guide's four hints, each where a new player meets it.
+            var guide = game.Find<Text>("Guide Text");
+            void CheckGuide(int step)
+            {
+                Check("guide: " + GuideHints.Texts[step]);
+                Assert.True(guide.GameObject.ActiveInHierarchy, GuideHints.Texts[step]);
+                Assert.Equal(Translations.Of(GuideHints.Texts[step]), guide.Content);
+            }
+            CheckGuide(0);
+            game.Hero.AddStatBase(HeroStats.EXP, 10f, true);
+            InventoryManager.Instance!.AddCurrency(100);
+            CheckGuide(1);
+            game.Hero.SetStatBase("attack-level", 40f, true);
+            BattleStatistics.Count(static r => r.enemiesDefeated++);
+            CheckGuide(2);
+            game.SetAuto(true);
+            CheckGuide(3);
+            game.SetAuto(false);
+
+            MidGame(game);
+            Check("upgrades");
             foreach (var tab in new[] { "Skills", "Bosses", "Upgrades" })
             {
                 game.Click(game.ButtonNamed(tab + " Tab"));
                 Check(tab + " tab");
             }
-            var preferences = BattlePreferences.instance!;
-            for (var step = 1; step < GuideHints.Texts.Length; step++)
-            {
-                preferences.choices.guideSeen = (1 << step) - 1;
-                Check("guide step " + step);
-            }
-            preferences.choices.guideSeen = (1 << GuideHints.Texts.Length) - 1;
-
             game.Hero.AddStatBase(HeroStats.EXP, 20000f, true);
             Check("level-up banner");
 
