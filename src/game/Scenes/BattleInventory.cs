@@ -49,8 +49,8 @@ internal static class BattleInventory
 
         var database = new DatabaseInventory { Name = nameof(DatabaseInventory) };
         database.inventoryCatalogue.items = [scroll, sword];
-        database.inventoryCatalogue.itemTypes[SCROLL_TYPE] = new ItemType { id = "scrolls", name = new LocString("Scrolls") };
-        database.inventoryCatalogue.itemTypes[WEAPON_TYPE] = new ItemType { id = "weapons", name = new LocString("Weapons") };
+        database.inventoryCatalogue.itemTypes[SCROLL_TYPE] = new ItemType { id = "scrolls", name = Translated("Scrolls") };
+        database.inventoryCatalogue.itemTypes[WEAPON_TYPE] = new ItemType { id = "weapons", name = Translated("Weapons") };
         Resources.Register(IDatabase.GetPath(typeof(DatabaseInventory)), database);
 
         var loot = b.hero.AddComponent<BattleLoot>();
@@ -81,19 +81,21 @@ internal static class BattleInventory
         var bag = BattleUI.Button(b.field.Transform, "Bag", BattleUI.PanelLight, BattleUI.Gold, InventoryUIManager.OpenInventory, 16, "Bag Button");
         bag.Rect().Hang(Anchor.BottomLeft, new Vector2(76, 38), new Vector2(14, 18));
         b.hero.AddComponent<InventoryShortcut>();
-        b.hero.AddComponent<CardsOverCombatText>().sortingOrder = BattleScene.POPUP_SORTING_ORDER - 1;
+        b.hero.AddComponent<BattleInventoryScreens>().sortingOrder = BattleScene.POPUP_SORTING_ORDER - 1;
     }
 
     private static Item Item(int uuid, string name, string about, int type, Color color, int price) => new()
     {
         Name = name,
         uuid = uuid,
-        itemName = new LocString(name),
-        itemDescription = new LocString(about),
+        itemName = Translated(name),
+        itemDescription = Translated(about),
         itemTypes = 1 << type,
         itemColor = color,
         price = price,
     };
+
+    private static LocString Translated(string english) => new(english) { translationID = Translations.KeyOf(english) };
 
     private static IAction Modifier(GameObject go, StatAsset stat, StatModifier.EffectType type, float value, ActionStatModifier.Operation operation)
     {

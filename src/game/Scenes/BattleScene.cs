@@ -229,9 +229,10 @@ public static class BattleScene
             var name = UIFactory.CreateLabel(go.Transform, data.Name, data.IsBoss ? 26 : 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Name");
             name.ShadowColor = new Color(0, 0, 0, 0.6f);
             name.Rect().Place(new Vector2(0.5f, 0f), new Vector2(360, 32), new Vector2(0f, -58f));
-            var level = UIFactory.CreateLabel(go.Transform, (data.IsBoss ? "BOSS  Lv " : "Lv ") + BattleValues.Number(data.Level), 16,
+            var level = UIFactory.CreateLabel(go.Transform, "", 16,
                 data.IsBoss ? BattleUI.Gold : BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Level");
             level.Rect().Place(new Vector2(0.5f, 0f), new Vector2(200, 22), new Vector2(0f, -30f));
+            LocalizedCaption.Pattern(level, data.IsBoss ? "BOSS  Lv {0}" : "Lv {0}", BattleValues.Number(data.Level));
             if (data.Tier > 1)
             {
                 // The tier badge: the round's numeral on a disc beside the name.

@@ -38,11 +38,12 @@ internal static class ScreenCheck
         return faults;
     }
 
-    /// <summary>The texts painted now that a player can see (not under an opaque face), by their content.</summary>
+    /// <summary>The contents of the texts a player can see now: painted, and a line of them not under an opaque face.</summary>
     public static List<string> VisibleTexts()
     {
         var painted = Paint();
-        return painted.Texts.Where(t => !painted.Hidden(t)).Select(t => t.Text).ToList();
+        var lines = painted.Texts.Where(t => !painted.Hidden(t)).Select(t => t.Text).ToHashSet();
+        return GameObject.FindAllOfType<Text>().Where(t => Shown(t) && t.Lines.Any(lines.Contains)).Select(t => t.Content).ToList();
     }
 
     /// <summary>Whether a text drawn with this content is painted and then covered by an opaque face.</summary>

@@ -33,7 +33,8 @@ public sealed class ScreensFitTests
     {
         var game = new BattleGame(setup: w => w.TextMeasurer = ShippedFontMeasurer.Instance);
         Screen.SetSize(width, height);
-        LocalizationManager.Instance!.ChangeLanguage(language);
+        // As the player does it, from the settings.
+        game.Find<SettingsScreen>("Settings").ChangeLanguage(language);
         game.Run(2);
         return game;
     }
@@ -67,6 +68,7 @@ public sealed class ScreensFitTests
             {
                 game.Run(2);
                 faults.Add(screen, ScreenCheck.Faults());
+                faults.Add(screen, Wording.Faults(ScreenCheck.VisibleTexts(), language));
             }
             // A hit while a card is open: its number rises from the enemy, under the card.
             void CheckCard(string screen)
@@ -146,7 +148,6 @@ public sealed class ScreensFitTests
             var merchant = new Merchant
             {
                 Name = "Trader",
-                title = "Trader",
                 warehouse = new Merchant.Warehouse { wares = [new Merchant.Ware { item = new ItemHolder(Catalogue(BattleInventory.SCROLL)) }, new Merchant.Ware { item = new ItemHolder(Catalogue(BattleInventory.SWORD)), limitAmount = true, maxAmount = 2 }] },
             };
             MerchantUIManager.OpenMerchant(merchant);
@@ -191,4 +192,53 @@ internal sealed class Faults(string where)
 
     public void AssertNone() =>
         Assert.True(seen.Count == 0, $"{where}: {seen.Count} faults:\n" + string.Join("\n", seen.Select(f => $"{f.Key}  [{string.Join(", ", f.Value)}]")));
+}
+
+/// <summary>
+/// What the player reads is in the language chosen: in English every worded text is one of the
+/// game's tables (or built from one of their patterns), and in any other language none of the
+/// English texts that have a translation is left.
+/// </summary>
+internal static class Wording
+{
+    // Names and marks that read the same in every language.
+    private static readonly HashSet<string> Same = ["x2", "EXP", "Auto", "Lv", "English", "Español"];
+
+    // Numbers in the formatter's units, durations, a level, a letter on an icon.
+    private static readonly System.Text.RegularExpressions.Regex Neutral = new(@"^([-+]?[\d.,]+\s?([KMBT]|[a-z]{2}|e\d+|h|m|s|%)?\s?)+$|^Lv [\d.,]+[KMBT]?$|^\p{L}$");
+
+    private static readonly Lazy<(HashSet<string> english, System.Text.RegularExpressions.Regex[] patterns)> Tables = new(() =>
+    {
+        var all = Translations.All;
+        var patterns = all.Where(c => c.english.Contains('{'))
+            .Select(c => new System.Text.RegularExpressions.Regex("^" + System.Text.RegularExpressions.Regex.Replace(System.Text.RegularExpressions.Regex.Escape(c.english), @"\\\{\d\}", ".+") + "$"))
+            .ToArray();
+        return (all.Select(c => c.english).ToHashSet(), patterns);
+    });
+
+    public static IEnumerable<string> Faults(IEnumerable<string> shown, SystemLanguage language)
+    {
+        var (english, patterns) = Tables.Value;
+        var translated = Translations.All.Where(c => c.english != c.spanish).Select(c => c.english).ToHashSet();
+        foreach (var text in shown.Distinct())
+        {
+            if (!text.Any(char.IsLetter) || Same.Contains(text) || Neutral.IsMatch(text)) continue;
+            if (language == SystemLanguage.English)
+            {
+                if (!Known(text, english, patterns)) yield return $"\"{text}\" is not in the game's tables, so it has no translation";
+            }
+            else if (translated.Contains(text) || Worded(text).Any(translated.Contains))
+            {
+                yield return $"\"{text}\" is still in English";
+            }
+        }
+    }
+
+    // A text the tables know: a caption, a pattern filled in, or captions joined (a name and its level).
+    private static bool Known(string text, HashSet<string> english, System.Text.RegularExpressions.Regex[] patterns) =>
+        english.Contains(text) || patterns.Any(p => p.IsMatch(text))
+        || Worded(text).All(part => english.Contains(part) || patterns.Any(p => p.IsMatch(part)) || Same.Contains(part) || Neutral.IsMatch(part) || !part.Any(char.IsLetter));
+
+    private static IEnumerable<string> Worded(string text) =>
+        text.Split(["\n", " Lv.", "  "], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }
