@@ -61,7 +61,7 @@ public sealed record DesktopOptions
         In the window, F12 saves a screenshot in the data folder.
 
         Without a display, run it under a virtual X server:
-          xvfb-run -a dotnet run --project src/desktop
+          xvfb-run -a dotnet run --project src/desktop -c Release
         """;
 }
 

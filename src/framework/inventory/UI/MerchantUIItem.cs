@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillon.Engine;
 using Quillon.Engine.UI;
 
@@ -28,7 +27,7 @@ public abstract class IMerchantUIItem : Behaviour, IPointerEnterHandler, IPointe
         if (image is not null) image.Sprite = ItemIcon.Of(item);
         if (textName is not null) textName.Content = InventoryScreens.NameOf(item);
         if (textDescription is not null) textDescription.Content = InventoryScreens.DescriptionOf(item);
-        if (textPrice is not null) textPrice.Content = InventoryManager.Price(factor, 1, item.price).ToString(CultureInfo.InvariantCulture);
+        if (textPrice is not null) textPrice.Content = InventoryNumbers.Format(InventoryManager.Price(factor, 1, item.price));
     }
 
     protected static float Factor(Variables.NumberProperty? percent) => percent?.GetValue(InventoryScreens.Player()) ?? 1f;
@@ -64,8 +63,8 @@ public class MerchantUIItemSeller : IMerchantUIItem
         DrawItem(item, Factor(merchant.purchasePercent));
         var ware = this.ware!;
         wrapAmount?.SetActive(ware.limitAmount);
-        if (textCurrentAmount is not null) textCurrentAmount.Content = stock.ToString(CultureInfo.InvariantCulture);
-        if (textMaxAmount is not null) textMaxAmount.Content = ware.maxAmount.ToString(CultureInfo.InvariantCulture);
+        if (textCurrentAmount is not null) textCurrentAmount.Content = InventoryNumbers.Format(stock);
+        if (textMaxAmount is not null) textMaxAmount.Content = InventoryNumbers.Format(ware.maxAmount);
         // The shown price decides, not the list price: the player pays what the label says.
         var currency = InventoryManager.Instance?.GetCurrency() ?? 0;
         var usable = currency >= price && (!ware.limitAmount || stock > 0);
@@ -106,7 +105,7 @@ public class MerchantUIItemPlayer : IMerchantUIItem
         DrawItem(item, Factor(merchant.sellPercent));
         var amount = InventoryManager.Instance?.GetInventoryAmountOfItem(item.uuid) ?? 0;
         wrapAmount?.SetActive(amount != 1);
-        if (textAmount is not null) textAmount.Content = amount.ToString(CultureInfo.InvariantCulture);
+        if (textAmount is not null) textAmount.Content = InventoryNumbers.Format(amount);
     }
 
     public override void OnClickButton()

@@ -20,8 +20,8 @@ public class EnemySelector : Behaviour
     public const string GAME_EVENT_BLACK = "black";
     public const string GAME_EVENT_GAME = "game";
     public const float END_OF_BOSS_WAIT = 2f;
-    // A lost fight says so before the screen goes black.
-    public const float TIME_UP_WAIT = 1.5f;
+    // A lost fight says so before the screen goes black, long enough to be read between taps.
+    public const float TIME_UP_WAIT = 3.5f;
 
     public static EnemySelector? instance { get => SceneServices.Get<EnemySelector>(); set => SceneServices.Set(value); }
 
