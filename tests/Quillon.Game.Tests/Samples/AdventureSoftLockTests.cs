@@ -129,9 +129,64 @@ public class AdventureSoftLockTests : IDisposable
     {
         Press(AdventureCameraControls.CUT_SCENE_KEY);
         Assert.False(player.IsControllable());
-        for (var i = 0; i < 60 * 40 && controls.cutScene!.actionsList!.isExecuting; i++) world.Step(Frame);
-        Assert.False(controls.cutScene!.actionsList!.isExecuting);
+        for (var i = 0; i < 60 * 40 && controls.cutScene!.IsPlaying; i++) world.Step(Frame);
+        Assert.False(controls.cutScene!.IsPlaying);
         Assert.True(player.IsControllable());
         Assert.True(Walks(), $"at {player.Transform.Position}");
+    }
+
+    private CameraController Controller => controls.GetComponent<CameraController>()!;
+
+    private void PlayToTheEnd(float seconds)
+    {
+        for (var i = 0; i < 60 * seconds && controls.cutScene!.IsPlaying; i++) world.Step(Frame);
+        Assert.False(controls.cutScene!.IsPlaying, "the cut-scene is still playing");
+    }
+
+    [Fact]
+    public void The_cut_scene_from_the_tunnel_exit_ends_and_hands_the_camera_back_to_the_motor_it_took_over()
+    {
+        Press(Key.F4);
+        var follow = controls.motors[3];
+        Assert.Same(follow, Controller.currentCameraMotor);
+        player.characterLocomotion.Teleport(new Vector3(14, 0.05f, -1));
+        world.RunFor(1f, Frame);
+
+        Press(AdventureCameraControls.CUT_SCENE_KEY);
+        Assert.True(controls.cutScene!.IsPlaying);
+        Assert.Equal("Target Camera", Controller.currentCameraMotor!.GameObject.Name);
+        // Each step has its time limit: however the walk goes, the whole scene is over well within this.
+        PlayToTheEnd(7 * CutScenePlayer.STEP_TIME_LIMIT);
+
+        Assert.Same(follow, Controller.currentCameraMotor);
+        Assert.True(player.IsControllable());
+        Assert.True(Walks(), $"at {player.Transform.Position}");
+    }
+
+    [Fact]
+    public void Esc_skips_the_cut_scene_and_the_camera_keys_work_during_it()
+    {
+        Press(AdventureCameraControls.CUT_SCENE_KEY);
+        world.RunFor(0.3f, Frame);
+        // F3 during the scene: the camera changes at once, and the scene ends on it.
+        Press(Key.F3);
+        Assert.True(controls.cutScene!.IsPlaying);
+        Assert.Same(controls.motors[2], Controller.currentCameraMotor);
+        world.RunFor(0.3f, Frame);
+        Press(CutScenePlayer.SKIP_KEY);
+        world.RunFor(0.2f, Frame);
+
+        Assert.False(controls.cutScene!.IsPlaying);
+        Assert.Same(controls.motors[2], Controller.currentCameraMotor);
+        Assert.True(player.IsControllable());
+        Assert.True(Walks(), $"at {player.Transform.Position}");
+
+        // Played again and skipped at once: back to the motor it took over.
+        Press(AdventureCameraControls.CUT_SCENE_KEY);
+        Assert.Equal("Target Camera", Controller.currentCameraMotor!.GameObject.Name);
+        Press(CutScenePlayer.SKIP_KEY);
+        world.RunFor(0.2f, Frame);
+        Assert.False(controls.cutScene!.IsPlaying);
+        Assert.Same(controls.motors[2], Controller.currentCameraMotor);
     }
 }

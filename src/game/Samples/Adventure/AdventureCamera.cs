@@ -49,7 +49,7 @@ public static class AdventureCamera
         var controls = go.AddComponent<AdventureCameraControls>();
         controls.motors = motors;
         controls.current = start;
-        controls.cutScene = CutScene.Build(player, follower, well, gate, motors[5], motors[0]);
+        controls.cutScene = CutScene.Build(player, follower, well, gate, motors[5], controller);
         BuildPanel(controls);
         return controls;
     }
