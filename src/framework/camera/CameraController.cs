@@ -39,6 +39,12 @@ public class CameraController : Behaviour, IWorldSystem
     public CameraShake? sustainShake;
     public List<CameraShake> shakes = new();
 
+    /// <summary>Keeps the near plane out of walls between the followed figure and the camera.</summary>
+    public CameraClipGuard clipGuard = new();
+
+    /// <summary>Hides other characters standing in the camera's face.</summary>
+    public CameraOccluders occluders = new();
+
     // The pose before this frame's shake: smoothing and blending start from it, so shakes never leak into them.
     [NonSerialized] private Vector3 basePosition;
     [NonSerialized] private Quaternion baseRotation = Quaternion.Identity;
@@ -56,6 +62,7 @@ public class CameraController : Behaviour, IWorldSystem
 
     protected override void OnDisabled()
     {
+        occluders.ShowAll();
         World.Systems.Remove(this);
         base.OnDisabled();
     }
@@ -98,6 +105,7 @@ public class CameraController : Behaviour, IWorldSystem
         UpdatePosition(type, blending, t);
         UpdateRotation(type, blending, t, elapsed);
         UpdateProperties(type, t);
+        AvoidClipping(type, blending);
         UpdateShakes();
     }
 
@@ -131,6 +139,25 @@ public class CameraController : Behaviour, IWorldSystem
         if (orthographic) camera.OrthographicSize = type.cameraSize;
         else camera.FieldOfView = type.fieldOfView;
         camera.Orthographic = orthographic;
+    }
+
+    // After the lens is set, so the near plane measured is this frame's. A camera placed by hand
+    // stands clear where it was put; on the way there from another motor it keeps a clear line to that place.
+    private void AvoidClipping(ICameraMotorType type, bool blending)
+    {
+        var follows = type.GetClipOrigin(out var origin, out var subject);
+        if (!follows && blending)
+        {
+            origin = type.GetPosition(this);
+            subject = null;
+        }
+        if (!(follows || blending) || !IsFinite(origin) || GetCamera() is not { } camera)
+        {
+            occluders.ShowAll();
+            return;
+        }
+        if (clipGuard.enabled) basePosition = clipGuard.Constrain(origin, basePosition, clipGuard.NearRadius(camera), subject);
+        occluders.Update(basePosition, origin, subject);
     }
 
     private void UpdateShakes()
