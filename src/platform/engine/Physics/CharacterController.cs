@@ -116,6 +116,7 @@ public sealed class CharacterController : Collider
     private Vector3 groundPosition;
     private Quaternion groundRotation = Quaternion.Identity;
     private bool overlapped;
+    private long followedFrame = -1;
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
@@ -154,7 +155,7 @@ public sealed class CharacterController : Collider
         }
         Sync();
         var dt = World.Time.DeltaTime;
-        Ride(dt);
+        FollowGround();
         // Off the ground it rode, the mover keeps that ground's speed until it lands.
         if (ground is null) motion += PlatformVelocity * dt;
         var start = Transform.Position;
@@ -222,10 +223,20 @@ public sealed class CharacterController : Collider
         return CollisionFlags;
     }
 
-    // Moves and turns the mover with its ground by what the ground did since the last move.
-    private void Ride(float dt)
+    /// <summary>
+    /// Moves and turns the mover with its ground by what the ground did since it last looked; every
+    /// move does this first. Called earlier in a frame (before the mover's owner reads its facing),
+    /// it leaves nothing for the move to do.
+    /// </summary>
+    public void FollowGround()
     {
-        if (ground is null) return;
+        if (ground is null || !IsActiveAndEnabled || scene is null) return;
+        // Once a frame: a second look would find the ground still and forget the speed of the ride.
+        var frame = World.Time.FrameCount;
+        if (frame == followedFrame) return;
+        followedFrame = frame;
+        Sync();
+        var dt = World.Time.DeltaTime;
         if (!ground.IsAlive() || !ground.IsActiveAndEnabled)
         {
             ground = null;
