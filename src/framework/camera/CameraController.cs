@@ -156,8 +156,26 @@ public class CameraController : Behaviour, IWorldSystem
             occluders.ShowAll();
             return;
         }
-        if (clipGuard.enabled) basePosition = clipGuard.Constrain(origin, basePosition, clipGuard.NearRadius(camera), subject);
+        if (clipGuard.enabled)
+        {
+            var wanted = basePosition;
+            basePosition = clipGuard.Constrain(origin, wanted, clipGuard.NearRadius(camera), subject);
+            if (follows) LookInWhenPulledIn(origin, wanted);
+        }
         occluders.Update(basePosition, origin, subject);
+    }
+
+    // Pulled in close, the motor's own direction would look past the figure (over its head, say):
+    // the nearer the wall has brought the camera, the more it turns to the figure instead.
+    private void LookInWhenPulledIn(Vector3 origin, Vector3 wanted)
+    {
+        var full = Vector3.Distance(origin, wanted);
+        var left = Vector3.Distance(origin, basePosition);
+        if (full < 1e-3f || left >= full - 1e-3f) return;
+        var toFigure = origin - basePosition;
+        if (toFigure.LengthSquared() < 1e-6f) return;
+        var share = Math.Clamp(1f - left / full, 0f, 1f);
+        baseRotation = LookAlong(Slerp(BaseDirection, Vector3.Normalize(toFigure), share), baseRotation);
     }
 
     private void UpdateShakes()
