@@ -39,6 +39,20 @@ public abstract class ICameraMotorType : Behaviour
 
     public virtual Vector3 GetDirection(CameraController camera, bool withoutSmoothing = false) => Transform.ForwardDirection;
 
+    /// <summary>How high above a followed figure's feet the camera's clear line to it begins (about its chest).</summary>
+    public const float SUBJECT_HEIGHT = 1.5f;
+
+    /// <summary>
+    /// The point the camera must keep a clear line to, and the figure the motor follows; false for
+    /// a camera placed by hand (fixed, railway, tween), which stays where it was put.
+    /// </summary>
+    public virtual bool GetClipOrigin(out Vector3 origin, out Transform? subject)
+    {
+        origin = default;
+        subject = null;
+        return false;
+    }
+
     public virtual bool UseSmoothPosition() => true;
 
     public virtual bool UseSmoothRotation() => true;

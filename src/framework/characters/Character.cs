@@ -165,16 +165,22 @@ public class Character : GlobalID, IGameSave, IGameSaveChanges, IControllerColli
         characterLocomotion.RootMovement(impulse, duration, gravityInfluence, forward, sides, vertical);
     }
 
+    /// <summary>Jumps with the locomotion's force; the animator hears the new chain count.</summary>
     public int Jump()
     {
         EnsureSetup();
-        return characterLocomotion.Jump();
+        var chain = characterLocomotion.Jump();
+        if (chain >= 0) GetCharacterAnimator()?.Jump(chain);
+        return chain;
     }
 
+    /// <summary>Jumps with the given force; the animator plays it as a first jump (chain 0).</summary>
     public int Jump(float force)
     {
         EnsureSetup();
-        return characterLocomotion.Jump(force);
+        var chain = characterLocomotion.Jump(force);
+        if (chain >= 0) GetCharacterAnimator()?.Jump(0);
+        return chain;
     }
 
     // Contacts of the mover: the ground it stands on, and rigid bodies it pushes.

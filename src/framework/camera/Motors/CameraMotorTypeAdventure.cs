@@ -188,7 +188,8 @@ public class CameraMotorTypeAdventure : ICameraMotorType
         {
             var hit = hitsBuffer[i];
             var d = hit.Distance + wallClipRadius;
-            if (ignore is not null && (hit.Transform == ignore || hit.Transform.IsChildOf(ignore))) continue;
+            // The target never pulls the camera in, and nor does any other character walking past.
+            if (CameraClipGuard.Passes(hit.Collider, ignore)) continue;
             if (d > best) continue;
             wallConstrainZoom = Math.Clamp(d, zoomLimits.X, zoomLimits.Y);
             best = d;
@@ -199,6 +200,13 @@ public class CameraMotorTypeAdventure : ICameraMotorType
         pivot.IsAlive() ? pivot.Transform.Position : Transform.Position;
 
     public override Vector3 GetDirection(CameraController camera, bool withoutSmoothing = false) => -Transform.ForwardDirection;
+
+    public override bool GetClipOrigin(out Vector3 origin, out Transform? subject)
+    {
+        origin = Transform.Position;
+        subject = target.GetTransform(GameObject);
+        return true;
+    }
 
     public override bool UseSmoothPosition() => false;
 

@@ -85,6 +85,13 @@ public class CameraMotorTypeFirstPerson : ICameraMotorType
         return t.Position + t.TransformDirection(positionOffset) + t.TransformDirection(HeadBob());
     }
 
+    public override bool GetClipOrigin(out Vector3 origin, out Transform? subject)
+    {
+        subject = Target;
+        origin = subject is { } t ? t.TransformPoint(new Vector3(0, positionOffset.Y, 0)) : default;
+        return subject is not null;
+    }
+
     /// <summary>The sway and bob of the head while the player walks (half) or runs (full).</summary>
     public Vector3 HeadBob()
     {

@@ -127,6 +127,8 @@ public class CharacterLocomotion
 
     public void Update()
     {
+        // Carried by moving ground before the system reads where the character stands and faces.
+        if (characterController is { } mover) mover.FollowGround();
         currentLocomotionType = currentLocomotionSystem?.Update() ?? LOCOMOTION_SYSTEM.CharacterController;
         var grounded = currentLocomotionType == LOCOMOTION_SYSTEM.NavigationMeshAgent
             ? navmeshAgent is { IsOnOffMeshLink: false }

@@ -76,6 +76,8 @@ public static class AdventureScene
         Crate(new Vector3(4.7f, 0.5f, -3));
         Crate(new Vector3(4.1f, 1.5f, -3));
         Crate(new Vector3(-4, 0.5f, -4));
+
+        Turntable.Build(new Vector3(8, 0, 12), 3.2f, Shade(Stone, 0.9f), Brick);
     }
 
     private static GameObject Block(string name, Vector3 at, Vector3 size, Color color, float pitch = 0)
