@@ -17,7 +17,7 @@ public static partial class InventoryTemplates
 
         var box = Cards.Create(veil.Transform, "Trade", new CardStyle { Face = theme.Panel, Radius = 18, Border = theme.Accent, BorderWidth = 2, Padding = Insets.All(18) });
         box.Face.RaycastTarget = true;
-        box.Rect.Hang(Anchor.Center, new Vector2(420, 260));
+        box.Rect.Hang(Anchor.Center, new Vector2(420, 232));
         var column = Track.Column(box.Body, gap: 12);
         prompt.textTitle = column.Add(UIFactory.CreateLabel(box.Body, "", 22, theme.Text, TextAnchor.MiddleCenter, FontWeight.Bold, "Trade Title"), 30);
 
