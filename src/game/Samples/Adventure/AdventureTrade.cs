@@ -36,7 +36,9 @@ public static class AdventureTrade
     public static void Build(PlayerCharacter player, AdventureAnimations animations, Transform signBoard)
     {
         UIFactory.EnsureEventSystem();
-        var items = AdventureItems.Register();
+        var stats = AdventureStats.Build(player);
+        var map = AdventureHud.Build(player, stats);
+        var items = AdventureItems.Register(stats, map);
         // Garments hang under a character's animated model, which its character animator holds.
         SkinmeshManager.ModelRoot = c => c.GameObject.GetComponent<CharacterAnimator>()?.animator?.Transform;
 
