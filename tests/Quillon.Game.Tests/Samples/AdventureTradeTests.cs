@@ -41,7 +41,8 @@ public class AdventureTradeTests : IDisposable
         player.Transform.Position = Find(name).Transform.Position with { Y = 0.05f } + offset;
         world.Run(5, Frame);
         Press(AdventureInteractor.INTERACT_KEY);
-        world.Run(3, Frame);
+        // A chest opened for the first time swings its lid open before it shows what it holds.
+        world.RunFor(AdventureTrade.LID_SECONDS + 0.1f, Frame);
     }
 
     private static Item Item(int uuid) => InventoryUIManager.DATABASE_INVENTORY.inventoryCatalogue.items.Single(i => i.uuid == uuid);

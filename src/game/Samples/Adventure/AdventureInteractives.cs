@@ -71,6 +71,8 @@ public static class AdventureInteractives
     {
         var gate = Shape("Gate", new Vector3(-2, 1.1f, -1.5f), new Vector3(2.4f, 2.2f, 0.3f), Gate);
         gate.AddComponent<BoxCollider>();
+        // A raised gate stays raised in the next run.
+        gate.AddComponent<RememberTransform>().gid = AdventureSave.Gid("gate");
 
         var raise = new GameObject("Raise Gate").AddComponent<ActionTransformMove>();
         raise.target = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = gate };
