@@ -61,15 +61,36 @@ public static class AdventureTrade
                 (items[AdventureItems.RUBY - 1], 1), (items[AdventureItems.POTION - 1], 2), (items[AdventureItems.HERB - 1], 4)),
             BuildChest("Empty Chest", new Vector3(5.8f, 0, -5.2f), "An empty chest: room to store things."),
             BuildLootCrate(items),
-            Speaks(signBoard.Parent!.GameObject, "North: the ledge. East: the tunnel.", new Vector3(0, 2.2f, 0)),
+            Speaks(signBoard.Parent!.GameObject, "Someone keeps this sign freshly painted.", new Vector3(0, 1.2f, -0.6f)),
         ];
 
+        StartAt(player);
         var steps = player.GameObject.AddComponent<Footsteps>();
         steps.character = player;
         BuildFountain();
         // The listener rides on the camera, so the fountain is heard from where the field is seen.
         if (Engine.Camera.All.Count > 0 && Engine.Camera.All[0].GetComponent<AudioListener>() is null)
             Engine.Camera.All[0].GameObject.AddComponent<AudioListener>();
+    }
+
+    /// <summary>Places the player at "x,z" or "x,z,yaw" (world units and degrees) in a field without a save; the screen captures use it.</summary>
+    public const string START_VARIABLE = "QUILLON_ADVENTURE_START";
+
+    private static void StartAt(PlayerCharacter player)
+    {
+        if (Environment.GetEnvironmentVariable(START_VARIABLE) is not { Length: > 0 } text) return;
+        var parts = text.Split(',');
+        var numbers = new float[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts.Length is < 2 or > 3 || !float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out numbers[i]))
+            {
+                Log.Warning($"{START_VARIABLE}=\"{text}\" is not \"x,z\" or \"x,z,yaw\"; the player starts where the field puts him.");
+                return;
+            }
+        }
+        player.Transform.Position = new Vector3(numbers[0], player.Transform.Position.Y, numbers[1]);
+        if (numbers.Length == 3) player.Transform.EulerAngles = new Vector3(0, numbers[2], 0);
     }
 
     private static GameObject Shape(string name, Vector3 at, Vector3 size, Color color, PrimitiveShape shape = PrimitiveShape.Box, Transform? parent = null, bool solid = true)

@@ -41,7 +41,8 @@ public sealed class Interactable : Behaviour, IPointerClickHandler
 
     public void Interact(GameObject? invoker)
     {
-        if (message.Length > 0) FloatingMessageManager.Show(message, messageColor, Transform, messageOffset, MESSAGE_SECONDS);
+        // The bubble turns to the camera, so it reads from every camera motor.
+        if (message.Length > 0) FloatingMessageManager.Show(message, messageColor, Transform, messageOffset, MESSAGE_SECONDS)?.AddComponent<FaceCamera>();
         var first = fresh.IsAlive() ? fresh.ActiveSelf : uses == 0;
         uses++;
         if (first && fresh.IsAlive()) fresh.SetActive(false);
