@@ -137,7 +137,7 @@ public sealed class FieldMap : Behaviour
             if (collider is not BoxCollider || collider.IsTrigger || collider.AttachedRigidbody is not null) continue;
             var (min, max) = collider.Bounds;
             // The floor is the map's ground itself.
-            if (max.X - min.X > FIELD || max.Z - min.Z > FIELD) continue;
+            if (max.X - min.X > FIELD && max.Z - min.Z > FIELD) continue;
             var colour = collider.GameObject.GetComponent<ShapeRenderer>()?.Color
                 ?? collider.GameObject.GetComponentInChildren<ShapeRenderer>()?.Color ?? Color.Gray;
             Mark(collider.GameObject.Name, ToMap(new Vector3(min.X, 0, max.Z)), ToMap(new Vector3(max.X, 0, min.Z)), colour);

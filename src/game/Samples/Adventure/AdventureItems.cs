@@ -40,16 +40,16 @@ public static class AdventureItems
         helm.actionsOnUnequip = Skin("Take Off Helm", garment, ActionInstantiateSkin.Operation.Remove);
         var potion = Make(POTION, "Healing Potion", $"Restores {POTION_HEALS:0} health.", CONSUMABLE_TYPE, BattleUI.Hp, 12, 0.5f);
         potion.actionsOnClick = List("Drink Potion", go => Heal(go, stats.Health, POTION_HEALS));
-        var cider = Make(CIDER, "Cider", $"Sweet, from the orchard: you run faster for {CIDER_SECONDS:0} seconds.", CONSUMABLE_TYPE, BattleUI.Gold, 4, 0.5f);
+        var cider = Make(CIDER, "Cider", $"Run faster for {CIDER_SECONDS:0} seconds.", CONSUMABLE_TYPE, BattleUI.Gold, 4, 0.5f);
         cider.actionsOnClick = List("Drink Cider",
             go => Pace(go, stats.Speed, ActionStatModifier.Operation.Add),
             go => go.AddComponent<ActionWait>().With(w => w.waitTime = CIDER_SECONDS),
             go => Pace(go, stats.Speed, ActionStatModifier.Operation.Remove));
-        var chart = Make(MAP, "Map of the Field", "The ledge, the steps and the tunnel. Use it to unfold it.", MAP_TYPE, Color.FromHex("#e8d9a8"), 20, 0.1f);
+        var chart = Make(MAP, "Map of the Field", "The field seen from above.", MAP_TYPE, Color.FromHex("#e8d9a8"), 20, 0.1f);
         // Read, not used up: each use unfolds or folds it.
         chart.consumeItem = false;
         chart.actionsOnClick = List("Read Map", go => go.AddComponent<ActionToggleActive>().With(a => a.target = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = map }));
-        var herb = Make(HERB, "Moonleaf", $"A pale herb from the meadow: chewed, it restores {HERB_HEALS:0} health.", CONSUMABLE_TYPE, BattleUI.Teal, 3, 0.1f);
+        var herb = Make(HERB, "Moonleaf", $"Restores {HERB_HEALS:0} health.", CONSUMABLE_TYPE, BattleUI.Teal, 3, 0.1f);
         herb.actionsOnClick = List("Chew Herb", go => Heal(go, stats.Health, HERB_HEALS));
         // A gem is for selling: tapping it only selects it.
         var ruby = Make(RUBY, "Ruby", "A merchant would pay well for it.", GEM_TYPE, Color.FromHex("#d0304a"), 80, 0.1f);
