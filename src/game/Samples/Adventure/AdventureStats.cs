@@ -22,6 +22,7 @@ public static class AdventureStats
     /// <summary>The stats' identifier: the same every run, so their record finds them again.</summary>
     public const string PLAYER_STATS_GID = "adventure-player-stats-0000000000001";
 
+    /// <summary>The definitions the field's items and screens point at.</summary>
     public sealed record Definitions(StatAsset MaxHealth, AttrAsset Health, StatAsset Speed);
 
     public static Definitions Build(PlayerCharacter player)
