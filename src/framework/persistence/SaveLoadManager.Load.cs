@@ -67,6 +67,7 @@ public partial class SaveLoadManager
             if (DatabaseGeneral.Load().saveScenes && ReadScenesRecord(profile) is { } scenes)
                 yield return scenesData.OnLoad(scenes);
             RestoreAll(profile);
+            ReportUnclaimed(profile);
         }
         finally
         {
