@@ -80,6 +80,39 @@ public class RefusalTests
             log.Messages(LogLevel.Warning));
     }
 
+    private sealed class Reached : IAction
+    {
+        public int runs;
+
+        public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+        {
+            runs++;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void Loading_a_scene_that_is_not_registered_is_refused_with_the_names_there_are_and_the_list_goes_on()
+    {
+        using var world = new World();
+        world.Scenes.Register("Town", _ => { });
+        using var log = Log.Capture();
+        var host = new GameObject("Door");
+        var load = host.AddComponent<ActionLoadScene>();
+        load.sceneName = new Quillon.Variables.StringProperty("Dungeon");
+        var after = host.AddComponent<Reached>();
+        var list = host.AddComponent<Actions>();
+        list.actionsList!.actions = [load, after];
+
+        list.Execute();
+        world.Run(3, 1f / 60f);
+
+        Assert.Equal(1, after.runs);
+        Assert.DoesNotContain(log.Entries, e => e.Exception is not null);
+        Assert.Equal("ActionLoadScene on 'Door' did nothing: no scene 'Dungeon' is registered; register it with World.Scenes.Register before loading it (registered: 'Town').",
+            Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+
     [Fact]
     public void Equipping_an_item_the_player_does_not_hold_is_refused_with_a_word_once()
     {
