@@ -12,7 +12,6 @@ namespace Quillon.Desktop;
 /// </summary>
 internal sealed class DesktopHost
 {
-    public const string WINDOW_TITLE = "Quillon";
     public const float FIXED_FRAME_TIME = 1f / 60f;
 
     // A stall (a debugger, a dragged window) must not turn into one huge step.
@@ -22,11 +21,15 @@ internal sealed class DesktopHost
     private readonly StopSignals stop;
     private readonly DesktopOptions options;
     private readonly string assetsDirectory;
+    private readonly ExitSave exit;
+    private readonly string title;
     private bool paintFailed;
 
-    public DesktopHost(World world, DesktopOptions options, string assetsDirectory, StopSignals stop)
+    public DesktopHost(World world, DesktopOptions options, string assetsDirectory, StopSignals stop, ExitSave exit, string title)
     {
         this.stop = stop;
+        this.exit = exit;
+        this.title = title;
         this.world = world;
         this.options = options;
         this.assetsDirectory = assetsDirectory;
@@ -40,7 +43,7 @@ internal sealed class DesktopHost
         using var libraryCaptures = new LibraryCaptures();
         var ready = libraryCaptures.Opening(() =>
         {
-            InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
+            InitWindow(options.WindowWidth, options.WindowHeight, title);
             return IsWindowReady();
         });
         if (!ready)
@@ -72,7 +75,7 @@ internal sealed class DesktopHost
         }
         finally
         {
-            world.Quit();
+            exit.Quit();
             world.CaptureBackend = null;
             world.TextMeasurer = TextMetrics.Estimate;
             scene3D.Dispose();

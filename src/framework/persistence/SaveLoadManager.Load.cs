@@ -68,6 +68,7 @@ public partial class SaveLoadManager
             if (DatabaseGeneral.Load().saveScenes && ReadScenesRecord(profile) is { } scenes)
                 yield return scenesData.OnLoad(scenes);
             RestoreAll(profile);
+            ReportUnclaimed(profile);
         }
         finally
         {

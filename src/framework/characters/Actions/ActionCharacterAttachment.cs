@@ -30,7 +30,7 @@ public class ActionCharacterAttachment : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.ResolveAnimator(invoker)?.GetCharacterAttachments() is not { } attachments) return true;
+        if (character.ResolveAnimator(invoker, this)?.GetCharacterAttachments() is not { } attachments) return true;
         if (action != Action.Attach)
         {
             attachments.DetachOrDestroy(bone, action == Action.Remove);

@@ -20,7 +20,7 @@ public class ActionCharacterFollow : IAction
 
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
-        if (character.Resolve(target) is not { } c) return true;
+        if (character.Resolve(target, this) is not { } c) return true;
         var follow = actionType == ActionType.Follow ? followTarget.GetTransform(target) : null;
         c.characterLocomotion.FollowTarget(follow, followMinRadius, followMaxRadius);
         return true;

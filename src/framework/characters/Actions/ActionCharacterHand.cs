@@ -20,7 +20,7 @@ public class ActionCharacterHand : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.ResolveAnimator(invoker)?.GetCharacterHandIK() is not { } hands) return true;
+        if (character.ResolveAnimator(invoker, this)?.GetCharacterHandIK() is not { } hands) return true;
         if (action == HandAction.LetGo) hands.LetGo(hand, duration);
         else if (reachTarget.GetTransform(invoker) is { } target) hands.Reach(hand, target, duration);
         return true;

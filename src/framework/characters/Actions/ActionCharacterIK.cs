@@ -19,7 +19,7 @@ public class ActionCharacterIK : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.ResolveAnimator(invoker) is not { } animator) return true;
+        if (character.ResolveAnimator(invoker, this) is not { } animator) return true;
         switch (part)
         {
             case Part.Head: animator.useSmartHeadIK = enable; break;

@@ -45,7 +45,7 @@ public class ActionCharacterMoveTo : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        character = target.Resolve(invoker);
+        character = target.Resolve(invoker, this);
         // Without a character or a place to go there is nothing to wait for.
         if (character is null || Resolve(invoker, character) is not { } destination) return true;
         if (waitUntilArrives) return false;
@@ -56,7 +56,7 @@ public class ActionCharacterMoveTo : IAction
     public override IEnumerator Execute(GameObject? invoker, IAction?[] actions, int index)
     {
         forceStop = false;
-        character = target.Resolve(invoker);
+        character = target.Resolve(invoker, this);
         if (character is null || Resolve(invoker, character) is not { } destination)
         {
             yield return 0;

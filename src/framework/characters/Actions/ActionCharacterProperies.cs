@@ -27,7 +27,7 @@ public class ActionCharacterProperies : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (target.Resolve(invoker) is not { } c) return true;
+        if (target.Resolve(invoker, this) is not { } c) return true;
         var l = c.characterLocomotion;
         switch (changeProperty)
         {

@@ -18,7 +18,7 @@ public class ActionCharacterRagdoll : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.Resolve(invoker) is not { } c) return true;
+        if (character.Resolve(invoker, this) is not { } c) return true;
         if (turnTo == Operation.Ragdoll) c.SetRagdoll(true, autoRecover);
         else c.SetRagdoll(false, false);
         return true;

@@ -32,7 +32,7 @@ public class ActionCharacterState : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.ResolveAnimator(invoker) is not { } animator) return true;
+        if (character.ResolveAnimator(invoker, this) is not { } animator) return true;
         if (action == StateAction.Reset)
         {
             animator.ResetState(transitionTime, layer);

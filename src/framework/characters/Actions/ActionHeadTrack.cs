@@ -19,7 +19,7 @@ public class ActionHeadTrack : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.Resolve(invoker)?.GetHeadTracker() is not { } head) return true;
+        if (character.Resolve(invoker, this)?.GetHeadTracker() is not { } head) return true;
         if (trackState == TRACK_STATE.Untrack) head.Untrack(CharacterHeadTrack.MOVE_HEAD_SPEED);
         else if (trackTarget.GetTransform(invoker) is { } target) head.Track(target, speed);
         return true;

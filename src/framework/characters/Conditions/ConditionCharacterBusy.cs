@@ -17,7 +17,7 @@ public class ConditionCharacterBusy : ICondition
 
     public override bool Check(GameObject? target)
     {
-        if (character.Resolve(target) is not { } c) return false;
+        if (character.Resolve(target, this) is not { } c) return false;
         return c.characterLocomotion.isBusy == (state == Busy.IsBusy);
     }
 }

@@ -23,7 +23,7 @@ public class ConditionCharacterProperty : ICondition
 
     public override bool Check(GameObject? invoker)
     {
-        if (target.Resolve(invoker) is not { } c) return true;
+        if (target.Resolve(invoker, this) is not { } c) return true;
         return property switch
         {
             CharacterProperty.IsControllable => c.IsControllable(),

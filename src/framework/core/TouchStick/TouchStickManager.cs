@@ -95,6 +95,14 @@ public class TouchStickManager : Singleton<TouchStickManager>
     public static GameObject DefaultTemplate()
     {
         if (Resources.Load<GameObject>(RESOURCE_PATH) is { } registered) return registered;
+        var root = BuildDefault();
+        Resources.Register(RESOURCE_PATH, root);
+        return root;
+    }
+
+    /// <summary>A new default stick template, registered nowhere.</summary>
+    public static GameObject BuildDefault()
+    {
         var root = GameObject.CreateTemplate("TouchStick", rect: true);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 100;
@@ -125,7 +133,6 @@ public class TouchStickManager : Singleton<TouchStickManager>
         knobImage.RaycastTarget = false;
         touch.jsContainer = baseImage;
         touch.joystick = knobImage;
-        Resources.Register(RESOURCE_PATH, root);
         return root;
     }
 }

@@ -153,8 +153,8 @@ public static class AdventureTrade
         Shape("Wares", MerchantAt + new Vector3(1.2f, 1.1f, -0.6f), new Vector3(0.25f, 0.25f, 0.25f), Color.FromHex("#c94e6b"), PrimitiveShape.Sphere, stall.Transform, false);
         Shape("Wares", MerchantAt + new Vector3(1.2f, 1.08f, 0.5f), new Vector3(0.3f, 0.18f, 0.3f), Color.FromHex("#f2c14e"), PrimitiveShape.Cylinder, stall.Transform, false);
 
-        var pedlar = AdventureScene.Body<Character>("Merchant", MerchantAt, 90);
-        animations.Dress(pedlar, new FigureColors(Color.FromHex("#6b4fa0"), Color.FromHex("#3a3350"), Color.FromHex("#d9a77f"), Color.FromHex("#8a8a8a"), Color.FromHex("#3a2a20")));
+        var pedlar = animations.Figure<Character>("Merchant", MerchantAt, 90,
+            new FigureColors(Color.FromHex("#6b4fa0"), Color.FromHex("#3a3350"), Color.FromHex("#d9a77f"), Color.FromHex("#8a8a8a"), Color.FromHex("#3a2a20")));
 
         var open = pedlar.GameObject.AddComponent<ActionMerchantMenu>();
         open.merchant = merchant;

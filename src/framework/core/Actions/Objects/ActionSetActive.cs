@@ -10,7 +10,8 @@ public class ActionSetActive : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        target.GetGameObject(invoker)?.SetActive(active);
+        if (target.GetGameObject(invoker) is { } go) go.SetActive(active);
+        else Refusal.Warn(this, "no-object", Refusal.NoObject(target, invoker));
         return true;
     }
 }

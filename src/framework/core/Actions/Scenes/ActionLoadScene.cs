@@ -14,6 +14,13 @@ public class ActionLoadScene : IAction
     {
         var name = sceneName.GetValue(target) ?? "";
         var scenes = World.Current.Scenes;
+        if (!scenes.IsRegistered(name))
+        {
+            var known = string.Join(", ", scenes.RegisteredNames.Order(StringComparer.Ordinal).Select(n => $"'{n}'"));
+            Refusal.Warn(this, "no-scene:" + name, $"no scene '{name}' is registered; register it with World.Scenes.Register before loading it (registered: {(known.Length > 0 ? known : "none")})");
+            yield return 0;
+            yield break;
+        }
         if (async) yield return scenes.LoadSceneAsync(name, mode);
         else
         {
