@@ -38,6 +38,19 @@ public sealed class PackageTests(PackedRelease release)
         }
     }
 
+    [Theory]
+    [InlineData("Quillon.Engine", "T:Quillon.Engine.World")]
+    [InlineData("Quillon.Framework", "T:Quillon.Core.Actions")]
+    public void The_engine_and_framework_packages_carry_their_documentation_for_editors(string id, string member)
+    {
+        using var zip = ZipFile.OpenRead(release.PackagePath(id));
+        var entry = zip.GetEntry($"lib/net10.0/{id}.xml");
+        Assert.NotNull(entry);
+        using var stream = entry.Open();
+        var documented = XDocument.Load(stream).Descendants("member").Single(m => m.Attribute("name")?.Value == member);
+        Assert.False(string.IsNullOrWhiteSpace(documented.Element("summary")?.Value));
+    }
+
     private static XElement Nuspec(ZipArchive zip, string id)
     {
         using var stream = zip.GetEntry(id + ".nuspec")!.Open();
