@@ -14,6 +14,7 @@ public class CameraController : Behaviour, IWorldSystem
     /// <summary>After the behaviours' own after-updates, so the camera sees where everything ended up.</summary>
     public const int LATE_ORDER = 100;
 
+    /// <summary>How fast the camera controller's position and direction are damped towards its motor's.</summary>
     [Serializable]
     public class CameraSmoothTime
     {

@@ -9,6 +9,7 @@ namespace Quillon.Camera;
 /// </summary>
 public abstract class ICameraMotorType : Behaviour
 {
+    /// <summary>How a motor's camera projects the scene, when the motor sets the camera's properties.</summary>
     public enum Projection
     {
         Orthographic = 0,

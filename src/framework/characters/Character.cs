@@ -10,6 +10,7 @@ namespace Quillon.Characters;
 /// </summary>
 public class Character : GlobalID, IGameSave, IGameSaveChanges, IControllerColliderHitHandler
 {
+    /// <summary>The movement values of a character in this frame, as the animator reads them.</summary>
     [Serializable]
     public class State
     {
@@ -24,6 +25,7 @@ public class Character : GlobalID, IGameSave, IGameSaveChanges, IControllerColli
         public Vector3 normal;
     }
 
+    /// <summary>A character's saved record: where it stood and which way it faced.</summary>
     [Serializable]
     public class SaveData
     {

@@ -8,6 +8,7 @@ namespace Quillon.Core;
 /// </summary>
 public partial class SaveLoadManager : Singleton<SaveLoadManager>
 {
+    /// <summary>The usual save priorities: participants with a smaller number are restored first.</summary>
     public static class Priority
     {
         public const int High = 0;

@@ -14,6 +14,7 @@ namespace Quillon.Camera;
 /// </summary>
 public class CameraMotorTypeAdventure : ICameraMotorType
 {
+    /// <summary>Which way the adventure camera faces when it starts: as its target, as the motor, or as the camera already does.</summary>
     public enum InitDirection
     {
         TargetDirection = 0,
@@ -21,6 +22,7 @@ public class CameraMotorTypeAdventure : ICameraMotorType
         CameraDirection = 2,
     }
 
+    /// <summary>Which mouse input orbits the adventure camera: any movement, or movement while a button is held.</summary>
     public enum OrbitInput
     {
         MouseMove = 0,

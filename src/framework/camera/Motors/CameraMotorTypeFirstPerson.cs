@@ -12,6 +12,7 @@ namespace Quillon.Camera;
 /// </summary>
 public class CameraMotorTypeFirstPerson : ICameraMotorType
 {
+    /// <summary>Which mouse input turns the first-person camera: any movement, or movement while a button is held.</summary>
     public enum RotateInput
     {
         MouseMove = 0,
@@ -20,6 +21,7 @@ public class CameraMotorTypeFirstPerson : ICameraMotorType
         HoldMiddleMouse = 3,
     }
 
+    /// <summary>What the first-person camera does to the character's own model so that it does not block the view.</summary>
     public enum ModelManipulator
     {
         None = 0,

@@ -11,6 +11,7 @@ namespace Quillon.Characters;
 /// </summary>
 public class ActionCharacterDash : IAction
 {
+    /// <summary>Which way a dash goes: the character's movement, towards a target or a position, or along a side-scrolling plane.</summary>
     public enum Direction
     {
         CharacterMovement3D = 0,

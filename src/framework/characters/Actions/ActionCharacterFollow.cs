@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Starts the character following an object, keeping between two distances of it, or stops it.</summary>
 public class ActionCharacterFollow : IAction
 {
+    /// <summary>Whether the action starts or ends a character's following of a target.</summary>
     public enum ActionType
     {
         Follow = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Has the character reach for an object with a hand, or let go of it.</summary>
 public class ActionCharacterHand : IAction
 {
+    /// <summary>Whether the hand action reaches for a target or lets go.</summary>
     public enum HandAction
     {
         Reach = 0,

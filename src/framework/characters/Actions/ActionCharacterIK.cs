@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Switches one of the character's procedural adjustments (head aim, hand reach, foot placement) on or off.</summary>
 public class ActionCharacterIK : IAction
 {
+    /// <summary>Which part, head, hands or feet, the action turns inverse kinematics on or off for.</summary>
     public enum Part
     {
         Head = 0,

@@ -12,6 +12,7 @@ namespace Quillon.Characters;
 /// </summary>
 public class ActionCharacterMoveTo : IAction
 {
+    /// <summary>Where the move-to action takes its destination from.</summary>
     public enum MOVE_TO
     {
         Position = 0,

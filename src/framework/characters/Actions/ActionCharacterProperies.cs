@@ -7,6 +7,7 @@ namespace Quillon.Characters;
 /// <summary>Changes one movement setting of a character.</summary>
 public class ActionCharacterProperies : IAction
 {
+    /// <summary>The movement setting of a character the action changes.</summary>
     public enum CHANGE_PROPERTY
     {
         IsControllable = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Lets the character fall as a ragdoll (optionally getting up by itself), or gets it back up.</summary>
 public class ActionCharacterRagdoll : IAction
 {
+    /// <summary>Whether the action puts the character into ragdoll or lets it get up.</summary>
     public enum Operation
     {
         Ragdoll = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Turns the character's head towards an object, or back to where it is going.</summary>
 public class ActionHeadTrack : IAction
 {
+    /// <summary>Whether the head-track action starts looking at a target or stops.</summary>
     public enum TRACK_STATE
     {
         TrackTarget = 0,

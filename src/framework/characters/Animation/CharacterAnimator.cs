@@ -10,6 +10,7 @@ namespace Quillon.Characters;
 /// </summary>
 public class CharacterAnimator : Behaviour
 {
+    /// <summary>A float the animator damps towards its target each frame, for smooth animator parameters.</summary>
     [Serializable]
     public sealed class AnimFloat
     {

@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Whether the character is busy (lying as a ragdoll or getting up), or not; false without a character.</summary>
 public class ConditionCharacterBusy : ICondition
 {
+    /// <summary>Whether the condition asks that the character is busy or that it is not.</summary>
     public enum Busy
     {
         IsBusy = 0,

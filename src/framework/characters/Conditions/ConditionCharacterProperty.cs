@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>A question about the character's motion or settings; true without a character.</summary>
 public class ConditionCharacterProperty : ICondition
 {
+    /// <summary>The character property the condition tests.</summary>
     public enum CharacterProperty
     {
         IsControllable = 0,

@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
-/// <summary>The engine's preferences store: changes stay in memory until <see cref="Save"/> commits them in one transaction.</summary>
+/// <summary>The engine's preferences store: changes stay in memory until <see cref="Save()"/> commits them in one transaction.</summary>
 public class DataProviderDefault : IDataProvider
 {
     private static PreferencesStore Store => World.Current.Preferences;

@@ -11,11 +11,13 @@ public class SavesData
     // ISO 8601 with the offset: the same text under every culture and time zone.
     private const string DATE_FORMAT = "o";
 
+    /// <summary>Every profile's stamp by profile number, as stored.</summary>
     [Serializable]
     public class Profiles : SerializableDictionaryBase<int, Profile>
     {
     }
 
+    /// <summary>One profile's stamp: the date of its last save.</summary>
     [Serializable]
     public class Profile
     {

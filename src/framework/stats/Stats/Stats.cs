@@ -13,6 +13,7 @@ namespace Quillon.Stats;
 /// </summary>
 public partial class Stats : GlobalID, IGameSave, IGameSaveChecks, IGameSaveChanges
 {
+    /// <summary>How a stats change notification says the named thing changed: added, removed or changed.</summary>
     public enum Operation
     {
         Add = 0,
@@ -138,6 +139,7 @@ public partial class Stats : GlobalID, IGameSave, IGameSaveChecks, IGameSaveChan
         }
     }
 
+    /// <summary>The running instances of one status effect on a character.</summary>
     public class RuntimeStefData
     {
         public List<StatusEffect.Runtime> listStatus = new();

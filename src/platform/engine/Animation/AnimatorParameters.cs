@@ -1,5 +1,6 @@
 namespace Quillon.Engine;
 
+/// <summary>The kind of value an animator parameter holds; a trigger is a bool that resets once a transition uses it.</summary>
 public enum AnimatorControllerParameterType
 {
     Float = 1,

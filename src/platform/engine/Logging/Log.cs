@@ -1,5 +1,6 @@
 namespace Quillon.Engine;
 
+/// <summary>How serious a log entry is.</summary>
 public enum LogLevel
 {
     Info = 0,
@@ -26,6 +27,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message, EngineObj
     }
 }
 
+/// <summary>Where the log's entries go: the console, the log file, a test's capture.</summary>
 public interface ILogSink
 {
     void Write(in LogEntry entry);
@@ -94,6 +96,7 @@ public static class Log
     public static LogCapture Capture() => new();
 }
 
+/// <summary>Collects the log entries written in its own flow of execution until disposed, for tests to read.</summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<LogEntry> entries = [];

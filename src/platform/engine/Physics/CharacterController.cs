@@ -4,6 +4,7 @@ using Jitter2.Dynamics;
 
 namespace Quillon.Engine;
 
+/// <summary>Which sides of the character controller's capsule touched something during the last move.</summary>
 [Flags]
 public enum CollisionFlags
 {
@@ -21,6 +22,7 @@ public readonly record struct ControllerColliderHit(CharacterController Controll
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }
 
+/// <summary>Told, on the mover's object, of each collider the character controller touched during a move.</summary>
 public interface IControllerColliderHitHandler
 {
     void OnControllerColliderHit(ControllerColliderHit hit);

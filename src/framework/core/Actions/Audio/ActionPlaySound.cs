@@ -3,8 +3,10 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Plays a sound clip through the audio manager, with a fade and a mixer group.</summary>
 public class ActionPlaySound : IAction
 {
+    /// <summary>Which mixer group the sound plays through: none, a chosen one, or the default sound group.</summary>
     public enum AudioMixerType
     {
         None = 0,

@@ -4,8 +4,10 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Plays a sound clip at a position in the world, with a spatial blend and a mixer group.</summary>
 public class ActionPlaySound3D : IAction
 {
+    /// <summary>Which mixer group the 3D sound plays through: none, a chosen one, or the default sound group.</summary>
     public enum AudioMixerType
     {
         None = 0,

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Activates or deactivates the target object.</summary>
 public class ActionSetActive : IAction
 {
     public TargetGameObject target = new(TargetGameObject.Target.GameObject);

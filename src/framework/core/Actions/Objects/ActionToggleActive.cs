@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Flips the target object's own active flag.</summary>
 public class ActionToggleActive : IAction
 {
     public TargetGameObject target = new(TargetGameObject.Target.GameObject);

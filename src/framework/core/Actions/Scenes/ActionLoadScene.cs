@@ -4,6 +4,7 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Loads a scene by name, alone or beside the open ones, at once or over frames.</summary>
 public class ActionLoadScene : IAction
 {
     public StringProperty sceneName = new("");
