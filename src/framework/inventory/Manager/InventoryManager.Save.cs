@@ -43,7 +43,7 @@ public partial class InventoryManager
     {
         RequireCreated();
         changes.Count();
-        playerInventory = new PlayerInventory();
+        playerInventory.Clear();
     }
 
     [NonSerialized] private readonly ChangeWatch changes = new();
@@ -109,7 +109,7 @@ public partial class InventoryManager
     {
         RequireCreated();
         changes.Count();
-        playerInventory = new PlayerInventory();
+        playerInventory.Clear();
         if (generic is InventorySaveData record && Settings.saveInventory)
         {
             SetCurrency(record.playerCurrencyAmount);
