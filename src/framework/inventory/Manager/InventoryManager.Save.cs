@@ -44,7 +44,7 @@ public partial class InventoryManager
     {
         RequireCreated();
         changes.Count();
-        playerInventory = new PlayerInventory();
+        playerInventory.Clear();
     }
 
     [NonSerialized] private readonly ChangeWatch changes = new();
@@ -110,7 +110,7 @@ public partial class InventoryManager
     {
         RequireCreated();
         changes.Count();
-        playerInventory = new PlayerInventory();
+        playerInventory.Clear();
         if (generic is InventorySaveData record && Settings.saveInventory)
         {
             SetCurrency(record.playerCurrencyAmount);
