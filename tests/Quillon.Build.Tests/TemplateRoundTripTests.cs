@@ -43,7 +43,9 @@ public sealed class TemplateRoundTripTests(PackedRelease release)
             DotnetCommand.Run(work, cache, "build", Path.Combine(work, GAME), "-c", "Release");
 
             var output = Path.Combine(work, GAME, "bin", "Release", "net10.0");
-            Assert.True(File.Exists(Path.Combine(output, "assets", "fonts", "DejaVuSans.ttf")), "The host's font was not copied beside the game.");
+            // The host's fonts, and the sounds of the game scenes it registers, land beside the program.
+            foreach (var asset in new[] { "fonts/DejaVuSans.ttf", "fonts/LICENSE-DejaVu.txt", "LICENSES.md", "sounds/hit.wav" })
+                Assert.True(File.Exists(Path.Combine(output, "assets", asset)), $"assets/{asset} was not copied beside the game.");
             var data = Path.Combine(work, "data");
             DotnetCommand.Run(work, null, Path.Combine(output, GAME + ".dll"), "--headless", "--frames", "60", "--data-dir", data);
 
