@@ -34,6 +34,10 @@ internal static class DotnetCommand
             foreach (var (key, value) in environment) info.Environment[key] = value;
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start dotnet.");
+        // Packing and building are heavy and run beside the other test assemblies, some of which
+        // time a player process: these yield the processor to them (the build's worker processes
+        // inherit the priority).
+        process.PriorityClass = ProcessPriorityClass.BelowNormal;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))

@@ -43,9 +43,15 @@ public sealed class TemplateRoundTripTests(PackedRelease release)
             DotnetCommand.Run(work, cache, "build", Path.Combine(work, GAME), "-c", "Release");
 
             var output = Path.Combine(work, GAME, "bin", "Release", "net10.0");
-            Assert.True(File.Exists(Path.Combine(output, "assets", "fonts", "DejaVuSans.ttf")), "The host's font was not copied beside the game.");
-            var data = Path.Combine(work, "data");
-            DotnetCommand.Run(work, null, Path.Combine(output, GAME + ".dll"), "--headless", "--frames", "60", "--data-dir", data);
+            // The host's fonts, and the sounds of the game scenes it registers, land beside the program.
+            foreach (var asset in new[] { "fonts/DejaVuSans.ttf", "fonts/LICENSE-DejaVu.txt", "LICENSES.md", "sounds/hit.wav" })
+                Assert.True(File.Exists(Path.Combine(output, "assets", asset)), $"assets/{asset} was not copied beside the game.");
+            // Without --data-dir the game keeps its saves apart from Quillon's own, in the user's data
+            // folder (here a home of the test's own).
+            var home = Path.Combine(work, "home");
+            var user = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share") };
+            DotnetCommand.Run(work, user, Path.Combine(output, GAME + ".dll"), "--headless", "--frames", "60");
+            var data = Path.Combine(home, ".local", "share", GAME);
 
             var log = File.ReadAllText(Path.Combine(data, "quillon.log"));
             Assert.Contains($"Headless: scene '{GAME}', 60 frames", log);

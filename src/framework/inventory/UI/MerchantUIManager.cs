@@ -13,7 +13,7 @@ public class MerchantUIManager : Behaviour
 
     private const string NO_ROOT = "Unable to find merchantRoot";
 
-    /// <summary>The listeners told of an item bought or sold on the open merchant screen.</summary>
+    /// <summary>The listeners told, with the item's id, of a purchase or sale on the merchant screen, or one refused.</summary>
     public sealed class MerchantEvent : InventoryListeners<Action<int>>
     {
         public void Invoke(int uuid)
