@@ -6,6 +6,7 @@ using static Quillon.Framework.Tests.Camera.CameraFixture;
 
 namespace Quillon.Framework.Tests.Camera;
 
+/// <summary>A cut-scene always ends and hands the camera back.</summary>
 public sealed class CutScenePlayerTests
 {
     // A scene that takes the camera to another motor and then waits far longer than any step may.
