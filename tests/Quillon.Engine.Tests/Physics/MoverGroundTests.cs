@@ -128,6 +128,28 @@ public sealed class MoverGroundTests
     }
 
     [Fact]
+    public void A_mover_placed_elsewhere_while_it_rode_is_carried_no_more()
+    {
+        using var world = new World();
+        Box("Floor", V(0, -0.5f, 0), V(40, 1, 40));
+        var belt = Box("Belt", V(0, 0.1f, 0), V(3, 0.2f, 3));
+        var mover = Mover(V(0, 0.25f, 0));
+        var vy = 0f;
+        for (var i = 0; i < 20; i++) Frame(world, mover, Vector3.Zero, ref vy);
+        Assert.Same(belt, mover.Ground);
+
+        // Taken off it by hand (a teleport, an agent walking it) while the belt runs on.
+        mover.Transform.Position = V(10, 0.05f, 10);
+        for (var i = 0; i < 30; i++)
+        {
+            belt.Transform.Position += V(i == 0 ? 2 : DT, 0, 0);
+            Frame(world, mover, Vector3.Zero, ref vy);
+        }
+        Near(10, mover.Transform.Position.X, 0.01f);
+        Assert.Equal("Floor", mover.Ground?.GameObject.Name);
+    }
+
+    [Fact]
     public void Stepping_onto_still_ground_from_a_moving_one_ends_the_ride()
     {
         using var world = new World();

@@ -3,6 +3,7 @@ using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.PhysicsLayer;
 
+/// <summary>Colliders on child objects are re-posed only when their pose moved.</summary>
 public sealed class ParentedColliderTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Field = Quillon.Framework.Tests.Characters.CharacterFixture;
 
 namespace Quillon.Framework.Tests.Camera;
 
+/// <summary>The camera keeps out of walls and passes (and hides) other characters.</summary>
 public sealed class CameraClipTests
 {
     // A follow camera 6 behind and a little above the player, a wall between them, a bystander beside the line.

@@ -34,6 +34,7 @@ public class AdventureCameraClipTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
+    /// <summary>Where the player stands for a case.</summary>
     public enum Place
     {
         Tunnel,

@@ -173,7 +173,7 @@ public class AdventureSoftLockTests : IDisposable
         Assert.True(controls.cutScene!.IsPlaying);
         Assert.Same(controls.motors[2], Controller.currentCameraMotor);
         world.RunFor(0.3f, Frame);
-        Press(CutScenePlayer.SKIP_KEY);
+        Press(controls.cutScene!.skipKey);
         world.RunFor(0.2f, Frame);
 
         Assert.False(controls.cutScene!.IsPlaying);
@@ -184,7 +184,7 @@ public class AdventureSoftLockTests : IDisposable
         // Played again and skipped at once: back to the motor it took over.
         Press(AdventureCameraControls.CUT_SCENE_KEY);
         Assert.Equal("Target Camera", Controller.currentCameraMotor!.GameObject.Name);
-        Press(CutScenePlayer.SKIP_KEY);
+        Press(controls.cutScene!.skipKey);
         world.RunFor(0.2f, Frame);
         Assert.False(controls.cutScene!.IsPlaying);
         Assert.Same(controls.motors[2], Controller.currentCameraMotor);

@@ -119,6 +119,8 @@ public sealed class CharacterController : Collider
     private Quaternion groundRotation = Quaternion.Identity;
     private bool overlapped;
     private long followedFrame = -1;
+    // Where the last move left the mover: placed anywhere else since (a teleport, a walking agent), it rides nothing.
+    private Vector3 leftAt = new(float.NaN);
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
@@ -218,6 +220,7 @@ public sealed class CharacterController : Collider
         Transform.Position = position;
         // A cast that began inside something (it moved into the mover) is sorted out next move.
         clearAt = overlapped ? new Vector3(float.NaN) : position;
+        leftAt = position;
         Sync();
         Velocity = dt > 0 ? (position - start) / dt : Vector3.Zero;
         StandOn(IsGrounded ? landedOn : null);
@@ -237,6 +240,12 @@ public sealed class CharacterController : Collider
         var frame = World.Time.FrameCount;
         if (frame == followedFrame) return;
         followedFrame = frame;
+        if (Transform.Position != leftAt)
+        {
+            ground = null;
+            PlatformVelocity = Vector3.Zero;
+            return;
+        }
         Sync();
         var dt = World.Time.DeltaTime;
         if (!ground.IsAlive() || !ground.IsActiveAndEnabled)
