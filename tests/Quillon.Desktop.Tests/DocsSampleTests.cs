@@ -44,22 +44,35 @@ public sealed partial class DocsSampleTests : IDisposable
     }
 
     [Fact]
-    public void Every_code_block_of_the_getting_started_page_is_quoted_from_the_sample()
+    public void The_stats_pages_examples_give_what_the_page_says()
     {
-        var page = File.ReadAllText(RepositoryFile("docs", "getting-started.md")).ReplaceLineEndings("\n");
-        var sample = Directory.GetFiles(RepositoryFile("docs", "samples", "GettingStarted"), "*.*", SearchOption.TopDirectoryOnly)
-            .Where(f => f.EndsWith(".cs", StringComparison.Ordinal) || f.EndsWith(".csproj", StringComparison.Ordinal))
+        Assert.Equal(39f, Meadow.StatsExamples.AttackWithABlessedSword());
+        Assert.Equal((40f, 3), Meadow.StatsExamples.HealthAfterABlow());
+    }
+
+    // The architecture page describes the code's layout; it quotes no sample.
+    public static TheoryData<string> Pages() => new(Directory.GetFiles(RepositoryFile("docs"), "*.md")
+        .Select(f => Path.GetFileName(f)!).Where(name => name != "ARCHITECTURE.md"));
+
+    // Every block of code of every other page under docs/ is quoted from a sample project under docs/samples.
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void Every_code_block_of_a_page_is_quoted_from_a_sample(string page)
+    {
+        var text = File.ReadAllText(RepositoryFile("docs", page)).ReplaceLineEndings("\n");
+        var sample = Directory.GetFiles(RepositoryFile("docs", "samples"), "*.*", SearchOption.AllDirectories)
+            .Where(f => (f.EndsWith(".cs", StringComparison.Ordinal) || f.EndsWith(".csproj", StringComparison.Ordinal))
+                && !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
             .Select(f => File.ReadAllText(f).ReplaceLineEndings("\n"))
             .ToArray();
-        var blocks = CodeBlock().Matches(page).ToArray();
-        Assert.NotEmpty(blocks);
-        var lines = 0;
+        var blocks = CodeBlock().Matches(text).ToArray();
         foreach (var block in blocks)
         {
             var code = block.Groups["code"].Value;
-            Assert.True(sample.Any(text => text.Contains(code, StringComparison.Ordinal)), $"This block of the page is not in the sample:\n{code}");
-            lines += code.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
+            Assert.True(sample.Any(t => t.Contains(code, StringComparison.Ordinal)), $"This block of {page} is not in a sample:\n{code}");
         }
-        Assert.InRange(lines, 1, 150);
+        if (page == "getting-started.md")
+            Assert.InRange(blocks.Sum(b => b.Groups["code"].Value.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length), 1, 150);
     }
 }
