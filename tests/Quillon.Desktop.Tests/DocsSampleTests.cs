@@ -50,6 +50,12 @@ public sealed partial class DocsSampleTests : IDisposable
         Assert.Equal((40f, 3), Meadow.StatsExamples.HealthAfterABlow());
     }
 
+    [Fact]
+    public void The_saves_pages_example_loads_in_the_next_run_what_the_first_saved()
+    {
+        Assert.Equal(4f, Meadow.SavesExamples.LevelInTheNextRun(dir));
+    }
+
     // The architecture page describes the code's layout; it quotes no sample.
     public static TheoryData<string> Pages() => new(Directory.GetFiles(RepositoryFile("docs"), "*.md")
         .Select(f => Path.GetFileName(f)!).Where(name => name != "ARCHITECTURE.md"));
