@@ -56,6 +56,15 @@ public sealed partial class DocsSampleTests : IDisposable
         Assert.Equal(4f, Meadow.SavesExamples.LevelInTheNextRun(dir));
     }
 
+    [Fact]
+    public void The_characters_pages_companion_walks_to_its_point_animated()
+    {
+        var (distance, walked, stoodAtOnce) = Meadow.CharactersExamples.CompanionWalksToAPoint();
+        Assert.True(stoodAtOnce);
+        Assert.True(walked);
+        Assert.InRange(distance, 0f, 0.3f);
+    }
+
     // The architecture page describes the code's layout; it quotes no sample.
     public static TheoryData<string> Pages() => new(Directory.GetFiles(RepositoryFile("docs"), "*.md")
         .Select(f => Path.GetFileName(f)!).Where(name => name != "ARCHITECTURE.md"));
