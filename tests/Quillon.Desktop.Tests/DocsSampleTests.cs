@@ -65,6 +65,12 @@ public sealed partial class DocsSampleTests : IDisposable
         Assert.InRange(distance, 0f, 0.3f);
     }
 
+    [Fact]
+    public void The_scripting_pages_lever_clears_the_gate()
+    {
+        Assert.Equal((true, false), Meadow.ScriptingExamples.PullTheLever());
+    }
+
     // The architecture page describes the code's layout; it quotes no sample.
     public static TheoryData<string> Pages() => new(Directory.GetFiles(RepositoryFile("docs"), "*.md")
         .Select(f => Path.GetFileName(f)!).Where(name => name != "ARCHITECTURE.md"));
