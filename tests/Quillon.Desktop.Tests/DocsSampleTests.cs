@@ -71,6 +71,15 @@ public sealed partial class DocsSampleTests : IDisposable
         Assert.Equal((true, false), Meadow.ScriptingExamples.PullTheLever());
     }
 
+    [Fact]
+    public void The_frame_pages_journal_hears_its_calls_in_the_order_the_page_gives()
+    {
+        Assert.Equal(
+            ["created", "enabled", "started", "fixed update", "update", "after update", "fixed update", "update", "after update",
+             "half a second later", "disabled", "destroyed"],
+            Meadow.FrameExamples.TwoFramesAndTheEnd());
+    }
+
     // The architecture page describes the code's layout; it quotes no sample.
     public static TheoryData<string> Pages() => new(Directory.GetFiles(RepositoryFile("docs"), "*.md")
         .Select(f => Path.GetFileName(f)!).Where(name => name != "ARCHITECTURE.md"));
