@@ -16,7 +16,7 @@ internal static class CharacterTargets
     public static Character? Resolve(this TargetCharacter target, GameObject? invoker, Component owner)
     {
         if (target.Resolve(invoker) is { } character) return character;
-        Refusal.Warn(owner, "no-character", NoCharacter(target, invoker));
+        if (Refusal.First(owner, "no-character")) Refusal.Warn(owner, NoCharacter(target, invoker));
         return null;
     }
 
@@ -25,7 +25,7 @@ internal static class CharacterTargets
     {
         if (target.Resolve(invoker, owner) is not { } character) return null;
         if (character.GetCharacterAnimator() is { } animator) return animator;
-        Refusal.Warn(owner, "no-animator", $"the character '{character.GameObject.Name}' has no character animator; add a {nameof(CharacterAnimator)} (or build it with {nameof(CharacterFactory)})");
+        if (Refusal.First(owner, "no-animator")) Refusal.Warn(owner, $"the character '{character.GameObject.Name}' has no character animator; add a {nameof(CharacterAnimator)} (or build it with {nameof(CharacterFactory)})");
         return null;
     }
 

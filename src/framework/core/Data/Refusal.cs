@@ -14,11 +14,16 @@ public static class Refusal
         public readonly HashSet<(int Component, string Reason)> reasons = new();
     }
 
-    /// <summary>Logs "{type} on '{object}' did nothing: {why}" the first time this component meets this reason.</summary>
-    public static void Warn(Component component, string reason, string why)
+    /// <summary>
+    /// True the first time this component meets this reason, and never again: check it before
+    /// building the words, so that a refusal met every frame costs a lookup and no text.
+    /// </summary>
+    public static bool First(Component component, string reason) =>
+        World.CurrentOrNull is { } world && world.Services.Get<Said>().reasons.Add((component.InstanceId, reason));
+
+    /// <summary>Logs "{type} on '{object}' did nothing: {why}".</summary>
+    public static void Warn(Component component, string why)
     {
-        if (World.CurrentOrNull is not { } world) return;
-        if (!world.Services.Get<Said>().reasons.Add((component.InstanceId, reason))) return;
         var on = component.IsAlive() ? component.GameObject.Name : "a destroyed object";
         Log.Warning($"{component.GetType().Name} on '{on}' did nothing: {why}.", component);
     }

@@ -68,12 +68,13 @@ public partial class InventoryManager
     {
         // No character is a lookup that found nothing: the caller that looked says so, if anyone.
         if (RequireEquipment(character) is not { } equipment) return;
+        if (!Refusal.First(equipment, $"equip-{uuid}")) return;
         var why = !TryGetItem(uuid, out var item) ? $"item {uuid} is not in the item catalogue; add it to the {nameof(DatabaseInventory)}"
             : !equipment.CanEquip(uuid) ? $"'{character!.Name}' does not hold item {uuid} ('{item.Name}'), or already wears every copy held; add it to the inventory first"
             : !item.equipable ? $"item {uuid} ('{item.Name}') is not equipable; set its equipable"
             : !item.HasType(type) ? $"item {uuid} ('{item.Name}') has no type {type}; equip it into one of its own types"
             : $"the equip conditions of item {uuid} ('{item.Name}') are not met";
-        Refusal.Warn(equipment, $"equip-{uuid}", why);
+        Refusal.Warn(equipment, why);
     }
 
     /// <summary>Clears every slot of the character that holds the item; false when none did.</summary>

@@ -10,7 +10,7 @@ public class ActionToggleActive : IAction
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
         if (target.GetGameObject(invoker) is { } go) go.SetActive(!go.ActiveSelf);
-        else Refusal.Warn(this, "no-object", Refusal.NoObject(target, invoker));
+        else if (Refusal.First(this, "no-object")) Refusal.Warn(this, Refusal.NoObject(target, invoker));
         return true;
     }
 }

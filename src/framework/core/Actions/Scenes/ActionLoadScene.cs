@@ -18,7 +18,7 @@ public class ActionLoadScene : IAction
         if (!scenes.IsRegistered(name))
         {
             var known = string.Join(", ", scenes.RegisteredNames.Order(StringComparer.Ordinal).Select(n => $"'{n}'"));
-            Refusal.Warn(this, "no-scene:" + name, $"no scene '{name}' is registered; register it with World.Scenes.Register before loading it (registered: {(known.Length > 0 ? known : "none")})");
+            if (Refusal.First(this, "no-scene:" + name)) Refusal.Warn(this, $"no scene '{name}' is registered; register it with World.Scenes.Register before loading it (registered: {(known.Length > 0 ? known : "none")})");
             yield return 0;
             yield break;
         }
