@@ -69,6 +69,14 @@ internal sealed class ExitSave
         // A run that never loaded nor saved a profile and whose scenes keep no state of their own
         // plays none: an exit save would only make a new, empty profile.
         if (savedWhileQuitting || !(savedThisRun || SaveLoadManager.IsProfileLoaded || HasSceneParticipants())) return;
+        // A stop that comes before the game has loaded its stored profile (a signal during the
+        // first frame) must not write the scene's fresh state over the player's progress.
+        if (!savedThisRun && !SaveLoadManager.IsProfileLoaded
+            && SaveLoadManager.Instance?.GetProfileInfo(SaveLoadManager.ActiveProfile) is not null)
+        {
+            Log.Info($"The run ended before profile {SaveLoadManager.ActiveProfile} was loaded: it is kept as it was stored.");
+            return;
+        }
         if (savesOnExit is not null && !savesOnExit(world.Scenes.ActiveScene.Name)) return;
         if (SaveLoadManager.IsLoading)
         {

@@ -46,12 +46,12 @@ public sealed class QuillonDesktopTests : IDisposable
         if (play) hero.AddComponent<Play>().quitAfter = quitAfter;
     }
 
-    private static DesktopGame Game(int quitAfter = -1) => new()
+    private static DesktopGame Game(int quitAfter = -1, bool play = true) => new()
     {
         Title = "Camp",
         Scenes = new Dictionary<string, Action<Scene>>
         {
-            ["Camp"] = scene => Camp(scene, quitAfter),
+            ["Camp"] = scene => Camp(scene, quitAfter, play),
             ["Meadow"] = Meadow,
         },
         Resources = [r => new StatsDatabase().Stat("level", 1).Register(r)],
@@ -102,5 +102,17 @@ public sealed class QuillonDesktopTests : IDisposable
     {
         Assert.Equal(0, Run(Game() with { SavesOnExit = _ => false }, "--scene", "Camp", "--frames", "30"));
         Assert.DoesNotContain("on the way out", File.ReadAllText(Path.Combine(dir, Program.LOG_FILE)));
+    }
+
+    [Fact]
+    public void A_run_that_never_loaded_the_stored_profile_does_not_save_its_fresh_state_over_it()
+    {
+        Assert.Equal(0, Run(Game(), "--scene", "Camp", "--frames", "30"));
+        Assert.Equal(5f, LevelAfterLoad());
+
+        // Stopped before the game loaded anything: the hero it built is at level 1.
+        Assert.Equal(0, Run(Game(play: false), "--scene", "Camp", "--frames", "30"));
+        Assert.Contains("it is kept as it was stored", File.ReadAllText(Path.Combine(dir, Program.LOG_FILE)));
+        Assert.Equal(5f, LevelAfterLoad());
     }
 }
