@@ -212,4 +212,19 @@ public sealed class PlayedFaultsTests
         game.Run(1);
         Assert.Equal(["+5", "+71"], floater.labels.Where(l => l.Enabled).Select(l => l.Content).Order());
     }
+
+    [Fact]
+    public void The_guide_steps_aside_while_the_bag_is_open()
+    {
+        using var game = new BattleGame();
+        game.Run(3);
+        var hint = game.Find<RectTransform>("Guide Hint").GameObject;
+        Assert.True(hint.ActiveSelf);
+        game.Click(game.ButtonNamed("Bag Button"));
+        game.Run(2);
+        Assert.False(hint.ActiveSelf);
+        InventoryUIManager.CloseInventory();
+        game.Run(2);
+        Assert.True(hint.ActiveSelf);
+    }
 }
