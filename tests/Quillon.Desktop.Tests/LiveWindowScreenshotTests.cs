@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Quillon.Desktop.Tests;
 
 /// <summary>F12 pressed in the live window, through the X server's keyboard, as a player presses it.</summary>
+[Collection(WindowProcesses.NAME)]
 public class LiveWindowScreenshotTests
 {
     [Fact]
