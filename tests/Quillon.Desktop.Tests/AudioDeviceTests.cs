@@ -1,6 +1,7 @@
 namespace Quillon.Desktop.Tests;
 
 /// <summary>Whether anything can play sound is told before audio is opened, and a machine without says so once.</summary>
+[Collection(WindowProcesses.NAME)]
 public sealed class AudioDeviceTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("quillon-audio-").FullName;

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Quillon.Desktop.Tests;
 
 /// <summary>F12 pressed in the live window, through the X server's keyboard, as a player presses it.</summary>
+[Collection(WindowProcesses.NAME)]
 public class LiveWindowScreenshotTests
 {
     [Fact]
@@ -18,11 +19,16 @@ public class LiveWindowScreenshotTests
         File.WriteAllText(Path.Combine(working, "notes.txt"), "there before");
         try
         {
-            // The key is held a moment: the window polls its keyboard once a frame.
-            var script = $"dotnet '{PlayerProcess.PlayerDll()}' --data-dir '{data}' --frames 420 & p=$!; "
+            // The key is held a moment: the window polls its keyboard once a frame. A window slow to
+            // take the focus on a busy machine gets the key again. Once the game's screenshot is
+            // written (and a moment more for the library's), the run is ended like a closed window.
+            var shots = Path.Combine(data, "screenshots");
+            var script = $"dotnet '{PlayerProcess.PlayerDll()}' --data-dir '{data}' --frames 6000 & p=$!; "
                 + $"w=$({xdotool} search --sync --name '^Quillon$' | head -1); sleep 2; "
+                + "for try in 1 2 3 4 5; do "
                 + $"{xdotool} windowfocus --sync $w; {xdotool} keydown F12; sleep 0.3; {xdotool} keyup F12; "
-                + "wait $p";
+                + $"for i in $(seq 1 40); do ls '{shots}'/*.png >/dev/null 2>&1 && break 2; sleep 0.1; done; done; sleep 1; "
+                + "kill -TERM $p; wait $p";
             var info = new ProcessStartInfo(xvfb) { WorkingDirectory = working, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script }) info.ArgumentList.Add(a);
             using var process = Process.Start(info)!;
@@ -34,8 +40,8 @@ public class LiveWindowScreenshotTests
             Assert.True(process.ExitCode == 0, log);
 
             Assert.Equal(["notes.txt"], Directory.GetFiles(working).Select(Path.GetFileName));
-            var saved = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png");
-            Assert.True(saved.Length == 1, log);
+            var saved = Directory.GetFiles(shots, "*.png");
+            Assert.True(saved.Length >= 1, log);
         }
         finally
         {

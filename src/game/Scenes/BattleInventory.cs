@@ -180,8 +180,11 @@ internal sealed class BattleLoot : Behaviour
         var item = drop.item!;
         var added = inventory.AddItemToInventory(item.uuid, drop.amount);
         var name = item.itemName.GetText();
-        var at = stats.Transform.Position + Vector3.UnitY;
-        if (added > 0) Quillon.Services.FloatingTextDisplays.Current.Show($"+{added} {name}", DROP_TEXT_KIND, at);
+        // Where the enemy's hits rise from, a little higher: the drop rises over its numbers.
+        var anchor = Quillon.Variables.VariablesManager.GetLocal(stats.GameObject, DamageManager.VARIABLE_DAMAGE_UI_POS, false);
+        var at = (anchor.Kind == Quillon.Variables.Variable.DataType.GameObject && anchor.AsGameObject is { } go && go.IsAlive()
+            ? go.Transform.Position : stats.Transform.Position) - new Vector3(0f, DROP_RISE, 0f);
+        if (added > 0) Quillon.Services.FloatingTextDisplays.Current.Show(Translations.Of(DROPPED, NumberFormatter.Format(added), name), DROP_TEXT_KIND, at);
         var unsold = drop.amount - added;
         if (unsold <= 0) return;
         var gold = BattleValues.Saturate((long)unsold * item.price);
@@ -189,9 +192,15 @@ internal sealed class BattleLoot : Behaviour
         inventory.AddCurrency(gold);
         var income = PlayerCurrency.instance;
         if (income.IsAlive()) income.printIncome(gold);
-        Quillon.Services.FloatingTextDisplays.Current.Show(Translations.Of(SOLD, name, NumberFormatter.Format(gold)), DROP_TEXT_KIND, at);
+        Quillon.Services.FloatingTextDisplays.Current.Show(Translations.Of(SOLD, NumberFormatter.Format(gold)), DROP_TEXT_KIND, at);
     }
 
-    /// <summary>What a drop sold on the spot says: the item's name and the gold it brought.</summary>
-    public const string SOLD = "{0} sold: +{1} gold";
+    /// <summary>How far above the enemy's combat numbers its drops start, in the combat-text canvas's units.</summary>
+    public const float DROP_RISE = 40f;
+
+    /// <summary>What a drop says: how many of what.</summary>
+    public const string DROPPED = "+{0} {1}";
+
+    /// <summary>What a drop sold on the spot says: the gold it brought (the bag shows what it holds).</summary>
+    public const string SOLD = "Sold: +{0} gold";
 }

@@ -146,13 +146,16 @@ public sealed class PlayedFaultsTests
         game.RunUntil(() => game.Popup.GameObject.ActiveSelf, 20f);
         Assert.True(game.Popup.GameObject.ActiveSelf, "the boss was not beaten");
 
-        var sold = texts.shown.Where(t => t.text.Contains(" sold: +", StringComparison.Ordinal)).ToList();
+        var sold = texts.shown.Where(t => t.text.StartsWith("Sold: +", StringComparison.Ordinal)).ToList();
         Assert.Single(sold);
         Assert.DoesNotContain(texts.shown, t => t.text.StartsWith("+1 ", StringComparison.Ordinal));
         Assert.Equal(1, inventory.GetInventoryAmountOfItem(BattleInventory.SWORD));
         Assert.Equal(BattleInventory.SCROLL_STACK, inventory.GetInventoryAmountOfItem(BattleInventory.SCROLL));
-        var price = sold[0].text.StartsWith("Iron Sword", StringComparison.Ordinal) ? 60 : 15;
-        Assert.Equal($"{(price == 60 ? "Iron Sword" : "Scroll of Might")} sold: +{price} gold", sold[0].text);
+        // It rises where the boss's hits do, a little above them.
+        var anchor = Quillon.Variables.VariablesManager.GetLocal(BalancePlayer.BossObject(0), DamageManager.VARIABLE_DAMAGE_UI_POS, false).AsGameObject!;
+        Assert.Equal(anchor.Transform.Position - new System.Numerics.Vector3(0f, BattleLoot.DROP_RISE, 0f), sold[0].position);
+        var price = sold[0].text == "Sold: +60 gold" ? 60 : 15;
+        Assert.Equal($"Sold: +{price} gold", sold[0].text);
         // The boss's own gold waits in the popup; the sale is paid at once.
         Assert.Equal(before + price, game.Currency);
     }
@@ -192,5 +195,36 @@ public sealed class PlayedFaultsTests
         Assert.Equal(topBar, bag.text!.Content);
         var entry = GameObject.FindFirstOfType<ItemsListUI>()!.currentItems[BattleInventory.SCROLL];
         Assert.Equal(NumberFormatter.Format(7), entry.textAmount!.Content);
+    }
+
+    [Fact]
+    public void Gains_in_the_same_moment_rise_as_one_sum_and_later_ones_apart()
+    {
+        using var game = new BattleGame();
+        var floater = IncomeFloater.instance!;
+        floater.Show(11);
+        floater.Show(60);
+        game.Run(1);
+        Assert.Equal(["+71"], floater.labels.Where(l => l.Enabled).Select(l => l.Content));
+
+        game.RunFor(IncomeFloater.MERGE_SECONDS + 0.05f);
+        floater.Show(5);
+        game.Run(1);
+        Assert.Equal(["+5", "+71"], floater.labels.Where(l => l.Enabled).Select(l => l.Content).Order());
+    }
+
+    [Fact]
+    public void The_guide_steps_aside_while_the_bag_is_open()
+    {
+        using var game = new BattleGame();
+        game.Run(3);
+        var hint = game.Find<RectTransform>("Guide Hint").GameObject;
+        Assert.True(hint.ActiveSelf);
+        game.Click(game.ButtonNamed("Bag Button"));
+        game.Run(2);
+        Assert.False(hint.ActiveSelf);
+        InventoryUIManager.CloseInventory();
+        game.Run(2);
+        Assert.True(hint.ActiveSelf);
     }
 }

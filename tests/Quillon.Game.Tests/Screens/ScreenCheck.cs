@@ -14,6 +14,9 @@ internal static class ScreenCheck
 {
     private const float SLACK = 0.5f;
 
+    /// <summary>The canvas the combat-text display draws on.</summary>
+    private const string COMBAT_TEXT = "Floating Text";
+
     public static List<string> Faults()
     {
         var faults = new List<string>();
@@ -22,10 +25,14 @@ internal static class ScreenCheck
 
         var painted = Paint();
         var visible = painted.Texts.Where(t => !painted.Hidden(t)).ToList();
+        // Combat texts rise and fade over one another by design; they only have to stay on the screen.
+        var rising = GameObject.FindAllOfType<Text>().Where(t => Shown(t) && Canvas.Of(t.GameObject)?.RootCanvas.GameObject.Name == COMBAT_TEXT)
+            .SelectMany(t => t.Lines).ToHashSet();
         for (var i = 0; i < visible.Count; i++)
         for (var j = i + 1; j < visible.Count; j++)
         {
             var (a, b) = (visible[i], visible[j]);
+            if (rising.Contains(a.Text) && rising.Contains(b.Text)) continue;
             if (a.Seen.Inset(1f).Overlaps(b.Seen.Inset(1f)) && !painted.Between(a, b, a.Seen.Intersect(b.Seen)))
                 faults.Add($"\"{a.Text}\" at {a.Seen} overlaps \"{b.Text}\" at {b.Seen}");
         }

@@ -70,12 +70,14 @@ public sealed class ScreensFitTests
                 faults.Add(screen, ScreenCheck.Faults());
                 faults.Add(screen, Wording.Faults(ScreenCheck.VisibleTexts(), language));
             }
-            // A hit while a card is open: its number rises from the enemy, under the card.
-            void CheckCard(string screen)
+            // Hits go on while a card is open: a combat number where the card is stays under it.
+            void CheckCard(string screen, string card)
             {
                 Check(screen);
-                var anchor = Quillon.Variables.VariablesManager.GetLocal(game.OnField, DamageManager.VARIABLE_DAMAGE_UI_POS, false).AsGameObject!;
-                Quillon.Services.FloatingTextDisplays.Current.Show(HIT, (int)DamageManager.DamageType.AutoAttackCritical, anchor.Transform.Position);
+                var face = game.Find<RectTransform>(card);
+                face = face.Transform.Children.Select(c => c as RectTransform).FirstOrDefault(c => c?.GameObject.Name == "Card") ?? face;
+                var centre = Canvas.Of(face.GameObject)!.CanvasToScreen(face.WorldRect.Center);
+                Quillon.Services.FloatingTextDisplays.Current.ShowOnScreen(HIT, (int)DamageManager.DamageType.AutoAttackCritical, centre);
                 game.Run(2);
                 if (!ScreenCheck.IsCovered(HIT)) faults.Add(screen, ["a combat number is drawn over the open card"]);
                 game.RunFor(3f);
@@ -119,30 +121,33 @@ public sealed class ScreensFitTests
 
             game.Popup.setCurrency(1_234_567);
             game.Popup.show();
-            CheckCard("reward popup");
+            CheckCard("reward popup", "Boss Reward");
             game.Popup.GameObject.SetActive(false);
 
             game.Click(game.ButtonNamed("Settings Button"));
             game.RunFor(PopupGuard.SECONDS);
-            CheckCard("settings");
+            CheckCard("settings", "Settings");
             game.Click(game.ButtonNamed("Statistics"));
-            CheckCard("statistics");
+            CheckCard("statistics", "Statistics");
             game.Find<StatisticsScreen>("Statistics").Close();
             game.Click(game.ButtonNamed("Backups"));
-            CheckCard("backups");
+            CheckCard("backups", "Backups");
             game.Find<BackupsScreen>("Backups").Close();
             game.Click(game.ButtonNamed("Delete Profile 2"));
-            CheckCard("confirm");
+            CheckCard("confirm", "Confirm");
             ConfirmDialog.instance!.Close();
             game.Find<SettingsScreen>("Settings").Close();
 
-            Assert.True(OfflineRewards.instance!.Offer(DateTimeOffset.UtcNow.AddHours(-3)) || !game.Attack.isAutoAttack);
-            if (OfflineRewards.instance.Pending) CheckCard("offline earnings");
+            // Earnings while away come with Auto on.
+            game.SetAuto(true);
+            Assert.True(OfflineRewards.instance!.Offer(DateTimeOffset.UtcNow.AddHours(-3)));
+            CheckCard("offline earnings", "Offline Earnings");
             OfflineRewards.instance.GameObject.SetActive(false);
+            game.SetAuto(false);
 
             game.Click(game.ButtonNamed("Bag Button"));
             game.Run(15);
-            CheckCard("bag");
+            CheckCard("bag", "Inventory");
             InventoryUIManager.CloseInventory();
 
             var merchant = new Merchant
@@ -152,7 +157,7 @@ public sealed class ScreensFitTests
             };
             MerchantUIManager.OpenMerchant(merchant);
             game.Run(15);
-            CheckCard("merchant");
+            CheckCard("merchant", "Merchant");
             MerchantUIManager.CloseMerchant();
 
             var chest = new GameObject("Chest").AddComponent<Container>();
@@ -160,7 +165,7 @@ public sealed class ScreensFitTests
             game.Run(2);
             ContainerUIManager.OpenContainer(chest);
             game.Run(15);
-            CheckCard("chest");
+            CheckCard("chest", "Chest");
             ContainerUIManager.CloseContainer();
 
             faults.AssertNone();

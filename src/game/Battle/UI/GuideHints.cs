@@ -45,7 +45,9 @@ public sealed class GuideHints : Behaviour
     {
         var preferences = BattlePreferences.instance;
         var statistics = BattleStatistics.instance;
-        if (!session.IsAlive() || !session.Ready || !preferences.IsAlive() || !statistics.IsAlive() || !preferences.choices.guide)
+        // Nothing to point at on the battle while the bag is open over it.
+        if (!session.IsAlive() || !session.Ready || !preferences.IsAlive() || !statistics.IsAlive() || !preferences.choices.guide
+            || Quillon.Inventory.InventoryUIManager.IsInventoryOpen())
         {
             Hide();
             return;
