@@ -310,12 +310,15 @@ public sealed partial class PreferencesStore : IDisposable
             // Only for a new file, before its first table: it then gives freed pages back to the disk.
             if (Scalar(connection, "PRAGMA page_count") == 0) Execute(connection, "PRAGMA auto_vacuum = INCREMENTAL");
             Execute(connection, Schema);
+            RequireColumns(connection, "preferences", "key", "kind", "value");
             Execute(connection, "PRAGMA cache_size = -32768");
             var store = new PreferencesStore(connection, new Dictionary<string, Entry>(StringComparer.Ordinal), file);
             // Read before anything else is created: a damaged file must reach the caller untouched.
             var unreadable = store.ReadEntries();
             Execute(connection, AsideSchema);
             Execute(connection, VersionsSchema);
+            RequireColumns(connection, "set_aside", "id", "key", "kind", "value", "reason", "time");
+            RequireColumns(connection, "versions", "grp", "version", "time", "keys", "data");
             store.SetAsideUnreadable(unreadable);
             return store;
         }
@@ -424,6 +427,25 @@ public sealed partial class PreferencesStore : IDisposable
         var free = Scalar(connection, "PRAGMA freelist_count");
         if (free < 64 || free * 2 < Scalar(connection, "PRAGMA page_count")) return;
         Execute(connection, "PRAGMA incremental_vacuum");
+    }
+
+    /// <summary>The names of a table's columns; none when there is no such table.</summary>
+    private static HashSet<string> Columns(SqliteConnection connection, string table)
+    {
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT name FROM pragma_table_info('{table}')";
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) columns.Add(reader.GetString(0));
+        return columns;
+    }
+
+    // A table of ours with other columns was written by something else: the file is treated as damaged.
+    private static void RequireColumns(SqliteConnection connection, string table, params string[] names)
+    {
+        var columns = Columns(connection, table);
+        if (names.All(columns.Contains)) return;
+        throw new SqliteException($"its table {table} has the columns ({string.Join(", ", columns)}), not ({string.Join(", ", names)})", SqliteCorrupt);
     }
 
     private static long Scalar(SqliteConnection connection, string sql)
