@@ -319,4 +319,44 @@ public sealed class DamagedStoreTests : IDisposable
         using var again = PreferencesStore.OpenFile(StorePath);
         Assert.False(again.HasKey("gamedata:00:record 7"));
     }
+
+    [Fact]
+    public void Text_that_is_not_valid_utf8_is_set_aside_as_the_bytes_it_was()
+    {
+        byte[] stored = [.. "{\"name\":\""u8, 0xFF, 0xC3, 0x28, .. "\"}"u8];
+        using (var store = PreferencesStore.OpenFile(StorePath)) store.SetString("gamedata:00:hero", "x");
+        using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT OR REPLACE INTO preferences (key, kind, value) VALUES ('gamedata:00:hero', 0, CAST($bytes AS TEXT))";
+            command.Parameters.AddWithValue("$bytes", stored);
+            command.ExecuteNonQuery();
+        }
+
+        using var capture = Log.Capture();
+        using var reopened = PreferencesStore.OpenFile(StorePath);
+        Assert.Contains('\uFFFD', reopened.GetString("gamedata:00:hero"));
+        var kept = Assert.Single(reopened.ReadSetAside());
+        Assert.Equal("gamedata:00:hero", kept.Key);
+        Assert.Equal(stored, kept.Bytes);
+        Assert.Contains(capture.Messages(LogLevel.Warning), m => m.Contains("not valid UTF-8", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_texts_set_aside_are_capped_the_oldest_dropped_first_and_said_once_each_time()
+    {
+        using (var capture = Log.Capture())
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            for (var i = 0; i < 1000; i++) store.KeepAside($"gamedata:00:record {i % 7}", $"bad load {i} " + new string('x', 4000), "could not be read");
+            var rows = store.ReadSetAside();
+            Assert.InRange(rows.Count, 1, PreferencesStore.MAX_ASIDE_ROWS);
+            Assert.InRange(rows.Sum(r => r.Bytes!.Length), 0, PreferencesStore.MAX_ASIDE_BYTES);
+            // The newest stay.
+            Assert.StartsWith("bad load 999 ", rows[^1].Value);
+            Assert.Contains(capture.Messages(LogLevel.Warning), m => m.Contains("oldest were dropped", StringComparison.Ordinal));
+        }
+        Assert.InRange(new FileInfo(StorePath).Length, 0, 4 * PreferencesStore.MAX_ASIDE_BYTES);
+    }
 }

@@ -231,6 +231,7 @@ public sealed partial class PreferencesStore : IDisposable
                 using (var transaction = connection.BeginTransaction())
                 {
                     foreach (var row in aside) InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
+                    if (aside.Length > 0) TrimAside(transaction);
                     if (clear)
                     {
                         using var command = connection.CreateCommand();
@@ -342,7 +343,13 @@ public sealed partial class PreferencesStore : IDisposable
             {
                 if (reader.IsDBNull(0)) continue;
                 var key = reader.GetString(0);
-                if (TryReadEntry(reader, 1, out var entry, out var reason)) entries[key] = entry;
+                if (TryReadEntry(reader, 1, out var entry, out var reason))
+                {
+                    entries[key] = entry;
+                    // Bytes that are not UTF-8 read with replacement characters in them; the bytes themselves are kept aside.
+                    if (entry.Kind == Kind.String && entry.Text!.Contains('\uFFFD') && reader.GetFieldValue<byte[]>(2) is var raw && !System.Text.Unicode.Utf8.IsValid(raw))
+                        unreadable.Add((key, (long)Kind.String, raw, "its text is not valid UTF-8; these are its bytes as stored"));
+                }
                 else unreadable.Add((key, reader.IsDBNull(1) ? null : reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetValue(2), reason));
             }
         }
@@ -353,15 +360,22 @@ public sealed partial class PreferencesStore : IDisposable
     {
         if (unreadable.Count == 0) return;
         foreach (var (key, kind, value, reason) in unreadable)
-            Log.Error($"The preferences row \"{key}\" cannot be read ({reason}); it was set aside and the key starts empty.");
+        {
+            if (entries.ContainsKey(key))
+                Log.Warning($"The preferences row \"{key}\" holds text that is not valid UTF-8; it reads with replacement characters, and its bytes were set aside as they were.");
+            else
+                Log.Error($"The preferences row \"{key}\" cannot be read ({reason}); it was set aside and the key starts empty.");
+        }
         try
         {
             using var transaction = connection.BeginTransaction();
             foreach (var (key, kind, value, reason) in unreadable)
             {
                 InsertAside(transaction, key, kind, value, reason);
-                Delete(transaction, key);
+                // A text that is not valid UTF-8 is read as best it can be and stays; its bytes are kept here as they were.
+                if (!entries.ContainsKey(key)) Delete(transaction, key);
             }
+            TrimAside(transaction);
             transaction.Commit();
         }
         catch (SqliteException e)
