@@ -69,7 +69,16 @@ public sealed partial class PreferencesStore
             var rows = Rescue(leftover);
             if (rows.Count == 0) continue;
             foreach (var (key, entry) in rows) Set(key, entry);
-            Save();
+            try
+            {
+                Save();
+            }
+            catch (SqliteException e)
+            {
+                // The rows are in memory for this run; the file kept aside stays unmarked, so the next start tries again.
+                Log.Warning($"The {rows.Count} rows of {leftover} could not be written into {full} now ({e.Message}); they are used for this run and carried in at the next start.");
+                return;
+            }
             MarkRescued(leftover);
             Log.Error($"The preferences file {full} held nothing beside {leftover}, a damaged store whose rows were never carried over; the {rows.Count} rows that could be read were carried in now.");
             return;
