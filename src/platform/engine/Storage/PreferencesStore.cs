@@ -247,7 +247,7 @@ public sealed partial class PreferencesStore : IDisposable
                     if (keeps)
                     {
                         packed = packing is null ? Pack(rows, versionGroup!) : packing.GetAwaiter().GetResult();
-                        KeepVersion(transaction, packed, versionGroup!, keepVersions, spread, utcNow);
+                        KeepVersion(transaction, packed, rows, versionGroup!, keepVersions, spread, utcNow);
                     }
                     transaction.Commit();
                 }
