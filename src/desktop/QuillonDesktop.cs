@@ -46,7 +46,24 @@ public static class QuillonDesktop
         {
             dataDirectory = DataPaths.Resolve(requested);
             Directory.CreateDirectory(dataDirectory);
-            folderLock = DataFolderLock.TryAcquire(dataDirectory, out var holder);
+            int holder;
+            try
+            {
+                folderLock = DataFolderLock.TryAcquire(dataDirectory, out holder);
+            }
+            catch (DataFolderUnwritableException unwritable)
+            {
+                if (!options.ReadOnly)
+                {
+                    error.WriteLine(unwritable.Message);
+                    return 2;
+                }
+                // Nothing holds the folder; its saves are played from a copy that can be written.
+                readOnlyCopy = Program.ReadOnlyCopy(dataDirectory);
+                error.WriteLine($"Playing a copy of the saves in {dataDirectory}: nothing this run saves is kept.");
+                dataDirectory = readOnlyCopy;
+                folderLock = DataFolderLock.TryAcquire(dataDirectory, out holder);
+            }
             if (folderLock is null)
             {
                 if (!options.ReadOnly)

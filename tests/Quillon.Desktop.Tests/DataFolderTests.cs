@@ -36,6 +36,36 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(after.ExitCode == 0, after.ToString());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_folder_on_a_read_only_mount_says_so_and_with_read_only_plays_a_copy_without_claiming_another_player(bool readOnly)
+    {
+        var played = PlayerProcess.RunDirect(["--headless", "--frames", "30", "--data-dir", dir], NoDisplay);
+        Assert.True(played.ExitCode == 0, played.ToString());
+        // The lock file still names the player that ended.
+        File.WriteAllText(Path.Combine(dir, DataFolderLock.FILE_NAME), "424242\n");
+        var before = File.ReadAllBytes(Path.Combine(dir, Program.PREFERENCES_FILE));
+
+        string[] args = readOnly ? ["--headless", "--frames", "30", "--data-dir", dir, "--read-only"] : ["--headless", "--frames", "30", "--data-dir", dir];
+        var run = PlayerProcess.RunOnReadOnlyMount(dir, args, NoDisplay);
+
+        var said = run.Output + run.Error;
+        Assert.DoesNotContain("in use by another", said);
+        Assert.DoesNotContain("424242", said);
+        if (readOnly)
+        {
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Contains("Playing a copy of the saves in", said);
+        }
+        else
+        {
+            Assert.True(run.ExitCode == 2, run.ToString());
+            Assert.Equal($"cannot write to {Path.GetFullPath(dir)}: read-only file system; use --read-only to play a copy", Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir, Program.PREFERENCES_FILE)));
+    }
+
     [Fact]
     public void Asked_to_run_read_only_a_second_player_plays_a_copy_and_leaves_the_folder_as_it_was()
     {

@@ -61,6 +61,10 @@ internal static class PlayerProcess
     public static Result RunDirect(string[] playerArgs, Action<IDictionary<string, string?>>? environment = null) =>
         Run("dotnet", [PlayerDll(), .. playerArgs], environment);
 
+    /// <summary>Runs the player with <paramref name="folder"/> mounted read-only for it alone (a mount namespace of its own).</summary>
+    public static Result RunOnReadOnlyMount(string folder, string[] playerArgs, Action<IDictionary<string, string?>>? environment = null) =>
+        Run("unshare", ["-m", "sh", "-c", "mount --bind \"$1\" \"$1\" && mount -o remount,bind,ro \"$1\" && shift && exec dotnet \"$@\"", "sh", folder, PlayerDll(), .. playerArgs], environment);
+
     private static Result Run(string program, string[] args, Action<IDictionary<string, string?>>? environment)
     {
         var info = new ProcessStartInfo(program)

@@ -254,4 +254,109 @@ public sealed class DamagedStoreTests : IDisposable
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
+
+    [Theory]
+    [InlineData("CREATE TABLE preferences (a, b)", "INSERT INTO preferences VALUES ('x', 'y')", 0)]
+    [InlineData("CREATE TABLE preferences (key TEXT PRIMARY KEY, value)", "INSERT INTO preferences VALUES ('gamedata:00:hero', '{\"n\":1}')", 1)]
+    public void A_store_whose_table_has_other_columns_is_treated_as_damaged_and_its_readable_rows_carried_over(string table, string row, int rescued)
+    {
+        using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            foreach (var sql in new[] { table, row })
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = sql;
+                command.ExecuteNonQuery();
+            }
+        }
+
+        using var capture = Log.Capture();
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            var error = Assert.Single(capture.Messages(LogLevel.Error));
+            Assert.Contains("has the columns", error);
+            Assert.Contains($"with the {rescued} rows", error);
+            if (rescued > 0) Assert.Equal("{\"n\":1}", store.GetString("gamedata:00:hero"));
+            store.SetInt("fresh", 1);
+            store.Save();
+        }
+        Assert.Single(Directory.GetFiles(root, "preferences.db.corrupt-*"));
+        using var reopened = PreferencesStore.OpenFile(StorePath);
+        Assert.Equal(1, reopened.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void An_empty_store_beside_a_damaged_file_whose_rows_were_never_carried_over_carries_them_in_once()
+    {
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            for (var i = 0; i < 50; i++) store.SetString($"gamedata:00:record {i}", $"text {i}");
+            store.Save();
+        }
+        // What a repair cut short by a kill left before: the file moved aside and an empty store in its place.
+        var aside = StorePath + ".corrupt-20261201T000000Z";
+        File.Move(StorePath, aside);
+        PreferencesStore.OpenInMemory().Dispose();
+        using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID";
+            command.ExecuteNonQuery();
+        }
+
+        using (var capture = Log.Capture())
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            Assert.Equal("text 7", store.GetString("gamedata:00:record 7"));
+            Assert.Contains("the 50 rows that could be read were carried in", Assert.Single(capture.Messages(LogLevel.Error)));
+            for (var i = 0; i < 50; i++) store.DeleteKey($"gamedata:00:record {i}");
+            store.Save();
+        }
+        Assert.True(File.Exists(aside + ".rescued"));
+        // Rescued once: a store emptied on purpose afterwards stays empty.
+        using var again = PreferencesStore.OpenFile(StorePath);
+        Assert.False(again.HasKey("gamedata:00:record 7"));
+    }
+
+    [Fact]
+    public void Text_that_is_not_valid_utf8_is_set_aside_as_the_bytes_it_was()
+    {
+        byte[] stored = [.. "{\"name\":\""u8, 0xFF, 0xC3, 0x28, .. "\"}"u8];
+        using (var store = PreferencesStore.OpenFile(StorePath)) store.SetString("gamedata:00:hero", "x");
+        using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "INSERT OR REPLACE INTO preferences (key, kind, value) VALUES ('gamedata:00:hero', 0, CAST($bytes AS TEXT))";
+            command.Parameters.AddWithValue("$bytes", stored);
+            command.ExecuteNonQuery();
+        }
+
+        using var capture = Log.Capture();
+        using var reopened = PreferencesStore.OpenFile(StorePath);
+        Assert.Contains('\uFFFD', reopened.GetString("gamedata:00:hero"));
+        var kept = Assert.Single(reopened.ReadSetAside());
+        Assert.Equal("gamedata:00:hero", kept.Key);
+        Assert.Equal(stored, kept.Bytes);
+        Assert.Contains(capture.Messages(LogLevel.Warning), m => m.Contains("not valid UTF-8", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_texts_set_aside_are_capped_the_oldest_dropped_first_and_said_once_each_time()
+    {
+        using (var capture = Log.Capture())
+        using (var store = PreferencesStore.OpenFile(StorePath))
+        {
+            for (var i = 0; i < 1000; i++) store.KeepAside($"gamedata:00:record {i % 7}", $"bad load {i} " + new string('x', 4000), "could not be read");
+            var rows = store.ReadSetAside();
+            Assert.InRange(rows.Count, 1, PreferencesStore.MAX_ASIDE_ROWS);
+            Assert.InRange(rows.Sum(r => r.Bytes!.Length), 0, PreferencesStore.MAX_ASIDE_BYTES);
+            // The newest stay.
+            Assert.StartsWith("bad load 999 ", rows[^1].Value);
+            Assert.Contains(capture.Messages(LogLevel.Warning), m => m.Contains("oldest were dropped", StringComparison.Ordinal));
+        }
+        Assert.InRange(new FileInfo(StorePath).Length, 0, 4 * PreferencesStore.MAX_ASIDE_BYTES);
+    }
 }

@@ -51,6 +51,70 @@ public class CrashTests(ITestOutputHelper output)
         Assert.True(verified >= KILLS, $"only {verified} saves completed over {KILLS} runs");
     }
 
+    [Fact]
+    public void A_process_killed_at_any_moment_of_the_repair_of_a_damaged_store_loses_none_of_the_rows_that_could_be_read()
+    {
+        using var folder = new SaveFolder();
+        var file = Path.Combine(folder.Path, "preferences.db");
+        // A saved profile, then filler rows after it in key order, so that the cut takes only filler.
+        using (var world = folder.Open())
+        {
+            var keepers = SaveCrashChild.Participants();
+            for (var i = 0; i < keepers.Length; i++) keepers[i].state = SaveCrashChild.Expected(i, 7);
+            world.Step(DT);
+            Assert.True(SaveLoadManager.Instance!.Save(SaveCrashChild.PROFILE));
+            for (var i = 0; i < 6000; i++) world.Preferences.SetString($"zz filler {i:D5}", new string('f', 300));
+            world.Preferences.Save();
+        }
+        var whole = File.ReadAllBytes(file);
+        var damaged = whole[..(whole.Length * 9 / 10)];
+
+        var random = new Random(20270104);
+        var repaired = 0;
+        for (var kill = 0; kill < 8; kill++)
+        {
+            foreach (var stale in Directory.GetFiles(folder.Path).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal))) File.Delete(stale);
+            File.WriteAllBytes(file, damaged);
+            if (RunRepairAndKill(file, random.Next(0, 400))) repaired++;
+
+            using var world = folder.Open();
+            var keepers = SaveCrashChild.Participants();
+            world.Step(DT);
+            FullLoad(world, SaveCrashChild.PROFILE);
+            for (var i = 0; i < keepers.Length; i++) Assert.Equal(SaveCrashChild.Expected(i, 7).text, keepers[i].state.text);
+            Assert.False(File.Exists(file + ".repair") && new FileInfo(file).Length == 0);
+        }
+        output.WriteLine($"8 kills during a repair: {repaired} after it had finished.");
+    }
+
+    /// <summary>Starts a child that repairs the store and kills it the given time after it began; true when it had finished.</summary>
+    private static bool RunRepairAndKill(string file, int milliseconds)
+    {
+        var assembly = typeof(CrashTests).Assembly.Location;
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(assembly);
+        info.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
+        info.Environment[SaveCrashChild.REPAIR_VARIABLE] = file;
+        var began = new ManualResetEventSlim();
+        var done = false;
+        using var process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == "repairing") began.Set();
+            if (e.Data == "repaired") Volatile.Write(ref done, true);
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        Assert.True(began.Wait(TimeSpan.FromSeconds(60)), "The repairing process did not start.");
+        Thread.Sleep(milliseconds);
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        return Volatile.Read(ref done);
+    }
+
     /// <summary>Starts the saving child, kills it after some saves, and returns the last save it reported.</summary>
     private static int RunAndKill(string directory, int first, int linesBeforeKill, int extraMilliseconds)
     {

@@ -23,6 +23,8 @@ public class ParticipantCheckTests
         { "stats", "\"id-level\",\"baseValue\":4", "\"id-level\",\"baseValue\":500", "level", "level=20" },
         { "inventory", "\"playerCurrencyAmount\":50", "\"playerCurrencyAmount\":-5", "currency", "currency=0 items=1:3,2:2" },
         { "inventory", "\"playerItemsStack\":[3,2]", "\"playerItemsStack\":[3,-2]", "item 2", "currency=50 items=1:3" },
+        { "inventory", "\"playerItemsStack\":[3,2]", "\"playerItemsStack\":[3,5000]", "item 2 has the count 5000", "currency=50 items=1:3,2:99" },
+        { "inventory", "\"playerCurrencyAmount\":50", "\"playerCurrencyAmount\":1e30", "playerCurrencyAmount 1e30", "currency=0 items=1:3,2:2" },
     };
 
     private static string Held(SavedParticipants p, string participant)

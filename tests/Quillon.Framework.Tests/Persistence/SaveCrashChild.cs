@@ -12,6 +12,7 @@ internal static class SaveCrashChild
 {
     public const string DIRECTORY_VARIABLE = "QUILLON_SAVE_CRASH_DIR";
     public const string FIRST_VARIABLE = "QUILLON_SAVE_CRASH_FIRST";
+    public const string REPAIR_VARIABLE = "QUILLON_REPAIR_CRASH_FILE";
     public const int PARTICIPANTS = 40;
     public const int PROFILE = 1;
 
@@ -49,5 +50,16 @@ internal static class SaveCrashChild
             output.WriteLine(SaveLoadManager.Instance!.Save(PROFILE) ? $"saved {n}" : $"failed {n}");
             output.Flush();
         }
+    }
+
+    /// <summary>Opens a damaged store (which repairs it), says so, and waits to be killed.</summary>
+    public static void Repair(string file)
+    {
+        Console.Out.WriteLine("repairing");
+        Console.Out.Flush();
+        using var store = PreferencesStore.OpenFile(file);
+        Console.Out.WriteLine("repaired");
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
     }
 }

@@ -9,6 +9,12 @@ internal static class StartupHook
 {
     public static void Initialize()
     {
+        var repair = Environment.GetEnvironmentVariable(SaveCrashChild.REPAIR_VARIABLE);
+        if (!string.IsNullOrEmpty(repair))
+        {
+            SaveCrashChild.Repair(repair);
+            Environment.Exit(0);
+        }
         var directory = Environment.GetEnvironmentVariable(SaveCrashChild.DIRECTORY_VARIABLE);
         if (string.IsNullOrEmpty(directory)) return;
         var first = int.Parse(Environment.GetEnvironmentVariable(SaveCrashChild.FIRST_VARIABLE) ?? "1", System.Globalization.CultureInfo.InvariantCulture);

@@ -35,8 +35,8 @@ public class BackupsInBattleTests
         // About five minutes, an hour and a day back, each with the level the hero had then.
         Assert.Contains(texts, t => t.EndsWith(" min ago · level 36", StringComparison.Ordinal) && int.Parse(t.Split(' ')[0]) >= 5);
         Assert.Contains(texts, t => t.Contains(" h ago · level ", StringComparison.Ordinal));
-        // The game before the very first save is a backup too, with no hero in it yet.
-        Assert.Contains(texts, t => t.StartsWith("1 d ago", StringComparison.Ordinal));
+        // The game before the very first save is a backup too: a new game, at level 1.
+        Assert.Contains(texts, t => t.StartsWith("1 d ago · level ", StringComparison.Ordinal));
 
         // Saves go on while the list is open (an autosave every 15 s of play); the oldest listed still restores.
         var oldest = shown[^1];

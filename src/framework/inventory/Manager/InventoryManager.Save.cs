@@ -70,7 +70,10 @@ public partial class InventoryManager
         }
     }
 
-    /// <summary>Refuses a currency outside 0..int.MaxValue (put back to 0) and negative item counts (those entries are dropped).</summary>
+    /// <summary>
+    /// Refuses a currency outside 0..int.MaxValue (put back to 0) and negative item counts (those
+    /// entries are dropped); a count above its item's stack is put back to the stack.
+    /// </summary>
     public void CheckRecord(object record, List<string> refused)
     {
         if (record is not InventorySaveData data) return;
@@ -89,6 +92,11 @@ public partial class InventoryManager
             {
                 refused.Add($"item {ids[i]} has the count {stacks[i]}, below 0; the entry was dropped");
                 continue;
+            }
+            if (itemsCatalogue.TryGetValue(ids[i], out var item) && item.IsAlive() && stacks[i] > Math.Max(1, item.maxStack))
+            {
+                refused.Add($"item {ids[i]} has the count {stacks[i]}, above its stack of {Math.Max(1, item.maxStack)}");
+                stacks[i] = Math.Max(1, item.maxStack);
             }
             ids[kept] = ids[i];
             stacks[kept] = stacks[i];

@@ -80,7 +80,8 @@ public sealed class BackupsScreen : Behaviour
         var hero = session.IsAlive() && session.attack.IsAlive() ? session.attack.GetStatsSelf() : null;
         if (hero is null) return null;
         var text = manager.ReadBackupRecord(profile, version, hero.GetUniqueName());
-        if (string.IsNullOrEmpty(text)) return null;
+        // No hero record yet: the game before the profile's first save, a new game at level 1.
+        if (string.IsNullOrEmpty(text)) return 1;
         try
         {
             var record = Quillon.Engine.RecordSerializer.FromJson<global::Quillon.Stats.Stats.SerialData>(text);

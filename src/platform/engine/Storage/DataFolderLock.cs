@@ -46,8 +46,11 @@ public sealed class DataFolderLock : IDisposable
             {
                 stream = Open(path);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                // A lock refused means another player; a lock file that cannot be opened for writing
+                // at all means a folder nothing can be saved in (a read-only mount), whoever wrote it last.
+                if (!CanWrite(folder)) throw new DataFolderUnwritableException(Path.GetFullPath(folder), e);
                 holder = ReadHolder(path);
                 return null;
             }
@@ -57,6 +60,22 @@ public sealed class DataFolderLock : IDisposable
             stream.Flush(flushToDisk: true);
             HeldHere.Add(path);
             return new DataFolderLock(stream, path);
+        }
+    }
+
+    private static bool CanWrite(string folder)
+    {
+        var probe = Path.Combine(folder, ".quillon-write-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
@@ -104,4 +123,18 @@ public sealed class DataFolderLock : IDisposable
             return 0;
         }
     }
+}
+
+/// <summary>The data folder cannot be written at all (a read-only mount, no permission): saves there would be lost.</summary>
+public sealed class DataFolderUnwritableException : IOException
+{
+    public DataFolderUnwritableException(string folder, Exception inner)
+        : base($"cannot write to {folder}: {Reason(inner)}; use --read-only to play a copy", inner) => Folder = folder;
+
+    public string Folder { get; }
+
+    private static string Reason(Exception e) =>
+        e.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) ? "read-only file system"
+        : e is UnauthorizedAccessException ? "permission denied"
+        : e.Message;
 }

@@ -28,9 +28,10 @@ public sealed partial class PreferencesStore
 
         // SQLite takes an empty file for a new database; here it is a store that lost everything.
         if (File.Exists(full) && new FileInfo(full).Length == 0) return Replace(full, "the file is empty");
+        PreferencesStore store;
         try
         {
-            return Open(full);
+            store = Open(full);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
@@ -39,6 +40,63 @@ public sealed partial class PreferencesStore
         catch (SqliteException e) when (e.SqliteErrorCode == SqliteCannotOpen)
         {
             throw new PreferencesUnavailableException($"The preferences file {full} cannot be opened: {e.Message}", e);
+        }
+        try
+        {
+            store.RescueUnfinished(full);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+        return store;
+    }
+
+    /// <summary>
+    /// A store holding nothing beside a damaged file kept aside, whose rows were never carried
+    /// over (a repair cut short by an older build): the rescue is made again, from the newest such file.
+    /// </summary>
+    private void RescueUnfinished(string full)
+    {
+        if (entries.Count > 0) return;
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        var leftovers = Directory.GetFiles(folder, Path.GetFileName(full) + ".corrupt-*")
+            .Where(f => !f.EndsWith(RescuedSuffix, StringComparison.Ordinal) && !f.EndsWith("-journal", StringComparison.Ordinal))
+            .OrderByDescending(File.GetLastWriteTimeUtc);
+        foreach (var leftover in leftovers)
+        {
+            var rows = Rescue(leftover);
+            if (rows.Count == 0) continue;
+            foreach (var (key, entry) in rows) Set(key, entry);
+            try
+            {
+                Save();
+            }
+            catch (SqliteException e)
+            {
+                // The rows are in memory for this run; the file kept aside stays unmarked, so the next start tries again.
+                Log.Warning($"The {rows.Count} rows of {leftover} could not be written into {full} now ({e.Message}); they are used for this run and carried in at the next start.");
+                return;
+            }
+            MarkRescued(leftover);
+            Log.Error($"The preferences file {full} held nothing beside {leftover}, a damaged store whose rows were never carried over; the {rows.Count} rows that could be read were carried in now.");
+            return;
+        }
+    }
+
+    // A file kept aside whose rows are in the store: never rescued again.
+    private const string RescuedSuffix = ".rescued";
+
+    private static void MarkRescued(string aside)
+    {
+        try
+        {
+            File.Move(aside, aside + RescuedSuffix);
+        }
+        catch (IOException)
+        {
+            // Only its name says it was rescued; a store that holds rows never looks at it again anyway.
         }
     }
 
@@ -55,15 +113,37 @@ public sealed partial class PreferencesStore
         from.BackupDatabase(to);
     }
 
+    /// <summary>
+    /// Repairs a damaged file so that a kill at any moment loses nothing: the damaged file is
+    /// copied aside, the new store is built beside it with every row that can still be read, and
+    /// only then moved over the damaged one in one step. Until that step the damaged file stays
+    /// where it was, and the next start repairs it again.
+    /// </summary>
     private static PreferencesStore Replace(string full, string reason)
     {
-        var aside = MoveAside(full);
+        var aside = CopyAside(full);
         var rescued = Rescue(aside);
-        var store = Open(full);
-        foreach (var (key, entry) in rescued) store.Set(key, entry);
-        store.Save();
-        Log.Error($"The preferences file {full} could not be read ({reason}); it was moved to {aside} and a new one was started with the {rescued.Count} rows that could still be read.");
-        return store;
+        var repair = full + ".repair";
+        DeleteWithJournal(repair);
+        using (var building = Open(repair))
+        {
+            foreach (var (key, entry) in rescued) building.Set(key, entry);
+            building.Save();
+        }
+        // A rollback journal beside the damaged file belongs to it: moved away before the new store
+        // takes the name, so that it is never played back into the repaired one.
+        var journal = full + "-journal";
+        if (File.Exists(journal)) File.Move(journal, aside + "-journal", overwrite: true);
+        File.Move(repair, full, overwrite: true);
+        MarkRescued(aside);
+        Log.Error($"The preferences file {full} could not be read ({reason}); it was kept as {aside}{RescuedSuffix} and a new one was started with the {rescued.Count} rows that could still be read.");
+        return Open(full);
+    }
+
+    private static void DeleteWithJournal(string file)
+    {
+        File.Delete(file);
+        File.Delete(file + "-journal");
     }
 
     /// <summary>
@@ -121,7 +201,9 @@ public sealed partial class PreferencesStore
         try
         {
             using var select = connection.CreateCommand();
-            select.CommandText = $"SELECT key, kind, value FROM preferences ORDER BY key {order}";
+            // A table without the kind column (written by something else) still gives its values, as texts.
+            var columns = Columns(connection, "preferences").Contains("kind") ? "kind, value" : "0, CAST(value AS TEXT)";
+            select.CommandText = $"SELECT key, {columns} FROM preferences ORDER BY key {order}";
             using var reader = select.ExecuteReader();
             while (reader.Read())
             {
@@ -136,15 +218,14 @@ public sealed partial class PreferencesStore
         }
     }
 
-    private static string MoveAside(string file)
+    private static string CopyAside(string file)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{file}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{file}.corrupt-{stamp}-{n}";
-        File.Move(file, aside);
-        // A rollback journal left beside a damaged file belongs to it, not to the fresh store.
-        var journal = file + "-journal";
-        if (File.Exists(journal)) File.Move(journal, aside + "-journal");
+        for (var n = 2; File.Exists(aside) || File.Exists(aside + RescuedSuffix); n++) aside = $"{file}.corrupt-{stamp}-{n}";
+        // Copied under a temporary name and then named, so a file by this name is always whole.
+        File.Copy(file, aside + ".part", overwrite: true);
+        File.Move(aside + ".part", aside);
         return aside;
     }
 }

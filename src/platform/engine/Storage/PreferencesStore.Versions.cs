@@ -75,7 +75,7 @@ public sealed partial class PreferencesStore
     /// and prunes the group's versions: those older than the last <paramref name="keep"/>, or with
     /// a spread, those it does not keep. Versions held on screen stay either way.
     /// </summary>
-    private void KeepVersion(SqliteTransaction transaction, PackedVersion? packing, string group, int keep, VersionSpread? spread, DateTime utcNow)
+    private void KeepVersion(SqliteTransaction transaction, PackedVersion? packing, Row[] rows, string group, int keep, VersionSpread? spread, DateTime utcNow)
     {
         if (packing is not { } packed) return;
         if (keepVersion is null)
@@ -103,6 +103,13 @@ public sealed partial class PreferencesStore
             number = reader.GetInt64(1);
         }
         using (var blob = new SqliteBlob(connection, "versions", "data", rowid)) blob.Write(packed.Data, 0, packed.Length);
+        if (spread is not null)
+        {
+            var keys = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var row in rows)
+                if (row.Key.StartsWith(group, StringComparison.Ordinal)) keys.Add(row.Key);
+            versionKeys[(group, number)] = keys;
+        }
         Prune(transaction, group, number, keep, spread, utcNow);
     }
 
@@ -151,7 +158,9 @@ public sealed partial class PreferencesStore
                 changedBelow = false;
                 continue;
             }
-            if (below is { } target)
+            // Nothing to hand down when the older kept version holds every key of this one: the
+            // steady case, told by the keys alone, without reading either version's data.
+            if (below is { } target && !(KeysOf(transaction, group, number).IsSubsetOf(present ?? KeysOf(transaction, group, target))))
             {
                 if (merged is null)
                 {
@@ -166,8 +175,21 @@ public sealed partial class PreferencesStore
                 }
             }
             DeleteVersion(transaction, group, number);
+            versionKeys.Remove((group, number));
         }
         if (changedBelow) RewriteVersion(transaction, group, below!.Value, merged!);
+    }
+
+    // The keys each version holds, known from the rows that made it (or read once): pruning asks
+    // for them at every save, and reading a large version's data for that would cost more than the save.
+    private readonly Dictionary<(string group, long version), HashSet<string>> versionKeys = new();
+
+    private HashSet<string> KeysOf(SqliteTransaction transaction, string group, long version)
+    {
+        if (versionKeys.TryGetValue((group, version), out var keys)) return keys;
+        keys = Decode(ReadVersionData(transaction, group, version)).Select(e => e.key).ToHashSet(StringComparer.Ordinal);
+        versionKeys[(group, version)] = keys;
+        return keys;
     }
 
     private byte[] ReadVersionData(SqliteTransaction transaction, string group, long version)
@@ -192,6 +214,7 @@ public sealed partial class PreferencesStore
 
     private void RewriteVersion(SqliteTransaction transaction, string group, long version, List<(string key, Entry? entry)> entries)
     {
+        versionKeys[(group, version)] = entries.Select(e => e.key).ToHashSet(StringComparer.Ordinal);
         using var packer = new VersionPacker();
         foreach (var (key, entry) in entries) packer.Entry(key, entry);
         using var packed = packer.Finish()!;

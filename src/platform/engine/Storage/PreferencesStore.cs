@@ -231,6 +231,7 @@ public sealed partial class PreferencesStore : IDisposable
                 using (var transaction = connection.BeginTransaction())
                 {
                     foreach (var row in aside) InsertAside(transaction, row.Key, (long)Kind.String, row.Value, row.Reason, row.Time);
+                    if (aside.Length > 0) TrimAside(transaction);
                     if (clear)
                     {
                         using var command = connection.CreateCommand();
@@ -246,7 +247,7 @@ public sealed partial class PreferencesStore : IDisposable
                     if (keeps)
                     {
                         packed = packing is null ? Pack(rows, versionGroup!) : packing.GetAwaiter().GetResult();
-                        KeepVersion(transaction, packed, versionGroup!, keepVersions, spread, utcNow);
+                        KeepVersion(transaction, packed, rows, versionGroup!, keepVersions, spread, utcNow);
                     }
                     transaction.Commit();
                 }
@@ -310,12 +311,15 @@ public sealed partial class PreferencesStore : IDisposable
             // Only for a new file, before its first table: it then gives freed pages back to the disk.
             if (Scalar(connection, "PRAGMA page_count") == 0) Execute(connection, "PRAGMA auto_vacuum = INCREMENTAL");
             Execute(connection, Schema);
+            RequireColumns(connection, "preferences", "key", "kind", "value");
             Execute(connection, "PRAGMA cache_size = -32768");
             var store = new PreferencesStore(connection, new Dictionary<string, Entry>(StringComparer.Ordinal), file);
             // Read before anything else is created: a damaged file must reach the caller untouched.
             var unreadable = store.ReadEntries();
             Execute(connection, AsideSchema);
             Execute(connection, VersionsSchema);
+            RequireColumns(connection, "set_aside", "id", "key", "kind", "value", "reason", "time");
+            RequireColumns(connection, "versions", "grp", "version", "time", "keys", "data");
             store.SetAsideUnreadable(unreadable);
             return store;
         }
@@ -339,7 +343,13 @@ public sealed partial class PreferencesStore : IDisposable
             {
                 if (reader.IsDBNull(0)) continue;
                 var key = reader.GetString(0);
-                if (TryReadEntry(reader, 1, out var entry, out var reason)) entries[key] = entry;
+                if (TryReadEntry(reader, 1, out var entry, out var reason))
+                {
+                    entries[key] = entry;
+                    // Bytes that are not UTF-8 read with replacement characters in them; the bytes themselves are kept aside.
+                    if (entry.Kind == Kind.String && entry.Text!.Contains('\uFFFD') && reader.GetFieldValue<byte[]>(2) is var raw && !System.Text.Unicode.Utf8.IsValid(raw))
+                        unreadable.Add((key, (long)Kind.String, raw, "its text is not valid UTF-8; these are its bytes as stored"));
+                }
                 else unreadable.Add((key, reader.IsDBNull(1) ? null : reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetValue(2), reason));
             }
         }
@@ -350,15 +360,22 @@ public sealed partial class PreferencesStore : IDisposable
     {
         if (unreadable.Count == 0) return;
         foreach (var (key, kind, value, reason) in unreadable)
-            Log.Error($"The preferences row \"{key}\" cannot be read ({reason}); it was set aside and the key starts empty.");
+        {
+            if (entries.ContainsKey(key))
+                Log.Warning($"The preferences row \"{key}\" holds text that is not valid UTF-8; it reads with replacement characters, and its bytes were set aside as they were.");
+            else
+                Log.Error($"The preferences row \"{key}\" cannot be read ({reason}); it was set aside and the key starts empty.");
+        }
         try
         {
             using var transaction = connection.BeginTransaction();
             foreach (var (key, kind, value, reason) in unreadable)
             {
                 InsertAside(transaction, key, kind, value, reason);
-                Delete(transaction, key);
+                // A text that is not valid UTF-8 is read as best it can be and stays; its bytes are kept here as they were.
+                if (!entries.ContainsKey(key)) Delete(transaction, key);
             }
+            TrimAside(transaction);
             transaction.Commit();
         }
         catch (SqliteException e)
@@ -424,6 +441,25 @@ public sealed partial class PreferencesStore : IDisposable
         var free = Scalar(connection, "PRAGMA freelist_count");
         if (free < 64 || free * 2 < Scalar(connection, "PRAGMA page_count")) return;
         Execute(connection, "PRAGMA incremental_vacuum");
+    }
+
+    /// <summary>The names of a table's columns; none when there is no such table.</summary>
+    private static HashSet<string> Columns(SqliteConnection connection, string table)
+    {
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT name FROM pragma_table_info('{table}')";
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) columns.Add(reader.GetString(0));
+        return columns;
+    }
+
+    // A table of ours with other columns was written by something else: the file is treated as damaged.
+    private static void RequireColumns(SqliteConnection connection, string table, params string[] names)
+    {
+        var columns = Columns(connection, table);
+        if (names.All(columns.Contains)) return;
+        throw new SqliteException($"its table {table} has the columns ({string.Join(", ", columns)}), not ({string.Join(", ", names)})", SqliteCorrupt);
     }
 
     private static long Scalar(SqliteConnection connection, string sql)
