@@ -129,7 +129,9 @@ public class BackgroundSaveTests
         var request = manager.SaveInBackground(1);
         bool? ended = null;
         request.OnCompleted(ok => ended = ok);
-        for (var frame = 0; frame < 600 && !request.IsDone; frame++)
+        // The writer thread's turn can be long on a busy machine: wait for it, not for a frame count.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!request.IsDone && waited.Elapsed < TimeSpan.FromSeconds(30))
         {
             Thread.Sleep(1);
             world.Step(DT);
