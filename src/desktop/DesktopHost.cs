@@ -36,7 +36,7 @@ internal sealed class DesktopHost
     public int Run()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.NoFpsCap ? 0 : ConfigFlags.VSyncHint));
         InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
         if (!IsWindowReady())
         {
@@ -45,7 +45,7 @@ internal sealed class DesktopHost
         }
 
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        SetTargetFPS(options.NoFpsCap ? 0 : 60);
         SetWindowMinSize(DesktopOptions.MIN_WINDOW_SIDE, DesktopOptions.MIN_WINDOW_SIDE);
 
         var fonts = FontSet.Load(assetsDirectory);
@@ -83,6 +83,7 @@ internal sealed class DesktopHost
         var screenshotsOk = true;
         var cursor = new RaylibCursor();
         var stray = new StrayScreenshots(Directory.GetCurrentDirectory());
+        var stats = options.FrameStats ? new FrameStats() : null;
         while (true)
         {
             var closing = WindowShouldClose() || stop.ShouldStop;
@@ -107,9 +108,11 @@ internal sealed class DesktopHost
             if (f12) stray.Before();
             EndDrawing();
             if (f12) stray.After();
+            stats?.FrameDone(scene3D.DrawCalls);
 
             if (last)
             {
+                if (stats is not null) Console.WriteLine(stats.Summary());
                 Log.Info($"Stopped after {frame} frames.");
                 return screenshotsOk ? 0 : 1;
             }

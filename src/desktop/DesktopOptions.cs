@@ -23,13 +23,19 @@ public sealed record DesktopOptions
     /// <summary>--export-profile / --import-profile: a profile file moved without opening a window.</summary>
     public ProfileFileCommand? ProfileFile { get; init; }
 
+    /// <summary>The size --window asked for; without it the window opens in the scene's own shape.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     /// <summary>The window's size in pixels when it opens; it can be resized afterwards.</summary>
-    public int WindowWidth { get; init; } = DEFAULT_WINDOW_WIDTH;
+    public int WindowWidth => (Window ?? Game.GameScenes.WindowOf(Scene)).Width;
 
-    public int WindowHeight { get; init; } = DEFAULT_WINDOW_HEIGHT;
+    public int WindowHeight => (Window ?? Game.GameScenes.WindowOf(Scene)).Height;
 
-    public const int DEFAULT_WINDOW_WIDTH = 540;
-    public const int DEFAULT_WINDOW_HEIGHT = 960;
+    /// <summary>--frame-stats: print the frame rate and the 3D draw calls per frame when the run ends.</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>--no-fps-cap: draw as fast as the machine can instead of at most 60 frames a second.</summary>
+    public bool NoFpsCap { get; init; }
 
     /// <summary>Below this the portrait screen's smallest captions could no longer be read.</summary>
     public const int MIN_WINDOW_SIDE = 200;
@@ -50,7 +56,10 @@ public sealed record DesktopOptions
           --data-dir DIR     where saves and the log live
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the window after the last frame
-          --window WxH       open the window W pixels wide and H high (default: 540x960)
+          --window WxH       open the window W pixels wide and H high (default: 540x960,
+                             the 3D scenes 1280x720)
+          --frame-stats      print frames a second and 3D draw calls per frame at the end
+          --no-fps-cap       do not hold the frame rate at 60
           --headless         no window: step the game only (60 frames unless --frames)
           --read-only        if another Quillon uses the data folder, play a copy of its
                              saves instead of refusing; nothing this run saves is kept
@@ -61,7 +70,7 @@ public sealed record DesktopOptions
         In the window, F12 saves a screenshot in the data folder.
 
         Without a display, run it under a virtual X server:
-          xvfb-run -a dotnet run --project src/desktop
+          xvfb-run -a dotnet run --project src/desktop -c Release
         """;
 }
 
@@ -105,6 +114,14 @@ public static class OptionsParser
                     if (inline is not null) return Fail($"{name} takes no value.");
                     o = o with { ReadOnly = true };
                     break;
+                case "--frame-stats":
+                    if (inline is not null) return Fail($"{name} takes no value.");
+                    o = o with { FrameStats = true };
+                    break;
+                case "--no-fps-cap":
+                    if (inline is not null) return Fail($"{name} takes no value.");
+                    o = o with { NoFpsCap = true };
+                    break;
                 case "--frames":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
@@ -136,7 +153,7 @@ public static class OptionsParser
                     if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
                     if (!TryParseSize(v, out var w, out var h))
                         return Fail($"--window needs a size as WIDTHxHEIGHT, each from {DesktopOptions.MIN_WINDOW_SIDE} to {DesktopOptions.MAX_WINDOW_SIDE} pixels, not '{v}'.");
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { Window = (w, h) };
                     break;
                 }
                 case "--export-profile":

@@ -97,6 +97,9 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
     private Material material;
     private readonly Raylib_cs.Texture2D defaultTexture;
 
+    // A round spot, bright in the middle and clear at the rim: every particle's face.
+    private readonly Raylib_cs.Texture2D softDot;
+
     public SceneRenderer3D(FontSet fonts, TextureCache textures)
     {
         this.fonts = fonts;
@@ -109,6 +112,10 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         hemisphere = GenMeshHemiSphere(0.5f, 12, 32);
         material = LoadMaterialDefault();
         defaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        var dot = GenImageGradientRadial(32, 32, 0.15f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        softDot = LoadTextureFromImage(dot);
+        UnloadImage(dot);
+        SetTextureFilter(softDot, TextureFilter.Bilinear);
 
         litShader = LoadShaderFromMemory(LIT_VERTEX, LIT_FRAGMENT.Replace("MAX_LIGHTS", MAX_LIGHTS.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         lit = IsShaderValid(litShader) && litShader.Id != Rlgl.GetShaderIdDefault();
@@ -127,8 +134,12 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         }
     }
 
+    /// <summary>The draw calls the last <see cref="Draw"/> handed to the GPU: meshes, batches of quads and labels.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw()
     {
+        DrawCalls = 0;
         var cameras = Engine.Camera.All;
         if (cameras.Count == 0)
         {
@@ -153,6 +164,7 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
                 if (r is ShapeRenderer shape) DrawShape(shape);
                 else if (r is SpriteRenderer sprite) DrawSprite(sprite);
             }
+            DrawParticles(camera);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             EndMode3D();
@@ -272,7 +284,11 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
     }
 
     // The window's matrices are the transpose of the row-vector ones the engine builds.
-    private void Submit(Mesh mesh, Matrix4x4 rowVectorModel) => DrawMesh(mesh, material, Matrix4x4.Transpose(rowVectorModel));
+    private void Submit(Mesh mesh, Matrix4x4 rowVectorModel)
+    {
+        DrawMesh(mesh, material, Matrix4x4.Transpose(rowVectorModel));
+        DrawCalls++;
+    }
 
     private void DrawSprite(SpriteRenderer renderer)
     {
@@ -311,6 +327,58 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    // After the solid shapes: particles are seen through each other, so they test depth but do not write it.
+    private void DrawParticles(Engine.Camera camera)
+    {
+        var started = false;
+        var right = Handedness.Position(camera.Transform.RightDirection);
+        var up = Handedness.Position(camera.Transform.UpDirection);
+        foreach (var r in sorted)
+        {
+            if (r is not ParticleEmitter emitter || !camera.Draws(r.GameObject.Layer)) continue;
+            var particles = emitter.Particles;
+            if (particles.Length == 0) continue;
+            if (!started)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                started = true;
+            }
+            BeginBlendMode(emitter.Settings.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(softDot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            var tint = emitter.Color;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var q = ref particles[i];
+                var c = RaylibColor.From(q.Color * tint);
+                if (c.A == 0 || q.Size <= 0) continue;
+                var at = Handedness.Position(q.Position);
+                var h = q.Size * 0.5f;
+                var dx = right * h;
+                var dy = up * h;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(at - dx - dy, 0, 1);
+                Corner(at + dx - dy, 1, 1);
+                Corner(at + dx + dy, 1, 0);
+                Corner(at - dx + dy, 0, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            EndBlendMode();
+            DrawCalls++;
+        }
+        if (!started) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     private void DrawLabel(Engine.Camera camera, TextLabel label)
     {
         if (string.IsNullOrEmpty(label.Text) || label.Size <= 0) return;
@@ -330,6 +398,7 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
 
     public void Dispose()
     {
+        UnloadTexture(softDot);
         UnloadMesh(cube);
         UnloadMesh(sphere);
         UnloadMesh(plane);
