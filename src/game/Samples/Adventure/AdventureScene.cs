@@ -85,7 +85,10 @@ public static class AdventureScene
         go.Transform.EulerAngles = new Vector3(pitch, 0, 0);
         go.Transform.LocalScale = size;
         go.AddComponent<BoxCollider>();
-        go.AddComponent<ShapeRenderer>().Color = color;
+        var renderer = go.AddComponent<ShapeRenderer>();
+        renderer.Color = color;
+        // The field's blocks never move: the host merges them into a few meshes.
+        renderer.IsStatic = true;
         return go;
     }
 
@@ -102,6 +105,7 @@ public static class AdventureScene
     private static void Crate(Vector3 at)
     {
         var crate = Block("Crate", at, new Vector3(0.95f, 0.95f, 0.95f), Wood);
+        crate.GetComponent<ShapeRenderer>()!.IsStatic = false;
         crate.AddComponent<Rigidbody>().Mass = 3;
     }
 
