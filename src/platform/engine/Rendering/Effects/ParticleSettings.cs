@@ -31,6 +31,9 @@ public sealed class ParticleSettings
     /// <summary>Particles are born anywhere within this distance of the emitter.</summary>
     public float ShapeRadius;
 
+    /// <summary>Half the size of a box round the emitter (in its own frame) that particles are born anywhere in; a line or a sheet with some sides 0.</summary>
+    public Vector3 ShapeBox;
+
     /// <summary>Acceleration, in units a second squared (for example 0, -9.8, 0).</summary>
     public Vector3 Gravity;
 

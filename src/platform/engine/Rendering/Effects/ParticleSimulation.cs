@@ -76,7 +76,9 @@ public sealed class ParticleSimulation
         if (particles.Length < max) Array.Resize(ref particles, max);
         ref var p = ref particles[Count++];
         var direction = Cone(settings.Direction, settings.SpreadAngle);
-        p.Position = origin + (settings.ShapeRadius > 0 ? Vector3.Transform(InsideBall() * settings.ShapeRadius, rotation) : Vector3.Zero);
+        var offset = settings.ShapeRadius > 0 ? InsideBall() * settings.ShapeRadius : Vector3.Zero;
+        if (settings.ShapeBox != Vector3.Zero) offset += new Vector3(Next() * 2 - 1, Next() * 2 - 1, Next() * 2 - 1) * settings.ShapeBox;
+        p.Position = origin + Vector3.Transform(offset, rotation);
         p.Velocity = Vector3.Transform(direction, rotation) * Between(settings.Speed);
         p.Age = 0;
         p.Lifetime = MathF.Max(1e-3f, Between(settings.Lifetime));
