@@ -19,7 +19,7 @@ public sealed class Spark : Behaviour
         embers.Settings = new ParticleSettings
         {
             Rate = 140f,
-            Burst = 28,
+            Burst = 36,
             Lifetime = new Vector2(0.35f, 0.8f),
             Speed = new Vector2(0.6f, 4.5f),
             // Backwards out of the flight, fanned wide, so the trail spreads as it falls.
@@ -28,7 +28,7 @@ public sealed class Spark : Behaviour
             ShapeRadius = 0.06f,
             Gravity = new Vector3(0, -6f, 0),
             Drag = 1.2f,
-            StartSize = 0.16f,
+            StartSize = 0.22f,
             EndSize = 0.03f,
             StartColor = Color.FromHex("#fff2a8"),
             EndColor = new Color(1f, 0.25f, 0.05f, 0f),
