@@ -36,8 +36,17 @@ internal sealed class DesktopHost
     public int Run()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.NoFpsCap ? 0 : ConfigFlags.VSyncHint));
+        var flags = ConfigFlags.ResizableWindow | (options.NoFpsCap ? 0 : ConfigFlags.VSyncHint);
+        SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
+        if (IsWindowReady() && GlRenderer.Name() is { } renderer && GlRenderer.IsSoftware(renderer))
+        {
+            // Multisampling costs a software renderer several times the frame; open again without it.
+            CloseWindow();
+            SetConfigFlags(flags);
+            InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
+            Log.Info($"Software OpenGL ({renderer}): drawing without multisampling.");
+        }
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened (no usable display or OpenGL driver). Run with --headless, or under xvfb-run.");
