@@ -9,7 +9,18 @@ public sealed class Spark : Behaviour
 {
     public float speed = 12f;
 
-    protected override void OnUpdate() => Transform.Position += Transform.ForwardDirection * (speed * Time.DeltaTime);
+    [NonSerialized] private float age;
+
+    protected override void OnEnabled() => age = 0;
+
+    protected override void OnUpdate()
+    {
+        Transform.Position += Transform.ForwardDirection * (speed * Time.DeltaTime);
+        age += Time.DeltaTime;
+        // The embers stop early enough to have burnt out when the pool takes the spark back.
+        if (GetComponent<ParticleEmitter>() is { IsEmitting: true } embers && GetComponent<PoolObject>() is { } pooled
+            && age >= pooled.duration - embers.Settings.Lifetime.Y) embers.Stop();
+    }
 
     /// <summary>The template F fires: a shower of embers where it leaves the hand, and a trail behind it.</summary>
     public static GameObject Template(float lifetime)
