@@ -32,16 +32,22 @@ trap 'rm -rf "$data"' EXIT
 
 motors=("Orbit" "First person" "Fixed, orthographic" "Follow" "Railway" "Over the shoulder" "Tween fly-in")
 
-# One run: prints "fps draw-calls" from the player's closing line.
+# One run: prints "fps draw-calls" from the player's closing line. A virtual X server started by
+# someone else at the same moment can take the display number first, so a run is tried up to
+# three times.
 run() {
   local scene="$1" motor="$2" window="$3" shot="$4"
-  local extra=()
+  local extra=() out=""
   [ -n "$shot" ] && extra=(--screenshot "$shot")
-  QUILLON_ADVENTURE_CAMERA="$motor" LP_NUM_THREADS=4 taskset -c 0-3 \
-    xvfb-run -a -s "-screen 0 ${window}x24" \
-    dotnet "$player" --scene "$scene" --window "$window" --frames "$frames" --frame-stats $cap \
-      --data-dir "$data/$scene-$motor" "${extra[@]}" 2>/dev/null \
-    | sed -n 's/.*: \([0-9.]*\) fps,.*draw calls per frame \([0-9.]*\) .*/\1 \2/p'
+  for attempt in 1 2 3; do
+    out="$(QUILLON_ADVENTURE_CAMERA="$motor" LP_NUM_THREADS=4 taskset -c 0-3 \
+      xvfb-run -a -s "-screen 0 ${window}x24" \
+      dotnet "$player" --scene "$scene" --window "$window" --frames "$frames" --frame-stats $cap \
+        --data-dir "$data/$scene-$motor-$attempt" "${extra[@]}" 2>/dev/null \
+      | sed -n 's/.*: \([0-9.]*\) fps,.*draw calls per frame \([0-9.]*\) .*/\1 \2/p')"
+    [ -n "$out" ] && break
+  done
+  echo "$out"
 }
 
 printf '%-22s %-10s %s\n' "Scene / camera" "draws" "fps (each run)"
@@ -51,7 +57,7 @@ for i in 1 2 3 4 5 6 7; do
   for r in $(seq "$repeat"); do
     shot=""
     [ -n "$shots" ] && [ "$r" = 1 ] && shot="$shots/adventure-$i.png"
-    read -r f d < <(run Adventure "$i" 1280x720 "$shot")
+    read -r f d < <(run Adventure "$i" 1280x720 "$shot") || { f="failed"; d="-"; }
     fps+=("$f")
     draws="$d"
   done
@@ -61,7 +67,7 @@ fps=()
 for r in $(seq "$repeat"); do
   shot=""
   [ -n "$shots" ] && [ "$r" = 1 ] && shot="$shots/battle.png"
-  read -r f d < <(run Battle 0 540x960 "$shot")
+  read -r f d < <(run Battle 0 540x960 "$shot") || { f="failed"; d="-"; }
   fps+=("$f")
   draws="$d"
 done
