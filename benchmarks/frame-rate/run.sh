@@ -57,7 +57,8 @@ for i in 1 2 3 4 5 6 7; do
   for r in $(seq "$repeat"); do
     shot=""
     [ -n "$shots" ] && [ "$r" = 1 ] && shot="$shots/adventure-$i.png"
-    read -r f d < <(run Adventure "$i" 1280x720 "$shot") || { f="failed"; d="-"; }
+    read -r f d < <(run Adventure "$i" 1280x720 "$shot") || true
+    [ -n "${f:-}" ] || { f="failed"; d="-"; }
     fps+=("$f")
     draws="$d"
   done
@@ -67,7 +68,8 @@ fps=()
 for r in $(seq "$repeat"); do
   shot=""
   [ -n "$shots" ] && [ "$r" = 1 ] && shot="$shots/battle.png"
-  read -r f d < <(run Battle 0 540x960 "$shot") || { f="failed"; d="-"; }
+  read -r f d < <(run Battle 0 540x960 "$shot") || true
+  [ -n "${f:-}" ] || { f="failed"; d="-"; }
   fps+=("$f")
   draws="$d"
 done
