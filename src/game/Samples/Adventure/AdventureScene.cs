@@ -154,7 +154,7 @@ public static class AdventureScene
 
     private static void BuildHelp(PlayerCharacter player, AdventureAnimations animations, AdventureCameraControls cameraControls)
     {
-        var help = AdventureHud.Build(cameraControls);
+        var help = AdventureHelp.Build(cameraControls);
         var controls = help.Canvas!.GameObject.AddComponent<AdventureControls>();
         controls.player = player;
         controls.animations = animations;

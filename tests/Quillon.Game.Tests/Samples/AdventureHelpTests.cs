@@ -5,7 +5,7 @@ using Quillon.Game.Samples.Adventure;
 
 namespace Quillon.Game.Tests.Samples;
 
-public class AdventureHudTests
+public class AdventureHelpTests
 {
     private const float Frame = 1f / 60f;
 
@@ -74,17 +74,17 @@ public class AdventureHudTests
         Assert.True(keys.ActiveInHierarchy);
         Assert.Equal("K hides the keys", hint.Content);
 
-        world.Input.SetKey(AdventureHud.HELP_KEY, true);
+        world.Input.SetKey(AdventureHelp.HELP_KEY, true);
         world.Step(Frame);
-        world.Input.SetKey(AdventureHud.HELP_KEY, false);
+        world.Input.SetKey(AdventureHelp.HELP_KEY, false);
         world.Run(2, Frame);
         Assert.False(keys.ActiveInHierarchy);
         Assert.Equal("K shows the keys", hint.Content);
         Assert.True(OnScreen(GameObject.Find("Keys Panel")!).Height < open / 2, "the folded panel shrinks to its title");
 
-        world.Input.SetKey(AdventureHud.HELP_KEY, true);
+        world.Input.SetKey(AdventureHelp.HELP_KEY, true);
         world.Step(Frame);
-        world.Input.SetKey(AdventureHud.HELP_KEY, false);
+        world.Input.SetKey(AdventureHelp.HELP_KEY, false);
         world.Run(2, Frame);
         Assert.True(keys.ActiveInHierarchy);
         Assert.Equal(open, OnScreen(GameObject.Find("Keys Panel")!).Height, 0.5f);

@@ -9,7 +9,7 @@ namespace Quillon.Game.Samples.Adventure;
 /// camera's name with a Shake button at the right. A row shares the width between them, so they
 /// never lie over each other at any window size, and each grows down to fit its wrapped text.
 /// </summary>
-public static class AdventureHud
+public static class AdventureHelp
 {
     public const Key HELP_KEY = Key.K;
 
