@@ -25,6 +25,9 @@ public sealed record DesktopGame
 
     public int WindowHeight { get; init; } = 720;
 
+    /// <summary>A window size per scene, for a game whose scenes differ in shape; none opens every scene at <see cref="WindowWidth"/> x <see cref="WindowHeight"/>.</summary>
+    public Func<string, (int Width, int Height)>? WindowOf { get; init; }
+
     /// <summary>Where saves and the log live when --data-dir is not given; none is the per-user Quillon folder.</summary>
     public string? DataDirectory { get; init; }
 

@@ -39,11 +39,20 @@ internal sealed class DesktopHost
     public int Run()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | (options.NoFpsCap ? 0 : ConfigFlags.VSyncHint);
+        SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         using var libraryCaptures = new LibraryCaptures();
         var ready = libraryCaptures.Opening(() =>
         {
             InitWindow(options.WindowWidth, options.WindowHeight, title);
+            if (IsWindowReady() && GlRenderer.Name() is { } renderer && GlRenderer.IsSoftware(renderer))
+            {
+                // Multisampling costs a software renderer several times the frame; open again without it.
+                CloseWindow();
+                SetConfigFlags(flags);
+                InitWindow(options.WindowWidth, options.WindowHeight, title);
+                Log.Info($"Software OpenGL ({renderer}): drawing without multisampling.");
+            }
             return IsWindowReady();
         });
         if (!ready)
@@ -53,7 +62,7 @@ internal sealed class DesktopHost
         }
 
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        SetTargetFPS(options.NoFpsCap ? 0 : 60);
         SetWindowMinSize(DesktopOptions.MIN_WINDOW_SIDE, DesktopOptions.MIN_WINDOW_SIDE);
 
         var fonts = FontSet.Load(assetsDirectory);
@@ -90,6 +99,7 @@ internal sealed class DesktopHost
         var frame = 0;
         var screenshotsOk = true;
         var cursor = new RaylibCursor();
+        var stats = options.FrameStats ? new FrameStats() : null;
         while (true)
         {
             var closing = WindowShouldClose() || stop.ShouldStop;
@@ -114,9 +124,11 @@ internal sealed class DesktopHost
             EndDrawing();
             // The library takes its copy in the presenting call that first sees the key down.
             if (f12) libraryCaptures.Clear();
+            stats?.FrameDone(scene3D.DrawCalls);
 
             if (last)
             {
+                if (stats is not null) Console.WriteLine(stats.Summary());
                 Log.Info($"Stopped after {frame} frames.");
                 return screenshotsOk ? 0 : 1;
             }

@@ -23,13 +23,22 @@ public sealed record DesktopOptions
     /// <summary>--export-profile / --import-profile: a profile file moved without opening a window.</summary>
     public ProfileFileCommand? ProfileFile { get; init; }
 
+    /// <summary>The size --window asked for; without it the window opens in the scene's own shape.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
+    /// <summary>The window's shape for a scene when --window says nothing: the game's choice.</summary>
+    public Func<string, (int Width, int Height)> SceneWindow { get; init; } = Game.GameScenes.WindowOf;
+
     /// <summary>The window's size in pixels when it opens; it can be resized afterwards.</summary>
-    public int WindowWidth { get; init; } = DEFAULT_WINDOW_WIDTH;
+    public int WindowWidth => (Window ?? SceneWindow(Scene)).Width;
 
-    public int WindowHeight { get; init; } = DEFAULT_WINDOW_HEIGHT;
+    public int WindowHeight => (Window ?? SceneWindow(Scene)).Height;
 
-    public const int DEFAULT_WINDOW_WIDTH = 540;
-    public const int DEFAULT_WINDOW_HEIGHT = 960;
+    /// <summary>--frame-stats: print the frame rate and the 3D draw calls per frame when the run ends.</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>--no-fps-cap: draw as fast as the machine can instead of at most 60 frames a second.</summary>
+    public bool NoFpsCap { get; init; }
 
     /// <summary>Below this the portrait screen's smallest captions could no longer be read.</summary>
     public const int MIN_WINDOW_SIDE = 200;
@@ -50,7 +59,10 @@ public sealed record DesktopOptions
           --data-dir DIR     where saves and the log live
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the window after the last frame
-          --window WxH       open the window W pixels wide and H high (default: the game's, 540x960 for the battle)
+          --window WxH       open the window W pixels wide and H high (default: the game's,
+                             540x960 for the battle, 1280x720 for the 3D scenes)
+          --frame-stats      print frames a second and 3D draw calls per frame at the end
+          --no-fps-cap       do not hold the frame rate at 60
           --headless         no window: step the game only (60 frames unless --frames)
           --read-only        if another Quillon uses the data folder, play a copy of its
                              saves instead of refusing; nothing this run saves is kept
@@ -106,6 +118,14 @@ public static class OptionsParser
                     if (inline is not null) return Fail($"{name} takes no value.");
                     o = o with { ReadOnly = true };
                     break;
+                case "--frame-stats":
+                    if (inline is not null) return Fail($"{name} takes no value.");
+                    o = o with { FrameStats = true };
+                    break;
+                case "--no-fps-cap":
+                    if (inline is not null) return Fail($"{name} takes no value.");
+                    o = o with { NoFpsCap = true };
+                    break;
                 case "--frames":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
@@ -137,7 +157,7 @@ public static class OptionsParser
                     if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
                     if (!TryParseSize(v, out var w, out var h))
                         return Fail($"--window needs a size as WIDTHxHEIGHT, each from {DesktopOptions.MIN_WINDOW_SIDE} to {DesktopOptions.MAX_WINDOW_SIDE} pixels, not '{v}'.");
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { Window = (w, h) };
                     break;
                 }
                 case "--export-profile":

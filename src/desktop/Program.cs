@@ -15,8 +15,8 @@ public static class Program
         FirstScene = GameScenes.DefaultScene,
         Resources = [GameScenes.RegisterResources],
         Setup = GameScenes.Register,
-        WindowWidth = DesktopOptions.DEFAULT_WINDOW_WIDTH,
-        WindowHeight = DesktopOptions.DEFAULT_WINDOW_HEIGHT,
+        // The battle keeps its phone shape; the 3D scenes open landscape.
+        WindowOf = GameScenes.WindowOf,
         // The battle saves itself on the way out; the sample scenes share its data folder, and a
         // save of theirs would become the profile the battle opens next.
         SavesOnExit = scene => scene == Quillon.Game.Scenes.BattleScene.NAME,

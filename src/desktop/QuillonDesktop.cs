@@ -18,7 +18,11 @@ public static class QuillonDesktop
     public static int Run(IReadOnlyList<string> args, DesktopGame game, TextWriter output, TextWriter error, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(game);
-        var defaults = new DesktopOptions { Scene = game.StartScene, WindowWidth = game.WindowWidth, WindowHeight = game.WindowHeight };
+        var defaults = new DesktopOptions
+        {
+            Scene = game.StartScene,
+            SceneWindow = game.WindowOf ?? (_ => (game.WindowWidth, game.WindowHeight)),
+        };
         var parsed = OptionsParser.Parse(args, defaults);
         if (!parsed.Ok)
         {

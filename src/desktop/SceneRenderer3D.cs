@@ -14,7 +14,7 @@ namespace Quillon.Desktop;
 /// a cylinder and a capsule of diameter 1 and height 2 along y, a 1 x 1 plane facing +y. They are
 /// lit by two fixed directional lights so their faces read apart, and by the scene's own lights.
 /// </summary>
-internal sealed unsafe class SceneRenderer3D : IDisposable
+internal sealed unsafe partial class SceneRenderer3D : IDisposable
 {
     public static readonly Color EmptyBackground = Color.FromRgba(0x14, 0x16, 0x20);
 
@@ -28,19 +28,52 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform mat4 matModel;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             // The generated meshes put v = 0 at the bottom; pictures are stored top row first.
             fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Merged meshes carry each shape's colour in their vertices; single shapes take it from colDiffuse.
+            fragColor = COLOUR_SOURCE;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // One draw for many copies of a mesh: each copy's model matrix (and colour) comes as a vertex attribute.
+    private const string INSTANCED_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        void main()
+        {
+            // The bottom row of an affine matrix is always 0 0 0 1, so it carries the copy's colour.
+            mat4 model = instanceTransform;
+            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -49,6 +82,7 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragPosition;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform int lightCount;
         uniform vec4 lightPlace[MAX_LIGHTS];
@@ -59,7 +93,7 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float key = max(dot(n, keyLight), 0.0);
@@ -86,40 +120,82 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
 
     private readonly Vector4[] lightPlaces = new Vector4[MAX_LIGHTS];
     private readonly Vector4[] lightColors = new Vector4[MAX_LIGHTS];
-    private int lightCountLoc, lightPlaceLoc, lightColorLoc;
+
+    /// <summary>A lit shader and where its light uniforms are.</summary>
+    private struct LitShader
+    {
+        public Shader Shader;
+        public int Count, Place, Color;
+    }
+
+    /// <summary>A mesh drawn for a primitive, placed by an offset before the shape's own model matrix.</summary>
+    private readonly record struct Part(Mesh Mesh, Matrix4x4 Offset);
 
     private readonly FontSet fonts;
     private readonly TextureCache textures;
     private readonly List<Renderer> sorted = new();
     private readonly Mesh cube, sphere, plane, cylinder, capsuleBody, hemisphere;
-    private readonly Shader litShader;
-    private readonly bool lit;
-    private Material material;
+    private readonly Part[][] parts;
+    private readonly LitShader single, merged, instanced;
+    private readonly bool lit, instancing;
+    private Material material, mergedMaterial, instancedMaterial;
     private readonly Raylib_cs.Texture2D defaultTexture;
+    private readonly RenderBatches batches = new();
+    private readonly StaticMeshes statics;
+    private Matrix4x4[] instanceModels = new Matrix4x4[64];
+
+    // A round spot, bright in the middle and clear at the rim: every particle's face.
+    private readonly Raylib_cs.Texture2D softDot;
 
     public SceneRenderer3D(FontSet fonts, TextureCache textures)
     {
         this.fonts = fonts;
         this.textures = textures;
         cube = GenMeshCube(1, 1, 1);
-        sphere = GenMeshSphere(0.5f, 20, 32);
+        // Few rings: under software GL every vertex of the figures' joints costs.
+        sphere = GenMeshSphere(0.5f, 12, 20);
         plane = GenMeshPlane(1, 1, 1, 1);
-        cylinder = GenMeshCylinder(0.5f, 2f, 32);
-        capsuleBody = GenMeshCylinder(0.5f, 1f, 32);
-        hemisphere = GenMeshHemiSphere(0.5f, 12, 32);
+        cylinder = GenMeshCylinder(0.5f, 2f, 24);
+        capsuleBody = GenMeshCylinder(0.5f, 1f, 20);
+        hemisphere = GenMeshHemiSphere(0.5f, 8, 20);
+        parts = new Part[5][];
+        parts[(int)PrimitiveShape.Box] = [new(cube, Matrix4x4.Identity)];
+        parts[(int)PrimitiveShape.Sphere] = [new(sphere, Matrix4x4.Identity)];
+        parts[(int)PrimitiveShape.Plane] = [new(plane, Matrix4x4.Identity)];
+        parts[(int)PrimitiveShape.Cylinder] = [new(cylinder, Matrix4x4.CreateTranslation(0, -1, 0))];
+        parts[(int)PrimitiveShape.Capsule] =
+        [
+            new(capsuleBody, Matrix4x4.CreateTranslation(0, -0.5f, 0)),
+            new(hemisphere, Matrix4x4.CreateTranslation(0, 0.5f, 0)),
+            new(hemisphere, Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -0.5f, 0)),
+        ];
         material = LoadMaterialDefault();
+        instancedMaterial = LoadMaterialDefault();
+        mergedMaterial = LoadMaterialDefault();
         defaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        var dot = GenImageGradientRadial(32, 32, 0.15f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        softDot = LoadTextureFromImage(dot);
+        UnloadImage(dot);
+        SetTextureFilter(softDot, TextureFilter.Bilinear);
+        statics = new StaticMeshes(this);
 
-        litShader = LoadShaderFromMemory(LIT_VERTEX, LIT_FRAGMENT.Replace("MAX_LIGHTS", MAX_LIGHTS.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        lit = IsShaderValid(litShader) && litShader.Id != Rlgl.GetShaderIdDefault();
+        var fragment = LIT_FRAGMENT.Replace("MAX_LIGHTS", MAX_LIGHTS.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        lit = TryLoad(LIT_VERTEX.Replace("COLOUR_SOURCE", "vec4(1.0)"), fragment, out single)
+            && TryLoad(LIT_VERTEX.Replace("COLOUR_SOURCE", "vertexColor"), fragment, out merged);
         if (lit)
         {
-            SetShaderValue(litShader, GetShaderLocation(litShader, "keyLight"), Handedness.Position(KeyLight), ShaderUniformDataType.Vec3);
-            SetShaderValue(litShader, GetShaderLocation(litShader, "fillLight"), Handedness.Position(FillLight), ShaderUniformDataType.Vec3);
-            lightCountLoc = GetShaderLocation(litShader, "lightCount");
-            lightPlaceLoc = GetShaderLocation(litShader, "lightPlace");
-            lightColorLoc = GetShaderLocation(litShader, "lightColor");
-            material.Shader = litShader;
+            material.Shader = single.Shader;
+            mergedMaterial.Shader = merged.Shader;
+            instancing = TryLoad(INSTANCED_VERTEX, fragment, out instanced);
+            if (instancing)
+            {
+                instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(instanced.Shader, "instanceTransform");
+                instancedMaterial.Shader = instanced.Shader;
+            }
+            else
+            {
+                Log.Warning("The instancing shader did not compile; repeated shapes are drawn one by one.");
+            }
         }
         else
         {
@@ -127,8 +203,33 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         }
     }
 
+    private static bool TryLoad(string vertex, string fragment, out LitShader loaded)
+    {
+        loaded = default;
+        var shader = LoadShaderFromMemory(vertex, fragment);
+        if (!IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return false;
+        SetShaderValue(shader, GetShaderLocation(shader, "keyLight"), Handedness.Position(KeyLight), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, GetShaderLocation(shader, "fillLight"), Handedness.Position(FillLight), ShaderUniformDataType.Vec3);
+        loaded = new LitShader
+        {
+            Shader = shader,
+            Count = GetShaderLocation(shader, "lightCount"),
+            Place = GetShaderLocation(shader, "lightPlace"),
+            Color = GetShaderLocation(shader, "lightColor"),
+        };
+        return true;
+    }
+
+    /// <summary>The draw calls the last <see cref="Draw"/> handed to the GPU: meshes, batches of quads and labels.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Shapes the cameras could not see in the last <see cref="Draw"/>, left out.</summary>
+    public int Culled { get; private set; }
+
     public void Draw()
     {
+        DrawCalls = 0;
+        Culled = 0;
         var cameras = Engine.Camera.All;
         if (cameras.Count == 0)
         {
@@ -137,27 +238,36 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         }
         ClearBackground(RaylibColor.From(cameras[0].BackgroundColor));
         SortRenderers();
-        if (lit) UploadLights();
+        if (lit)
+        {
+            UploadLights(single);
+            UploadLights(merged);
+            if (instancing) UploadLights(instanced);
+        }
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
+            batches.Build(camera, sorted);
+            Culled += batches.Culled;
             Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
             var view = ToCamera3D(camera);
             BeginMode3D(view);
             // Mirrored or negatively scaled objects flip their winding; depth sorts the faces.
             Rlgl.DisableBackfaceCulling();
-            foreach (var r in sorted)
+            if (lit) statics.Draw(camera, batches);
+            else foreach (var shape in batches.Static) if (camera.Draws(shape.GameObject.Layer)) DrawShape(shape);
+            for (var b = 0; b < batches.Batches.Count; b++) DrawBatch(batches.Batches[b]);
+            foreach (var r in batches.Singles)
             {
-                if (!camera.Draws(r.GameObject.Layer)) continue;
                 if (r is ShapeRenderer shape) DrawShape(shape);
                 else if (r is SpriteRenderer sprite) DrawSprite(sprite);
             }
+            DrawParticles(camera);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             EndMode3D();
-            foreach (var r in sorted)
-                if (r is TextLabel label && camera.Draws(r.GameObject.Layer)) DrawLabel(camera, label);
+            foreach (var label in batches.Labels) DrawLabel(camera, label);
         }
     }
 
@@ -196,7 +306,7 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
     }
 
     // The scene's enabled lights, the first MAX_LIGHTS of them; spot lights shade as point lights.
-    private void UploadLights()
+    private void UploadLights(in LitShader shader)
     {
         var lights = Light.All;
         var n = 0;
@@ -212,16 +322,50 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
             lightColors[n] = new Vector4(c.R * light.Intensity, c.G * light.Intensity, c.B * light.Intensity, light.Range);
             n++;
         }
-        SetShaderValue(litShader, lightCountLoc, n, ShaderUniformDataType.Int);
+        SetShaderValue(shader.Shader, shader.Count, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        SetShaderValueV(litShader, lightPlaceLoc, lightPlaces, ShaderUniformDataType.Vec4, n);
-        SetShaderValueV(litShader, lightColorLoc, lightColors, ShaderUniformDataType.Vec4, n);
+        SetShaderValueV(shader.Shader, shader.Place, lightPlaces, ShaderUniformDataType.Vec4, n);
+        SetShaderValueV(shader.Shader, shader.Color, lightColors, ShaderUniformDataType.Vec4, n);
+    }
+
+    private static Matrix4x4 ModelOf(Renderer r)
+    {
+        var t = r.Transform;
+        return Handedness.Model(t.Position, t.Rotation, t.LossyScale);
+    }
+
+    // Every shape of one primitive and texture in one draw per mesh part, or one by one without instancing.
+    private void DrawBatch(RenderBatches.ShapeBatch batch)
+    {
+        var shapes = batch.Renderers;
+        if (!instancing || shapes.Count == 1)
+        {
+            foreach (var shape in shapes) DrawShape(shape);
+            return;
+        }
+        if (instanceModels.Length < shapes.Count) Array.Resize(ref instanceModels, Math.Max(shapes.Count, instanceModels.Length * 2));
+        var texture = defaultTexture;
+        if (batch.Texture is { } tex && textures.TryGet(tex, out var gpu)) texture = gpu;
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(255, 255, 255, 255);
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        foreach (var part in parts[(int)batch.Shape])
+        {
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                var m = Matrix4x4.Transpose(part.Offset * ModelOf(shapes[i]));
+                var c = shapes[i].MainColor;
+                (m.M41, m.M42, m.M43, m.M44) = (c.R, c.G, c.B, c.A);
+                instanceModels[i] = m;
+            }
+            fixed (Matrix4x4* models = instanceModels) DrawMeshInstanced(part.Mesh, instancedMaterial, models, shapes.Count);
+            DrawCalls++;
+        }
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
     }
 
     private void DrawShape(ShapeRenderer shape)
     {
-        var t = shape.Transform;
-        var model = Handedness.Model(t.Position, t.Rotation, t.LossyScale);
+        var model = ModelOf(shape);
         var color = RaylibColor.From(shape.MainColor);
         var texture = defaultTexture;
         if (shape.MainTexture is { } tex && textures.TryGet(tex, out var gpu)) texture = gpu;
@@ -248,31 +392,16 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        switch (kind)
-        {
-            case PrimitiveShape.Box:
-                Submit(cube, model);
-                break;
-            case PrimitiveShape.Sphere:
-                Submit(sphere, model);
-                break;
-            case PrimitiveShape.Plane:
-                Submit(plane, model);
-                break;
-            case PrimitiveShape.Cylinder:
-                Submit(cylinder, Matrix4x4.CreateTranslation(0, -1, 0) * model);
-                break;
-            case PrimitiveShape.Capsule:
-                Submit(capsuleBody, Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
-                Submit(hemisphere, Matrix4x4.CreateTranslation(0, 0.5f, 0) * model);
-                Submit(hemisphere, Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -0.5f, 0) * model);
-                break;
-        }
+        foreach (var part in parts[(int)kind]) Submit(part.Mesh, part.Offset * model, material);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
     }
 
     // The window's matrices are the transpose of the row-vector ones the engine builds.
-    private void Submit(Mesh mesh, Matrix4x4 rowVectorModel) => DrawMesh(mesh, material, Matrix4x4.Transpose(rowVectorModel));
+    private void Submit(Mesh mesh, Matrix4x4 rowVectorModel, Material with)
+    {
+        DrawMesh(mesh, with, Matrix4x4.Transpose(rowVectorModel));
+        DrawCalls++;
+    }
 
     private void DrawSprite(SpriteRenderer renderer)
     {
@@ -311,6 +440,58 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    // After the solid shapes: particles are seen through each other, so they test depth but do not write it.
+    private void DrawParticles(Engine.Camera camera)
+    {
+        var started = false;
+        var right = Handedness.Position(camera.Transform.RightDirection);
+        var up = Handedness.Position(camera.Transform.UpDirection);
+        foreach (var r in batches.Singles)
+        {
+            if (r is not ParticleEmitter emitter) continue;
+            var particles = emitter.Particles;
+            if (particles.Length == 0) continue;
+            if (!started)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                started = true;
+            }
+            BeginBlendMode(emitter.Settings.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(softDot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            var tint = emitter.Color;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var q = ref particles[i];
+                var c = RaylibColor.From(q.Color * tint);
+                if (c.A == 0 || q.Size <= 0) continue;
+                var at = Handedness.Position(q.Position);
+                var h = q.Size * 0.5f;
+                var dx = right * h;
+                var dy = up * h;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(at - dx - dy, 0, 1);
+                Corner(at + dx - dy, 1, 1);
+                Corner(at + dx + dy, 1, 0);
+                Corner(at - dx + dy, 0, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            EndBlendMode();
+            DrawCalls++;
+        }
+        if (!started) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     private void DrawLabel(Engine.Camera camera, TextLabel label)
     {
         if (string.IsNullOrEmpty(label.Text) || label.Size <= 0) return;
@@ -330,14 +511,20 @@ internal sealed unsafe class SceneRenderer3D : IDisposable
 
     public void Dispose()
     {
+        UnloadTexture(softDot);
         UnloadMesh(cube);
         UnloadMesh(sphere);
         UnloadMesh(plane);
         UnloadMesh(cylinder);
         UnloadMesh(capsuleBody);
         UnloadMesh(hemisphere);
+        statics.Dispose();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
-        // Unloads the lighting shader too; the default texture is left alone.
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+        // Unloads the lighting shaders too; the default texture is left alone.
         UnloadMaterial(material);
+        UnloadMaterial(instancedMaterial);
+        mergedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+        UnloadMaterial(mergedMaterial);
     }
 }

@@ -28,7 +28,10 @@ public class OptionsTests
     [InlineData("--window 360x640", 360, 640)]
     [InlineData("--window=1080X1920", 1080, 1920)]
     [InlineData("--window 200x8192", 200, 8192)]
-    public void The_window_size_is_read_as_width_by_height(string line, int width, int height)
+    [InlineData("--scene Adventure", 1280, 720)]
+    [InlineData("--scene Adventure --window 540x960", 540, 960)]
+    [InlineData("--scene Gallery", 540, 960)]
+    public void The_window_size_is_read_as_width_by_height_and_the_3D_world_opens_landscape(string line, int width, int height)
     {
         var o = OptionsParser.Parse(Split(line)).Options!;
         Assert.Equal((width, height), (o.WindowWidth, o.WindowHeight));

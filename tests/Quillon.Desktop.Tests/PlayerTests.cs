@@ -1,7 +1,10 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Quillon.Desktop.Tests;
 
 /// <summary>The real player, started as a process: in a window under Xvfb, headless, and with no display.</summary>
-public sealed class PlayerTests : IDisposable
+public sealed partial class PlayerTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("quillon-player-").FullName;
 
@@ -23,6 +26,25 @@ public sealed class PlayerTests : IDisposable
         Assert.True(histogram.Count >= 2, "the screenshot is a single colour");
         var commonest = histogram.Values.Max();
         Assert.True(commonest < 540 * 960 * 0.99, $"one colour covers {commonest} of {540 * 960} pixels");
+    }
+
+    [GeneratedRegex(@"3D draw calls per frame ([0-9.]+) \(min (\d+), max (\d+)\)")]
+    private static partial Regex DrawCalls();
+
+    [Fact]
+    public void The_adventure_opens_landscape_and_draws_its_field_figures_and_fountain_in_a_few_calls_a_frame()
+    {
+        var shot = Path.Combine(dir, "adventure.png");
+
+        // The frame after the warm-up is the one counted.
+        var run = PlayerProcess.RunUnderXvfb("--scene", "Adventure", "--frames", "61", "--frame-stats", "--screenshot", shot, "--data-dir", dir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal((1280, 720), PngImage.ReadSize(File.ReadAllBytes(shot)));
+        var match = DrawCalls().Match(run.Output);
+        Assert.True(match.Success, run.ToString());
+        // About 240 calls when every part of every shape was drawn on its own.
+        Assert.InRange(int.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture), 1, 16);
     }
 
     [Fact]

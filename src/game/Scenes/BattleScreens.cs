@@ -68,6 +68,7 @@ internal static class BattleField
         // Every stage whose values stay in range; after the tenth the creatures return a tier higher.
         for (var i = 0; i <= Stages.LastReachable; i++) b.enemies.Add(b.Enemy(field.Transform, Stages.Regular(i)!, i));
         for (var i = 0; i <= Stages.LastReachable; i++) b.bosses.Add(b.Enemy(field.Transform, Stages.Boss(i)!, i));
+        SkillEffects.Build(field.Rect());
 
         var last = UIFactory.CreateLabel(field.Transform, "The last stage: beyond it the numbers would leave their range.", 14, BattleUI.Gold, TextAnchor.MiddleCenter, FontWeight.Bold, "Last Stage");
         last.Rect().Dock(Anchor.Top, 26, new Insets(20, 10, 20, 0));

@@ -31,10 +31,19 @@ public class AdventureInteractivesTests : IDisposable
         world.Step(Frame);
         var pool = PoolManager.Instance!.pool.Values.Single(p => p.prefab.GameObject.Name == "Spark");
         var flying = pool.instances.Single(i => i.ActiveSelf);
+        var embers = flying.GetComponent<ParticleEmitter>()!;
         var from = flying.Transform.Position;
+        // A shower where it leaves the hand, then a trail.
+        Assert.True(embers.Particles.Length >= embers.Settings.Burst);
         world.RunFor(0.5f, Frame);
         Assert.True(Vector3.Distance(from, flying.Transform.Position) > 3f);
-        world.RunFor(1.5f, Frame);
+        Assert.True(embers.IsEmitting);
+        Assert.Contains(embers.Particles.ToArray(), p => Vector3.Distance(p.Position, flying.Transform.Position) > 1f);
+        // The trail burns out before the pool takes the spark back.
+        world.RunFor(0.9f, Frame);
+        Assert.False(embers.IsEmitting);
+        Assert.All(embers.Particles.ToArray(), p => Assert.True(p.Lifetime - p.Age < 0.1f, $"an ember with {p.Lifetime - p.Age} s to live"));
+        world.RunFor(0.6f, Frame);
         Assert.False(flying.ActiveSelf);
     }
 

@@ -40,6 +40,7 @@ public sealed class BattleSkills : Behaviour
 
     public void Cast(Kind kind)
     {
+        if (kind != Kind.Fireball || EnemyAlive()) SkillEffects.instance?.Play(kind, current);
         switch (kind)
         {
             case Kind.Fireball:

@@ -54,21 +54,7 @@ public static class AdventureCamera
         controls.motors = motors;
         controls.current = start;
         controls.cutScene = CutScene.Build(player, follower, well, gate, motors[5], controller);
-        BuildPanel(controls);
         return controls;
-    }
-
-    // What camera is on and what the keys do, with a button that shakes it.
-    private static void BuildPanel(AdventureCameraControls controls)
-    {
-        var canvas = UIFactory.CreateCanvas("Camera Help", 11);
-        var label = UIFactory.CreateText(canvas.Transform, "", 17, TextAnchor.UpperRight, "Camera");
-        label.Color = Color.White;
-        label.ShadowColor = new Color(0, 0, 0, 0.6f);
-        label.RectTransform.Place(new Vector2(1, 0), new Vector2(520, 60), new Vector2(-20, 16));
-        controls.label = label;
-        var shake = UIFactory.CreateButton(canvas.Transform, "Shake", new Vector2(120, 44), controls.Shake);
-        shake.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(120, 44), new Vector2(-20, 80));
     }
 
     private static void PlaceFromEnvironment(PlayerCharacter player)

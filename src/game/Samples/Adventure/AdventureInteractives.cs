@@ -143,23 +143,10 @@ public static class AdventureInteractives
         return texture;
     }
 
-    private static GameObject SparkTemplate()
-    {
-        var spark = GameObject.CreateTemplate("Spark");
-        var renderer = spark.AddComponent<ShapeRenderer>();
-        renderer.Shape = PrimitiveShape.Sphere;
-        renderer.Color = Glow;
-        spark.Transform.LocalScale = new Vector3(0.25f, 0.25f, 0.25f);
-        spark.AddComponent<Spark>();
-        var pooled = spark.AddComponent<PoolObject>();
-        pooled.duration = 1.5f;
-        return spark;
-    }
-
     private static void BuildSparks()
     {
         var fire = new GameObject("Fire Spark").AddComponent<ActionInstantiatePool>();
-        fire.prefab.gameObject = SparkTemplate();
+        fire.prefab.gameObject = Spark.Template(1.5f);
         fire.initLocation = new TargetPosition(TargetPosition.Target.Player) { offset = new Vector3(0, 1.2f, 0.8f) };
         var (list, host) = List("Fire", fire);
         var key = Trigger<IgniterKeyDown>(host, list);

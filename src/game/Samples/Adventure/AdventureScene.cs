@@ -35,9 +35,9 @@ public static class AdventureScene
         look.characterAnimator = player.GetComponent<CharacterAnimator>();
         look.points = [follower.Transform, patroller.Transform, sign];
         Navigation.Bake(new NavigationBakeSettings { CellSize = 0.5f, AgentRadius = 0.4f, AgentHeight = 1.9f });
-        AdventureCamera.Build(player, follower);
+        var cameraControls = AdventureCamera.Build(player, follower);
         AdventureTrade.Build(player, animations, sign);
-        BuildHelp(player, animations);
+        BuildHelp(player, animations, cameraControls);
     }
 
     private static void BuildWorld()
@@ -87,7 +87,10 @@ public static class AdventureScene
         go.Transform.EulerAngles = new Vector3(pitch, 0, 0);
         go.Transform.LocalScale = size;
         go.AddComponent<BoxCollider>();
-        go.AddComponent<ShapeRenderer>().Color = color;
+        var renderer = go.AddComponent<ShapeRenderer>();
+        renderer.Color = color;
+        // The field's blocks never move: the host merges them into a few meshes.
+        renderer.IsStatic = true;
         return go;
     }
 
@@ -104,6 +107,7 @@ public static class AdventureScene
     private static void Crate(Vector3 at)
     {
         var crate = Block("Crate", at, new Vector3(0.95f, 0.95f, 0.95f), Wood);
+        crate.GetComponent<ShapeRenderer>()!.IsStatic = false;
         crate.AddComponent<Rigidbody>().Mass = 3;
     }
 
@@ -138,19 +142,10 @@ public static class AdventureScene
         return (follower, patroller);
     }
 
-    private static void BuildHelp(PlayerCharacter player, AdventureAnimations animations)
+    private static void BuildHelp(PlayerCharacter player, AdventureAnimations animations, AdventureCameraControls cameraControls)
     {
-        var canvas = UIFactory.CreateCanvas("Help", 10);
-        var title = UIFactory.CreateText(canvas.Transform, "Adventure", 26, TextAnchor.UpperLeft, "Title");
-        title.Weight = FontWeight.Bold;
-        title.Color = Color.White;
-        title.ShadowColor = new Color(0, 0, 0, 0.6f);
-        title.RectTransform.Place(new Vector2(0, 0), new Vector2(600, 36), new Vector2(20, 14));
-        var help = UIFactory.CreateText(canvas.Transform, "", 17, TextAnchor.UpperLeft, "Keys");
-        help.Color = Color.White;
-        help.ShadowColor = new Color(0, 0, 0, 0.6f);
-        help.RectTransform.Place(new Vector2(0, 0), new Vector2(640, 110), new Vector2(20, 50));
-        var controls = canvas.GameObject.AddComponent<AdventureControls>();
+        var help = AdventureHelp.Build(cameraControls);
+        var controls = help.Canvas!.GameObject.AddComponent<AdventureControls>();
         controls.player = player;
         controls.animations = animations;
         controls.sword = BuildSword();

@@ -268,7 +268,7 @@ public static class AdventureTrade
         Shape("Basin", FountainAt + new Vector3(0, 0.3f, 0), new Vector3(2.4f, 0.3f, 2.4f), Color.FromHex("#a9a39a"), PrimitiveShape.Cylinder, basin.Transform, false);
         Shape("Pool", FountainAt + new Vector3(0, 0.6f, 0), new Vector3(2.1f, 0.02f, 2.1f), Water, PrimitiveShape.Cylinder, basin.Transform, false);
         Shape("Spout", FountainAt + new Vector3(0, 1.1f, 0), new Vector3(0.25f, 0.5f, 0.25f), Color.FromHex("#8f8980"), PrimitiveShape.Cylinder, basin.Transform, false);
-        Shape("Jet", FountainAt + new Vector3(0, 1.75f, 0), new Vector3(0.45f, 0.35f, 0.45f), Water, PrimitiveShape.Sphere, basin.Transform, false);
+        FountainSpray.Build(basin.Transform, FountainAt + new Vector3(0, 1.65f, 0));
 
         var splash = basin.AddComponent<AudioSource>();
         splash.playOnAwake = false;

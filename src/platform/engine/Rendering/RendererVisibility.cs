@@ -51,33 +51,8 @@ public sealed class RendererVisibility : IWorldSystem
     }
 
     /// <summary>Whether the renderer's bounding sphere reaches into the camera's view volume.</summary>
-    public static bool Sees(Camera camera, Renderer renderer)
-    {
-        var t = renderer.Transform;
-        var scale = t.LossyScale;
-        var radius = 0.87f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
-        var centre = t.Position;
-        // Test against the six planes of the clip volume, each pushed out by the radius.
-        var m = viewProjection;
-        Span<Vector4> planes =
-        [
-            new(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41),
-            new(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41),
-            new(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42),
-            new(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42),
-            new(m.M13, m.M23, m.M33, m.M43),
-            new(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43),
-        ];
-        foreach (var p in planes)
-        {
-            var normal = new Vector3(p.X, p.Y, p.Z);
-            var length = normal.Length();
-            if (length < 1e-8f) continue;
-            if ((Vector3.Dot(normal, centre) + p.W) / length < -radius) return false;
-        }
-        return true;
-    }
+    public static bool Sees(Camera camera, Renderer renderer) =>
+        new ViewVolume(camera).Sees(renderer.Transform.Position, ViewVolume.BoundingRadius(renderer));
 
     private void Tell(GameObject go, bool visible)
     {

@@ -12,6 +12,12 @@ public abstract class Renderer : Behaviour
     /// <summary>Drawn after renderers with a smaller order.</summary>
     public int SortingOrder;
 
+    /// <summary>
+    /// Set on what never moves nor changes its look (floors, walls, steps): hosts may merge such
+    /// renderers into a few large meshes, rebuilt only when one of them does change after all.
+    /// </summary>
+    public bool IsStatic;
+
     public static IReadOnlyList<Renderer> All => Live;
 
     /// <summary>Materials to draw with; when there is one, the first one's colour and texture are the renderer's look.</summary>
