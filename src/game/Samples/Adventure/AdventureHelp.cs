@@ -86,8 +86,9 @@ public static class AdventureHelp
 
         public void Fit(bool force)
         {
-            var self = GameObject.RectTransform!;
-            var column = ((RectTransform)self.Parent!).RectSize.X;
+            // Only a panel placed in a column of the screen has a width to fit.
+            if (GameObject.RectTransform is not { Parent: RectTransform parent } self) return;
+            var column = parent.RectSize.X;
             if (!force && column == laidWidth && Unchanged()) return;
             laidWidth = column;
             var width = MathF.Min(column, maxWidth);
