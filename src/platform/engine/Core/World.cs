@@ -161,7 +161,7 @@ public sealed class World : IDisposable
 
     public void Step(float deltaSeconds)
     {
-        if (IsDisposed) throw new ObjectDisposedException(nameof(World));
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         var outer = stepping;
         stepping = this;
         try
