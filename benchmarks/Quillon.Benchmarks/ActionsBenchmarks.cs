@@ -6,7 +6,7 @@ namespace Quillon.Benchmarks;
 
 /// <summary>
 /// A list of 20 instant actions run through the executor, beside a plain loop calling the same
-/// 20 actions' instant form.
+/// 20 actions' instant form. Per run of the list.
 /// </summary>
 [MemoryDiagnoser]
 public class ActionsBenchmarks
@@ -55,5 +55,14 @@ public class ActionsBenchmarks
     public void ExecutorRun()
     {
         for (var run = 0; run < 10_000; run++) actions.ExecuteWithTarget(invoker);
+    }
+
+    // The list alone, without the component that owns it (its signals and the blocking flag).
+    [Benchmark(OperationsPerInvoke = 10_000)]
+    public void ListRun()
+    {
+        var p = Actions.NoParameters;
+        var l = actions.actionsList!;
+        for (var run = 0; run < 10_000; run++) l.Execute(invoker, null, p);
     }
 }

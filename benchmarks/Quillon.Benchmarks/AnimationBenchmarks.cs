@@ -14,7 +14,7 @@ public class AnimationBenchmarks
 {
     private const float FRAME = 1f / 60f;
 
-    [Params(25, 100, 400)]
+    [Params(10, 200, 2000)]
     public int Characters;
 
     private World sampling = null!;

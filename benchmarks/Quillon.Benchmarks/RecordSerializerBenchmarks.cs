@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Quillon.Engine;
@@ -7,8 +8,9 @@ using Quillon.Engine;
 namespace Quillon.Benchmarks;
 
 /// <summary>
-/// The record serializer against the reflection-based JsonSerializer on the same save record,
-/// writing and reading separately.
+/// The record serializer against JsonSerializer on the same save record, writing and reading
+/// separately: one 20-field record, and a list of 1,000 of them. Writing is measured against the
+/// source-generated serializer (the fastest it offers), reading against the reflection-based one.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -18,6 +20,7 @@ public class RecordSerializerBenchmarks
     private static readonly JsonSerializerOptions FieldOptions = new() { IncludeFields = true };
 
     private SaveRecord record = null!;
+    private SaveBook book = null!;
     private string recordJson = "";
     private string serializerJson = "";
 
@@ -25,17 +28,37 @@ public class RecordSerializerBenchmarks
     public void Setup()
     {
         record = SaveRecord.Sample();
+        book = new SaveBook();
+        for (var i = 0; i < 1000; i++)
+        {
+            var r = SaveRecord.Sample();
+            r.id = i;
+            r.health = i * 0.37f;
+            book.records.Add(r);
+        }
         recordJson = RecordSerializer.ToJson(record);
         serializerJson = JsonSerializer.Serialize(record, FieldOptions);
     }
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Write")]
+    public string GeneratedWrite() => JsonSerializer.Serialize(record, GeneratedRecords.Default.SaveRecord);
+
+    [Benchmark]
+    [BenchmarkCategory("Write")]
     public string JsonSerializerWrite() => JsonSerializer.Serialize(record, FieldOptions);
 
     [Benchmark]
     [BenchmarkCategory("Write")]
     public string RecordSerializerWrite() => RecordSerializer.ToJson(record);
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("WriteList")]
+    public string GeneratedWriteList() => JsonSerializer.Serialize(book, GeneratedRecords.Default.SaveBook);
+
+    [Benchmark]
+    [BenchmarkCategory("WriteList")]
+    public string RecordSerializerWriteList() => RecordSerializer.ToJson(book);
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Read")]
@@ -59,6 +82,13 @@ public class RecordSerializerBenchmarks
         public int armorId;
         public float durability;
         public string enchantment = "";
+    }
+
+    /// <summary>A thousand records in one list.</summary>
+    [Serializable]
+    public sealed class SaveBook
+    {
+        public List<SaveRecord> records = [];
     }
 
     /// <summary>Twenty fields of the kinds a game's save records hold.</summary>
@@ -111,3 +141,9 @@ public class RecordSerializerBenchmarks
         };
     }
 }
+
+/// <summary>The source-generated writer for the benchmark's records.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(RecordSerializerBenchmarks.SaveRecord))]
+[JsonSerializable(typeof(RecordSerializerBenchmarks.SaveBook))]
+internal sealed partial class GeneratedRecords : JsonSerializerContext;

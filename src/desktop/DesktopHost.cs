@@ -12,7 +12,6 @@ namespace Quillon.Desktop;
 /// </summary>
 internal sealed class DesktopHost
 {
-    public const string WINDOW_TITLE = "Quillon";
     public const float FIXED_FRAME_TIME = 1f / 60f;
 
     // A stall (a debugger, a dragged window) must not turn into one huge step.
@@ -22,11 +21,15 @@ internal sealed class DesktopHost
     private readonly StopSignals stop;
     private readonly DesktopOptions options;
     private readonly string assetsDirectory;
+    private readonly ExitSave exit;
+    private readonly string title;
     private bool paintFailed;
 
-    public DesktopHost(World world, DesktopOptions options, string assetsDirectory, StopSignals stop)
+    public DesktopHost(World world, DesktopOptions options, string assetsDirectory, StopSignals stop, ExitSave exit, string title)
     {
         this.stop = stop;
+        this.exit = exit;
+        this.title = title;
         this.world = world;
         this.options = options;
         this.assetsDirectory = assetsDirectory;
@@ -37,8 +40,13 @@ internal sealed class DesktopHost
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        InitWindow(options.WindowWidth, options.WindowHeight, WINDOW_TITLE);
-        if (!IsWindowReady())
+        using var libraryCaptures = new LibraryCaptures();
+        var ready = libraryCaptures.Opening(() =>
+        {
+            InitWindow(options.WindowWidth, options.WindowHeight, title);
+            return IsWindowReady();
+        });
+        if (!ready)
         {
             Log.Error("The window could not be opened (no usable display or OpenGL driver). Run with --headless, or under xvfb-run.");
             return 2;
@@ -63,11 +71,11 @@ internal sealed class DesktopHost
             Screen.SetSize(GetRenderWidth(), GetRenderHeight());
             world.Scenes.LoadScene(options.Scene);
             Log.Info($"Window open: scene '{options.Scene}', {GetRenderWidth()}x{GetRenderHeight()}");
-            return Loop(input, painter, scene3D, screenshots);
+            return Loop(input, painter, scene3D, screenshots, libraryCaptures);
         }
         finally
         {
-            world.Quit();
+            exit.Quit();
             world.CaptureBackend = null;
             world.TextMeasurer = TextMetrics.Estimate;
             scene3D.Dispose();
@@ -77,12 +85,11 @@ internal sealed class DesktopHost
         }
     }
 
-    private int Loop(RaylibInput input, RaylibPainter painter, SceneRenderer3D scene3D, ScreenshotWriter screenshots)
+    private int Loop(RaylibInput input, RaylibPainter painter, SceneRenderer3D scene3D, ScreenshotWriter screenshots, LibraryCaptures libraryCaptures)
     {
         var frame = 0;
         var screenshotsOk = true;
         var cursor = new RaylibCursor();
-        var stray = new StrayScreenshots(Directory.GetCurrentDirectory());
         while (true)
         {
             var closing = WindowShouldClose() || stop.ShouldStop;
@@ -104,9 +111,9 @@ internal sealed class DesktopHost
             if (last && options.ScreenshotPath is { } path) screenshots.Request(path);
             // Before presenting: the back buffer still holds this frame.
             screenshotsOk &= screenshots.WritePending();
-            if (f12) stray.Before();
             EndDrawing();
-            if (f12) stray.After();
+            // The library takes its copy in the presenting call that first sees the key down.
+            if (f12) libraryCaptures.Clear();
 
             if (last)
             {

@@ -50,7 +50,7 @@ public sealed record DesktopOptions
           --data-dir DIR     where saves and the log live
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the window after the last frame
-          --window WxH       open the window W pixels wide and H high (default: 540x960)
+          --window WxH       open the window W pixels wide and H high (default: the game's, 540x960 for the battle)
           --headless         no window: step the game only (60 frames unless --frames)
           --read-only        if another Quillon uses the data folder, play a copy of its
                              saves instead of refusing; nothing this run saves is kept
@@ -61,7 +61,7 @@ public sealed record DesktopOptions
         In the window, F12 saves a screenshot in the data folder.
 
         Without a display, run it under a virtual X server:
-          xvfb-run -a dotnet run --project src/desktop
+          xvfb-run -a dotnet run --project src/desktop -c Release
         """;
 }
 
@@ -75,9 +75,10 @@ public readonly record struct ParseResult(DesktopOptions? Options, string? Error
 
 public static class OptionsParser
 {
-    public static ParseResult Parse(IReadOnlyList<string> args)
+    /// <param name="defaults">What holds where the command line says nothing: a game's first scene and window size.</param>
+    public static ParseResult Parse(IReadOnlyList<string> args, DesktopOptions? defaults = null)
     {
-        var o = new DesktopOptions();
+        var o = defaults ?? new DesktopOptions();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];

@@ -10,7 +10,7 @@ namespace Quillon.Desktop;
 public static class DisplayCheck
 {
     private const string HOW_TO =
-        "run under a virtual X server, e.g. `xvfb-run -a dotnet run --project src/desktop`, or pass --headless.";
+        "run under a virtual X server, e.g. `xvfb-run -a dotnet run --project src/desktop -c Release`, or pass --headless.";
 
     public const string NO_DISPLAY_MESSAGE = "No display found (DISPLAY and WAYLAND_DISPLAY are empty): " + HOW_TO;
 

@@ -34,22 +34,26 @@ public sealed record ProfileFileCommand(bool Import, int Profile, string File)
     }
 
     /// <returns>0 when the file was written or taken, 1 when it was refused or could not be written.</returns>
+    /// <summary>
+    /// Reads and writes only what the command names: an export reads the profile from the store
+    /// and changes nothing there; an import changes only its profile, and a refused one nothing at all.
+    /// </summary>
     internal int Run(World world, DesktopOptions options, TextWriter output, TextWriter error)
     {
-        Screen.SetSize(options.WindowWidth, options.WindowHeight);
-        world.Scenes.LoadScene(GameScenes.DefaultScene);
-        if (!WaitReady(world, out var session)) return Fail(error, "The battle game did not start.");
         ProfileTransfer.Result result;
         if (Import)
         {
+            Screen.SetSize(options.WindowWidth, options.WindowHeight);
+            world.Scenes.LoadScene(GameScenes.DefaultScene);
+            // No player: the scene neither loads a profile (so earns nothing) nor saves when it quits.
+            if (BattleSession.instance is { } starting) starting.withoutPlayer = true;
+            if (!WaitReady(world, out var session)) return Fail(error, "The battle game did not start.");
             result = session.Import(Profile, File);
         }
         else
         {
             if (Core.SaveLoadManager.Instance!.GetProfileInfo(Profile) is null) return Fail(error, $"Profile {Profile + 1} has no save to export.");
-            if (Core.SaveLoadManager.ActiveProfile != Profile && !(session.Load(Profile) && WaitReady(world, out session)))
-                return Fail(error, $"Profile {Profile + 1} could not be loaded.");
-            result = ProfileTransfer.Export(File);
+            result = ProfileTransfer.ExportStored(Profile, File);
         }
         world.Quit();
         if (!result.Ok) return Fail(error, result.Message);

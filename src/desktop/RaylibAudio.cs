@@ -36,10 +36,16 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private RaylibAudio(AudioWorld audio)
     {
         this.audio = audio;
-        InitAudioDevice();
-        ready = IsAudioDeviceReady();
+        // Audio is not opened at all where nothing could play it: opening it there only prints errors.
+        ready = AudioDeviceCheck.Machine.Present() && OpenDevice();
         if (!ready) Log.Warning(NO_DEVICE);
         audio.Output = this;
+    }
+
+    private static bool OpenDevice()
+    {
+        InitAudioDevice();
+        return IsAudioDeviceReady();
     }
 
     /// <summary>Opens the device and makes it the world's output until disposed.</summary>

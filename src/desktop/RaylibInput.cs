@@ -44,6 +44,8 @@ internal sealed class RaylibInput
     public void Feed(InputState input)
     {
         foreach (var (key, raylib) in KeyMap) input.SetKey(key, IsKeyDown(raylib));
+        // Buttons before the pointer: a button that went down this frame went down where the
+        // pointer rested, before a quick drag carried it on.
         for (var i = 0; i < Buttons.Length; i++) input.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
         input.SetPointerPosition(PointerInRenderPixels());
 

@@ -35,15 +35,18 @@ internal static class PlayerProcess
     }
 
     /// <summary>The virtual X server wrapper; the window test cannot run without it.</summary>
-    public static string RequireXvfbRun()
+    public static string RequireXvfbRun() => RequireProgram("xvfb-run", "sudo apt-get install -y xvfb xauth` (bash .ci/run does this)");
+
+    /// <summary>A program on the PATH that a window test needs, or a failure that says how to install it.</summary>
+    public static string RequireProgram(string name, string install)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
             if (dir.Length == 0) continue;
-            var path = Path.Combine(dir, "xvfb-run");
+            var path = Path.Combine(dir, name);
             if (File.Exists(path)) return path;
         }
-        Assert.Fail("xvfb-run is not installed, so the window test cannot open a window. Install it with `sudo apt-get install -y xvfb xauth` (bash .ci/run does this).");
+        Assert.Fail($"{name} is not installed, so the window test cannot run. Install it with `{install}.");
         return "";
     }
 

@@ -56,6 +56,45 @@ public class ProfileFileTests
         }
     }
 
+    [Fact]
+    public void An_export_changes_nothing_a_refused_import_changes_nothing_and_every_export_imports_again_and_again_into_any_profile()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quillon-profile-file-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var data = Path.Combine(root, "data");
+            var store = Path.Combine(data, "preferences.db");
+            var file = Path.Combine(root, "profile.json");
+            // Played, closed, and reopened a while later: an export must not credit or save anything.
+            Assert.Equal(0, Run(["--data-dir", data, "--headless", "--frames", "30"], out _, out _));
+            var before = File.ReadAllBytes(store);
+            Assert.Equal(0, Run(["--data-dir", data, "--export-profile", "1", file], out _, out var error));
+            Assert.True(File.Exists(file), error);
+            Assert.Equal(before, File.ReadAllBytes(store));
+
+            foreach (var profile in new[] { "2", "2", "1", "3", "2" })
+            {
+                Assert.Equal(0, Run(["--data-dir", data, "--import-profile", profile, file], out var said, out error));
+                Assert.Contains($"Profile {profile} imported", said + error);
+            }
+            var again = Path.Combine(root, "again.json");
+            Assert.Equal(0, Run(["--data-dir", data, "--export-profile", "2", again], out _, out error));
+            Assert.Equal(0, Run(["--data-dir", data, "--import-profile", "3", again], out _, out error));
+
+            var cut = Path.Combine(root, "cut.json");
+            File.WriteAllText(cut, File.ReadAllText(file)[..100]);
+            before = File.ReadAllBytes(store);
+            Assert.Equal(1, Run(["--data-dir", data, "--import-profile", "2", cut], out _, out error));
+            Assert.Contains("cut short", error);
+            Assert.Single(error.Trim().Split('\n'));
+            Assert.Equal(before, File.ReadAllBytes(store));
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, true);
+        }
+    }
+
     private static int Run(string[] args, out string output, out string error)
     {
         using var o = new StringWriter();

@@ -14,6 +14,7 @@ public class CameraController : Behaviour, IWorldSystem
     /// <summary>After the behaviours' own after-updates, so the camera sees where everything ended up.</summary>
     public const int LATE_ORDER = 100;
 
+    /// <summary>How fast the camera controller's position and direction are damped towards its motor's.</summary>
     [Serializable]
     public class CameraSmoothTime
     {
@@ -39,6 +40,12 @@ public class CameraController : Behaviour, IWorldSystem
     public CameraShake? sustainShake;
     public List<CameraShake> shakes = new();
 
+    /// <summary>Keeps the near plane out of walls between the followed figure and the camera.</summary>
+    public CameraClipGuard clipGuard = new();
+
+    /// <summary>Hides other characters standing in the camera's face.</summary>
+    public CameraOccluders occluders = new();
+
     // The pose before this frame's shake: smoothing and blending start from it, so shakes never leak into them.
     [NonSerialized] private Vector3 basePosition;
     [NonSerialized] private Quaternion baseRotation = Quaternion.Identity;
@@ -56,6 +63,7 @@ public class CameraController : Behaviour, IWorldSystem
 
     protected override void OnDisabled()
     {
+        occluders.ShowAll();
         World.Systems.Remove(this);
         base.OnDisabled();
     }
@@ -98,6 +106,7 @@ public class CameraController : Behaviour, IWorldSystem
         UpdatePosition(type, blending, t);
         UpdateRotation(type, blending, t, elapsed);
         UpdateProperties(type, t);
+        AvoidClipping(type, blending);
         UpdateShakes();
     }
 
@@ -131,6 +140,43 @@ public class CameraController : Behaviour, IWorldSystem
         if (orthographic) camera.OrthographicSize = type.cameraSize;
         else camera.FieldOfView = type.fieldOfView;
         camera.Orthographic = orthographic;
+    }
+
+    // After the lens is set, so the near plane measured is this frame's. A camera placed by hand
+    // stands clear where it was put; on the way there from another motor it keeps a clear line to that place.
+    private void AvoidClipping(ICameraMotorType type, bool blending)
+    {
+        var follows = type.GetClipOrigin(out var origin, out var subject);
+        if (!follows && blending)
+        {
+            origin = type.GetPosition(this);
+            subject = null;
+        }
+        if (!(follows || blending) || !IsFinite(origin) || GetCamera() is not { } camera)
+        {
+            occluders.ShowAll();
+            return;
+        }
+        if (clipGuard.enabled)
+        {
+            var wanted = basePosition;
+            basePosition = clipGuard.Constrain(origin, wanted, clipGuard.NearRadius(camera), subject);
+            if (follows) LookInWhenPulledIn(origin, wanted);
+        }
+        occluders.Update(basePosition, origin, subject);
+    }
+
+    // Pulled in close, the motor's own direction would look past the figure (over its head, say):
+    // the nearer the wall has brought the camera, the more it turns to the figure instead.
+    private void LookInWhenPulledIn(Vector3 origin, Vector3 wanted)
+    {
+        var full = Vector3.Distance(origin, wanted);
+        var left = Vector3.Distance(origin, basePosition);
+        if (full < 1e-3f || left >= full - 1e-3f) return;
+        var toFigure = origin - basePosition;
+        if (toFigure.LengthSquared() < 1e-6f) return;
+        var share = Math.Clamp(1f - left / full, 0f, 1f);
+        baseRotation = LookAlong(Slerp(BaseDirection, Vector3.Normalize(toFigure), share), baseRotation);
     }
 
     private void UpdateShakes()

@@ -9,6 +9,7 @@ namespace Quillon.Camera;
 /// </summary>
 public abstract class ICameraMotorType : Behaviour
 {
+    /// <summary>How a motor's camera projects the scene, when the motor sets the camera's properties.</summary>
     public enum Projection
     {
         Orthographic = 0,
@@ -38,6 +39,20 @@ public abstract class ICameraMotorType : Behaviour
     public virtual Vector3 GetPosition(CameraController camera, bool withoutSmoothing = false) => Transform.Position;
 
     public virtual Vector3 GetDirection(CameraController camera, bool withoutSmoothing = false) => Transform.ForwardDirection;
+
+    /// <summary>How high above a followed figure's feet the camera's clear line to it begins (about its chest).</summary>
+    public const float SUBJECT_HEIGHT = 1.5f;
+
+    /// <summary>
+    /// The point the camera must keep a clear line to, and the figure the motor follows; false for
+    /// a camera placed by hand (fixed, railway, tween), which stays where it was put.
+    /// </summary>
+    public virtual bool GetClipOrigin(out Vector3 origin, out Transform? subject)
+    {
+        origin = default;
+        subject = null;
+        return false;
+    }
 
     public virtual bool UseSmoothPosition() => true;
 

@@ -10,6 +10,7 @@ namespace Quillon.Characters;
 /// </summary>
 public class Character : GlobalID, IGameSave, IGameSaveChanges, IControllerColliderHitHandler
 {
+    /// <summary>The movement values of a character in this frame, as the animator reads them.</summary>
     [Serializable]
     public class State
     {
@@ -24,6 +25,7 @@ public class Character : GlobalID, IGameSave, IGameSaveChanges, IControllerColli
         public Vector3 normal;
     }
 
+    /// <summary>A character's saved record: where it stood and which way it faced.</summary>
     [Serializable]
     public class SaveData
     {
@@ -165,16 +167,22 @@ public class Character : GlobalID, IGameSave, IGameSaveChanges, IControllerColli
         characterLocomotion.RootMovement(impulse, duration, gravityInfluence, forward, sides, vertical);
     }
 
+    /// <summary>Jumps with the locomotion's force; the animator hears the new chain count.</summary>
     public int Jump()
     {
         EnsureSetup();
-        return characterLocomotion.Jump();
+        var chain = characterLocomotion.Jump();
+        if (chain >= 0) GetCharacterAnimator()?.Jump(chain);
+        return chain;
     }
 
+    /// <summary>Jumps with the given force; the animator plays it as a first jump (chain 0).</summary>
     public int Jump(float force)
     {
         EnsureSetup();
-        return characterLocomotion.Jump(force);
+        var chain = characterLocomotion.Jump(force);
+        if (chain >= 0) GetCharacterAnimator()?.Jump(0);
+        return chain;
     }
 
     // Contacts of the mover: the ground it stands on, and rigid bodies it pushes.

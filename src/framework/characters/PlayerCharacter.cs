@@ -8,6 +8,7 @@ namespace Quillon.Characters;
 /// <summary>The character the player drives, in one of six input modes.</summary>
 public class PlayerCharacter : Character
 {
+    /// <summary>How the player steers the player character: point and click, directional keys, the pointer, side scrolling or tank controls.</summary>
     public enum INPUT_TYPE
     {
         PointAndClick = 0,
@@ -18,6 +19,7 @@ public class PlayerCharacter : Character
         TankControl = 5,
     }
 
+    /// <summary>Which mouse button moves the player character in point and click.</summary>
     public enum MOUSE_BUTTON
     {
         LeftClick = 0,

@@ -9,6 +9,7 @@ namespace Quillon.Localization;
 /// </summary>
 public class DatabaseLocalization : IDatabase
 {
+    /// <summary>A language the game is translated into, and when its translation was last updated.</summary>
     [Serializable]
     public class TranslationLanguage
     {
@@ -26,6 +27,7 @@ public class DatabaseLocalization : IDatabase
         }
     }
 
+    /// <summary>One translatable text: its key, the text as written, and its translations.</summary>
     [Serializable]
     public class TranslationStrings
     {
@@ -44,6 +46,7 @@ public class DatabaseLocalization : IDatabase
         }
     }
 
+    /// <summary>One translation of a text into a language.</summary>
     [Serializable]
     public class TranslationContent
     {

@@ -12,6 +12,7 @@ namespace Quillon.Localization;
 [Serializable]
 public class LocString
 {
+    /// <summary>How a localized text's letters are cased after translation.</summary>
     public enum PostProcess
     {
         None = 0,

@@ -6,7 +6,7 @@ namespace Quillon.Localization;
 /// <summary>
 /// Holds the language texts are shown in for the whole run; saves it under "localization".
 /// </summary>
-public class LocalizationManager : Singleton<LocalizationManager>, IGameSave, IGameSaveChanges
+public class LocalizationManager : Singleton<LocalizationManager>, IGameSave, IGameSaveChanges, IGameSaveChecks
 {
     public const string UNIQUE_NAME = "localization";
 
@@ -92,5 +92,13 @@ public class LocalizationManager : Singleton<LocalizationManager>, IGameSave, IG
         RequireInit();
         var language = (SystemLanguage)record.language;
         currentLanguage = Enum.IsDefined(language) ? language : SystemLanguage.Unknown;
+    }
+
+    /// <summary>A stored language must be one of the languages there are (or none); any other number is refused.</summary>
+    public void CheckRecord(object record, List<string> refused)
+    {
+        if (record is not LanguageSaveData data || Enum.IsDefined((SystemLanguage)data.language)) return;
+        refused.Add($"language {data.language} is no language; none is taken");
+        data.language = (int)SystemLanguage.Unknown;
     }
 }

@@ -27,10 +27,14 @@ internal readonly struct RecordRestore(IGameSave participant, string key, string
     {
         var name = participant.GetUniqueName();
         var notes = new List<string>();
+        // For a participant that checks its values, one value that does not read costs only itself:
+        // the rest of the record loads. Any other record is read whole or not at all.
+        var checks = participant as IGameSaveChecks;
+        var refused = new List<string>();
         object record;
         try
         {
-            record = RecordSerializer.FromJson(text, participant.GetSaveDataType(), notes);
+            record = RecordSerializer.FromJson(text, participant.GetSaveDataType(), notes, checks is null ? null : refused);
         }
         // Any failure while reading counts as unreadable text: a record's own rebuild step (a map
         // with a repeated key, say) fails with its own exception, and it must not stop the load.
@@ -40,13 +44,15 @@ internal readonly struct RecordRestore(IGameSave participant, string key, string
             return false;
         }
 
-        var refused = new List<string>();
-        if (participant is IGameSaveChecks checks) checks.CheckRecord(record, refused);
+        checks?.CheckRecord(record, refused);
+        // Read, but not all of it as written: what the record lacks or refused would be lost to the
+        // next save. One warning per refused value, naming it; one for the rest.
+        if (notes.Count + refused.Count > 0)
+            SaveLoadManager.Provider.KeepAside(key, text, $"was read with {string.Join("; ", refused.Concat(notes))}");
         foreach (var line in refused)
-            Log.Warning($"The saved record \"{key}\" of {name}: {line}; the value was refused.", participant as EngineObject);
-        notes.AddRange(refused);
-        // Read, but not all of it as written: what the record lacks or refused would be lost to the next save.
-        if (notes.Count > 0) SetAside(LogLevel.Warning, $"was read with {string.Join("; ", notes)}");
+            Log.Warning($"The saved record \"{key}\" of {name}: {line}; its text was set aside and the value was refused.", participant as EngineObject);
+        if (notes.Count > 0)
+            Log.Warning($"The saved record \"{key}\" was read with {string.Join("; ", notes)}. Its text was set aside.", participant as EngineObject);
 
         try
         {

@@ -64,9 +64,11 @@ public partial class SaveLoadManager
     {
         try
         {
+            ReportMissingRows(profile);
             if (DatabaseGeneral.Load().saveScenes && ReadScenesRecord(profile) is { } scenes)
                 yield return scenesData.OnLoad(scenes);
             RestoreAll(profile);
+            ReportUnclaimed(profile);
         }
         finally
         {
@@ -86,6 +88,22 @@ public partial class SaveLoadManager
             Log.Exception(e, this);
         }
         callback?.Invoke();
+    }
+
+    /// <summary>Rows of the profile deleted from the store (its key list, or records the list names) are reported before the load goes on without them.</summary>
+    private void ReportMissingRows(int profile)
+    {
+        var provider = Provider;
+        var listKey = keysData.GetKey(profile);
+        if (!provider.HasKey(listKey))
+        {
+            if (provider.KeysStartingWith(GetProfilePrefix(profile)).Count > 0)
+                Log.Warning($"The key list \"{listKey}\" of profile {profile} is missing from the store; its records load without it and the next save lists them again.", this);
+            return;
+        }
+        var missing = keysData.GetCurrentKeys(profile).keys.FindAll(key => !string.IsNullOrEmpty(key) && !provider.HasKey(key));
+        if (missing.Count > 0)
+            Log.Warning($"Profile {profile} lists {missing.Count} records the store no longer holds ({string.Join(", ", missing)}); those parts start from their initial state.", this);
     }
 
     private ScenesData? ReadScenesRecord(int profile)

@@ -8,8 +8,11 @@ public partial class SaveLoadManager
 {
     public const string KEY_FORMAT = "gamedata:{0:D2}:{1}";
 
-    /// <summary>Earlier versions of each profile's records kept by every save that changes them.</summary>
+    /// <summary>Earlier versions of each profile's records kept by every save that changes them, at most.</summary>
     public const int KEPT_BACKUPS = 5;
+
+    /// <summary>How the backups spread in time: the last save, then about 5 minutes, an hour and a day back.</summary>
+    public static readonly VersionSpread BACKUP_SPREAD = new(TimeSpan.FromMinutes(5), TimeSpan.FromHours(1), TimeSpan.FromDays(1));
 
     /// <summary>The storage back end of this run.</summary>
     internal static IDataProvider Provider => DatabaseGeneral.Load().GetDataProvider();
@@ -245,7 +248,7 @@ public partial class SaveLoadManager
                 if (snapshot.keyList is { } list) keysData.Write(profile, list);
                 savesData.Write();
             }
-            pending.write = provider.TakeSave(GetProfilePrefix(profile), KEPT_BACKUPS);
+            pending.write = provider.TakeSave(GetProfilePrefix(profile), BACKUP_SPREAD, SavesData.Now().UtcDateTime);
         }
         catch (Exception e)
         {
@@ -312,6 +315,29 @@ public partial class SaveLoadManager
     public IReadOnlyList<PreferencesStore.StoreVersion> GetBackups(int profile) => Provider.ListVersions(GetProfilePrefix(profile));
 
     /// <summary>
+    /// The backups of a profile as they are listed to the player: until <see cref="ReleaseBackups"/>
+    /// (or a restore) no save prunes them, so every one listed can still be restored.
+    /// </summary>
+    public IReadOnlyList<PreferencesStore.StoreVersion> ListBackupsToRestore(int profile)
+    {
+        RequireCreated();
+        // A save asked for earlier may prune; it is written before the list is made.
+        FlushSaves();
+        var provider = Provider;
+        var group = GetProfilePrefix(profile);
+        var backups = provider.ListVersions(group);
+        provider.HoldVersions(group, backups.Select(b => b.Number));
+        return backups;
+    }
+
+    /// <summary>The backups listed by <see cref="ListBackupsToRestore"/> may be pruned by later saves again.</summary>
+    public void ReleaseBackups(int profile) => Provider.ReleaseVersions(GetProfilePrefix(profile));
+
+    /// <summary>The record of a participant as one of the profile's backups holds it; none when it held none.</summary>
+    public string? ReadBackupRecord(int profile, long version, string uniqueName) =>
+        Provider.ReadVersionString(GetProfilePrefix(profile), version, GetKeyName(profile, uniqueName));
+
+    /// <summary>
     /// Puts a profile's records back as they were in one of its backups and commits that (the
     /// records it replaces become the newest backup in turn). The participants are not touched:
     /// a full load of the profile shows the restored state.
@@ -329,7 +355,7 @@ public partial class SaveLoadManager
         }
         try
         {
-            provider.Save(GetProfilePrefix(profile), KEPT_BACKUPS);
+            provider.Save(GetProfilePrefix(profile), BACKUP_SPREAD, SavesData.Now().UtcDateTime);
         }
         catch (Exception e)
         {
@@ -341,6 +367,7 @@ public partial class SaveLoadManager
         written.Clear();
         TableEdited();
         if (profile == ActiveProfile) data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        provider.ReleaseVersions(GetProfilePrefix(profile));
         Log.Info($"Profile {profile} was restored from backup {version}.", this);
         return true;
     }

@@ -8,6 +8,7 @@ namespace Quillon.Core;
 /// </summary>
 public partial class SaveLoadManager : Singleton<SaveLoadManager>
 {
+    /// <summary>The usual save priorities: participants with a smaller number are restored first.</summary>
     public static class Priority
     {
         public const int High = 0;
@@ -126,6 +127,17 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
     {
         record = null;
         return data is not null && data.TryGetValue(uniqueName, out record);
+    }
+
+    /// <summary>
+    /// Keeps a record in memory under a unique name, as a destroyed participant's last one is kept:
+    /// the participant that registers under the name next is handed it, and the next save writes it.
+    /// </summary>
+    public void KeepMemoryRecord(string uniqueName, object? record)
+    {
+        data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
+        data[uniqueName] = record;
+        TableEdited();
     }
 
     /// <summary>Registers a participant; hands it a pending record at once when there is one.</summary>

@@ -39,6 +39,12 @@ public sealed class BattleSession : Behaviour
     [NonSerialized] private Action? preferencesListener;
     [NonSerialized] private Action<bool>? autosaveEnded;
 
+    /// <summary>
+    /// Set before the scene's first frame when no player is there (a profile file taken on the
+    /// command line): nothing is loaded at start, nothing earned, and nothing saved at the quit.
+    /// </summary>
+    [NonSerialized] public bool withoutPlayer;
+
     /// <summary>True once the saved game (or a new one) is on screen.</summary>
     public bool Ready { get; private set; }
 
@@ -69,7 +75,7 @@ public sealed class BattleSession : Behaviour
     {
         yield return null;
         if (SaveLoadManager.IsLoading) yield break;
-        if (!SaveLoadManager.Instance!.LoadLast(AfterSavedLoad)) AfterLoad();
+        if (withoutPlayer || !SaveLoadManager.Instance!.LoadLast(AfterSavedLoad)) AfterLoad();
     }
 
     /// <summary>Loads a profile and puts it on screen; false when it has no save or a load is running.</summary>
@@ -112,7 +118,8 @@ public sealed class BattleSession : Behaviour
         ResetAll();
         try
         {
-            foreach (var (participant, record) in records) participant.OnLoad(record);
+            // By name, after the change of profile: a part made afresh for the profile takes its record too.
+            ProfileTransfer.Apply(records);
         }
         catch (Exception e)
         {
@@ -156,11 +163,8 @@ public sealed class BattleSession : Behaviour
     {
         AfterLoad();
         var info = SaveLoadManager.Instance?.GetProfileInfo(SaveLoadManager.ActiveProfile);
-        if (offline.IsAlive() && info is not null && SavedAt(info.date) is { } savedAt) offline.Offer(savedAt);
+        if (offline.IsAlive() && info is not null) offline.OfferSinceLastPaid(info.date);
     }
-
-    internal static DateTimeOffset? SavedAt(string date) =>
-        DateTimeOffset.TryParse(date, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d) ? d : null;
 
     private void AfterLoad()
     {
@@ -252,6 +256,7 @@ public sealed class BattleSession : Behaviour
 
     private void OnQuitting()
     {
+        if (withoutPlayer) return;
         if (bossPopup.IsAlive() && bossPopup.RewardPending) bossPopup.getReward();
         ClaimOffline();
         SaveNow();

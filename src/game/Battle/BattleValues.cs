@@ -36,6 +36,26 @@ internal static class BattleValues
         return go.GetComponent<Stats>() ?? go.GetComponentInChildren<Stats>(true);
     }
 
+    /// <summary>
+    /// What a stat would read were its formula to give <paramref name="start"/>: the stat's own
+    /// modifiers (a worn sword, a scroll) applied the way the stats apply them, constants first.
+    /// </summary>
+    public static float WithModifiers(Stats stats, global::Quillon.Stats.StatAsset stat, float start)
+    {
+        if (stats.STATS_TLB is not { } names || stats.runtimeStatsData is not { } table
+            || !names.TryGetValue(stat.stat.uniqueName, out var id) || !table.TryGetValue(id, out var entry)) return start;
+        var modifiers = entry.statsModifiers;
+        var value = start;
+        var percent = 0f;
+        for (var i = 0; i < modifiers.Count; i++)
+        {
+            var modifier = modifiers[i];
+            if (modifier.type == global::Quillon.Stats.StatModifier.EffectType.Percent) percent += modifier.value / 100f;
+            else value += modifier.value;
+        }
+        return percent == 0f ? value : value * (1f + percent);
+    }
+
     public static void Show(GameObject? go, bool shown)
     {
         if (go.IsAlive() && go.ActiveSelf != shown) go.SetActive(shown);

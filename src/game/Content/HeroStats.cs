@@ -40,6 +40,9 @@ public static class HeroStats
     public const float EXP_THRESHOLD = 60f;
     public const float MAX_LEVEL = 99f;
 
+    /// <summary>The most experience a profile holds: far past the top level (291,060), and where gains stop.</summary>
+    public const float MAX_EXP = 1e12f;
+
     public const int SKILL_MAX_LEVEL = 10;
     public const float BLOODLUST_SECONDS = 6f;
     public const float BLOODLUST_COOLDOWN = 30f;
@@ -86,10 +89,11 @@ public static class HeroStats
     {
         var stats = new List<StatAsset>
         {
-            Limited(Stat(EXP, 0f, "Experience"), float.MaxValue),
-            Stat(LEVEL, 1f, "Level", formula: LevelFormula("table[stat[" + EXP + "]]")),
+            Limited(Stat(EXP, 0f, "Experience"), MAX_EXP),
+            Ranged(Stat(LEVEL, 1f, "Level", formula: LevelFormula("table[stat[" + EXP + "]]")), 1f, MAX_LEVEL),
             Stat(EXP_RISE, 0f, "Experience to the next level", formula: LevelFormula("table:rise[stat[" + EXP + "]]")),
-            Limited(Stat(SKILL_POINT, 0f, "Skill points"), float.MaxValue),
+            // A point for each level gained; refunds give back only points spent.
+            Limited(Stat(SKILL_POINT, 0f, "Skill points"), MAX_LEVEL),
             Stat(HP_MAX, 100f, "Health"),
             Stat(DEFENCE, 0f, "Defence"),
         };
@@ -142,10 +146,12 @@ public static class HeroStats
     };
 
     // What a stored profile may give a stat that only ever counts up from 0 to its cap.
-    private static StatAsset Limited(StatAsset asset, float max)
+    private static StatAsset Limited(StatAsset asset, float max) => Ranged(asset, 0f, max);
+
+    private static StatAsset Ranged(StatAsset asset, float min, float max)
     {
         asset.stat.limitBaseValue = true;
-        asset.stat.minBaseValue = 0f;
+        asset.stat.minBaseValue = min;
         asset.stat.maxBaseValue = max;
         return asset;
     }

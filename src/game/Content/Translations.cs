@@ -45,6 +45,8 @@ public static class Translations
         ("Away {0}", "Fuera {0}"),
         ("{0} enemies defeated", "{0} enemigos derrotados"),
         ("+{0} gold", "+{0} oro"),
+        ("Sold: +{0} gold", "Vendido: +{0} oro"),
+        ("+{0} {1}", "+{0} {1}"),
         ("+{0} experience", "+{0} experiencia"),
         ("+{0} levels", "+{0} niveles"),
         ("Statistics", "Estadísticas"),
@@ -83,6 +85,8 @@ public static class Translations
         ("Restore", "Restaurar"),
         ("Restore the backup of {0}? The game now is kept as a backup.", "¿Restaurar la copia de {0}? La partida actual queda como copia."),
         ("Backup restored.", "Copia restaurada."),
+        ("{0} ago · level {1}", "hace {0} · nivel {1}"),
+        ("{0} ago", "hace {0}"),
         ("The backup could not be restored.", "No se pudo restaurar la copia."),
         // Buttons and captions.
         ("EXP", "EXP"),
@@ -130,6 +134,34 @@ public static class Translations
         ("Enhanced critical", "Crítico mejorado"),
         ("Passive: critical hits come more often and hit harder.", "Pasiva: los críticos llegan más a menudo y pegan más."),
         ("Critical chance bonus, percent", "Crítico extra, %"),
+        // The bag and the trade and chest screens.
+        ("Bag", "Bolsa"),
+        ("INVENTORY", "INVENTARIO"),
+        ("All", "Todo"),
+        ("Scrolls", "Pergaminos"),
+        ("Weapons", "Armas"),
+        ("SCROLLS", "PERGAMINOS"),
+        ("WEAPONS", "ARMAS"),
+        ("SELECTED", "SELECCIONADO"),
+        ("EQUIPMENT", "EQUIPO"),
+        ("Scroll of Might", "Pergamino fuerte"),
+        ("Attack +20% for 30 seconds.", "Ataque +20% durante 30 segundos."),
+        ("Iron Sword", "Espada de hierro"),
+        ("A plain blade: +5 attack while worn.", "Hoja simple: +5 de ataque puesta."),
+        ("Tap to select, tap again to use. Drag onto a slot to equip or bind, onto another item to combine, out of the window to drop.",
+            "Toca para elegir, otra vez para usar. Arrastra a una casilla para equipar o asignar, sobre otro objeto para combinar, fuera de la ventana para soltar."),
+        ("MERCHANT", "MERCADER"),
+        ("FOR SALE", "EN VENTA"),
+        ("YOUR ITEMS", "TUS OBJETOS"),
+        ("CHEST", "COFRE"),
+        ("Take all", "Cogerlo todo"),
+        ("IN THE CHEST", "EN EL COFRE"),
+        // Sound.
+        ("SOUND", "SONIDO"),
+        ("Master", "General"),
+        ("Music", "Música"),
+        ("Sound", "Efectos"),
+        ("BOSS  Lv {0}", "JEFE  Lv {0}"),
         // Enemies and bosses.
         ("Green Slime", "Limo verde"), ("A wobbling blob from the meadow.", "Una masa temblorosa del prado."),
         ("Cave Bat", "Murciélago"), ("Hangs in the dark, bites in the light.", "Cuelga en la oscuridad, muerde en la luz."),
@@ -183,6 +215,14 @@ public static class Translations
     public static IReadOnlyList<(string english, string spanish)> All => Captions;
 
     public static readonly SystemLanguage[] Languages = [SystemLanguage.English, SystemLanguage.Spanish];
+
+    /// <summary>The English caption of a text in any of the languages, or the text itself when the tables do not hold it.</summary>
+    public static string EnglishOf(string text)
+    {
+        for (var i = 0; i < Captions.Length; i++)
+            if (Captions[i].english == text || Captions[i].spanish == text) return Captions[i].english;
+        return text;
+    }
 
     /// <summary>The translation id of an English caption, or 0 when it is not translated.</summary>
     public static int KeyOf(string english)

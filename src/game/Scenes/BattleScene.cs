@@ -158,6 +158,9 @@ public static class BattleScene
             attack.autoAttackActions = ActionsOf("Hit Actions", go => Feedback(go, 1f));
             attack.autoAttackCriticalActions = ActionsOf("Critical Hit Actions", go => Feedback(go, 2.4f));
             hero.AddComponent<LevelupAction>();
+            // Built with the hero, so that it registers for the load like every other participant;
+            // one added later, when the bag first asks for it, would miss the saved record.
+            hero.AddComponent<Quillon.Inventory.PlayerEquipment>();
 
             var skills = hero.AddComponent<BattleSkills>();
             skills.attackSpeed = StatOf(HeroStats.ATTACK_SPEED);
@@ -226,9 +229,10 @@ public static class BattleScene
             var name = UIFactory.CreateLabel(go.Transform, data.Name, data.IsBoss ? 26 : 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Name");
             name.ShadowColor = new Color(0, 0, 0, 0.6f);
             name.Rect().Place(new Vector2(0.5f, 0f), new Vector2(360, 32), new Vector2(0f, -58f));
-            var level = UIFactory.CreateLabel(go.Transform, (data.IsBoss ? "BOSS  Lv " : "Lv ") + BattleValues.Number(data.Level), 16,
+            var level = UIFactory.CreateLabel(go.Transform, "", 16,
                 data.IsBoss ? BattleUI.Gold : BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Enemy Level");
             level.Rect().Place(new Vector2(0.5f, 0f), new Vector2(200, 22), new Vector2(0f, -30f));
+            LocalizedCaption.Pattern(level, data.IsBoss ? "BOSS  Lv {0}" : "Lv {0}", BattleValues.Number(data.Level));
             if (data.Tier > 1)
             {
                 // The tier badge: the round's numeral on a disc beside the name.

@@ -76,7 +76,8 @@ internal static class BattleField
         b.lastStage = last.GameObject;
 
         var levelUp = BattleUI.Box(field.Transform, BattleUI.Violet.WithAlpha(0.9f), 18, "Level Up");
-        levelUp.Rect().Hang(Anchor.Top, new Vector2(300, 48), new Vector2(0, 44));
+        // Across the enemy's body: clear of its name and hp above and below, and of the boss fight's banner.
+        levelUp.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(300, 44), new Vector2(0f, 40f));
         var levelText = UIFactory.CreateLabel(levelUp.Transform, "", 24, BattleUI.TextColor, TextAnchor.MiddleCenter, FontWeight.Bold, "Level Up Text");
         levelText.Rect().Fill();
         var levelBanner = field.GameObject.AddComponent<LevelUpBanner>();
@@ -198,12 +199,15 @@ internal static class TopBarScreen
 /// <summary>The action row: attack, the auto-attack switch, the active skills with their cooldown gauges, the boss button.</summary>
 internal static class ActionRow
 {
+    private const float SKILL = 54f;
+    private const float SKILL_GAP = 18f;
+
     public static void Build(Builder b)
     {
         var row = b.actionRow;
         var slots = Track.Row(row.Rect(), Insets.All(12));
 
-        var attack = slots.Add(BattleUI.Button(row.Transform, "ATTACK", BattleUI.Hp, BattleUI.TextColor, b.attack.clickAttack, 22, "Attack Button"), 150);
+        var attack = slots.Add(BattleUI.Button(row.Transform, "ATTACK", BattleUI.Hp, BattleUI.TextColor, b.attack.clickAttack, 22, "Attack Button"), 136);
         ((Image)attack.TargetGraphic!).CornerRadius = 16;
         var gauge = attack.GameObject.AddComponent<AttackGauge>();
         gauge.attack = b.attack;
@@ -213,9 +217,9 @@ internal static class ActionRow
         glow.GameObject.SetActive(false);
         gauge.fill = UIFactory.CreateBar(attack.Transform, BattleUI.HpTrack, BattleUI.Gold, 3, "Attack Timer");
         gauge.fill.Transform.Parent!.GameObject.RectTransform!.Dock(Anchor.Bottom, 6, new Insets(14, 0, 14, 8));
-        slots.Space(10);
+        slots.Space(8);
 
-        var toggle = slots.Add(UIFactory.CreateToggle(row.Transform, "Auto", false), 104, cross: 44);
+        var toggle = slots.Add(UIFactory.CreateToggle(row.Transform, "Auto", false), 100, cross: 44);
         toggle.GameObject.Name = "Auto Attack";
         var hero = b.hero;
         var attackComponent = b.attack;
@@ -225,10 +229,10 @@ internal static class ActionRow
             attackComponent.syncVariableIsAutoAttack();
         });
         b.session.autoToggle = toggle;
-        slots.Space(8);
+        slots.Space(6);
 
-        // A little above the middle: each skill's caption hangs under it.
-        var skills = slots.Row("Skills", 3 * 54 + 2 * 6, new Insets(0, 8, 0, 14), gap: 6);
+        // A little above the middle: each skill's caption hangs under it, as wide as the button and its gap.
+        var skills = slots.Row("Skills", 3 * SKILL + 2 * SKILL_GAP, new Insets(0, 8, 0, 14), gap: SKILL_GAP);
         var switcher = b.hero.AddComponent<SkillActiveDeactive>();
         switcher.fireballButton = SkillButton(skills, "Fireball", BattleUI.Fire, HeroStats.FIREBALL_COOLDOWN, BattleSkills.Kind.Fireball);
         switcher.laserButton = SkillButton(skills, "Laser", BattleUI.Laser, HeroStats.LASER_COOLDOWN, BattleSkills.Kind.Laser);
@@ -243,7 +247,7 @@ internal static class ActionRow
 
     private static GameObject SkillButton(Track skills, string name, Color color, float cooldown, BattleSkills.Kind kind)
     {
-        var go = skills.Cell(name + " Skill", 54, cross: 54).GameObject;
+        var go = skills.Cell(name + " Skill", SKILL, cross: SKILL).GameObject;
         var face = go.AddComponent<CircleGraphic>();
         face.Color = color.WithAlpha(0.35f);
         var button = go.AddComponent<Button>();
@@ -256,7 +260,9 @@ internal static class ActionRow
         BattleUI.Circle(go.Transform, BattleUI.Background, "Inner").Rect().Hang(Anchor.Center, new Vector2(40, 40));
         UIFactory.CreateLabel(go.Transform, name[..1], 20, color, TextAnchor.MiddleCenter, FontWeight.Bold, "Glyph").Rect().Fill();
         var caption = UIFactory.CreateLabel(go.Transform, name, 13, BattleUI.Muted, TextAnchor.MiddleCenter, FontWeight.Bold, "Caption");
-        caption.Rect().Place(new Vector2(0.5f, 1f), new Vector2(76, 16), new Vector2(0f, 17f));
+        caption.Rect().Place(new Vector2(0.5f, 1f), new Vector2(SKILL + SKILL_GAP - 2, 16), new Vector2(0f, 17f));
+        // A long name in another language shrinks rather than running into its neighbour's.
+        (caption.BestFit, caption.MinFontSize) = (true, 10);
 
         var skill = go.AddComponent<ActiveSkill>();
         skill.cooldown = cooldown;
@@ -332,8 +338,8 @@ internal static class LowerTabs
             var body = Track.Row(card.Body, gap: 12);
             var info = body.Column("Info", Length.Fill());
             var heading = info.Row("Heading", 24);
-            panel.t_stat_name = heading.Add(UIFactory.CreateLabel(card.Transform, "", 17, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Name"), 190);
-            panel.t_stat_level = heading.Add(UIFactory.CreateLabel(card.Transform, "", 17, colors[i], TextAnchor.MiddleLeft, FontWeight.Bold, "Level"), Length.Fill());
+            panel.t_stat_name = heading.Add(Fitting(UIFactory.CreateLabel(card.Transform, "", 17, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Name")), Length.Fill());
+            panel.t_stat_level = heading.Add(UIFactory.CreateLabel(card.Transform, "", 17, colors[i], TextAnchor.MiddleRight, FontWeight.Bold, "Level"), 56);
             var values = info.Row("Values", 20, gap: 6);
             panel.t_stat = values.Add(UIFactory.CreateLabel(card.Transform, "", 16, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Regular, "Value"), 62);
             panel.arrow = values.Add(NextArrow(card.Transform, 14), 14, cross: 14).GameObject;
@@ -390,12 +396,12 @@ internal static class LowerTabs
             panel.t_stat_name = heading.Add(UIFactory.CreateLabel(card.Transform, "", 16, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Name"), 154);
             heading.Add(UIFactory.CreateLabel(card.Transform, "Lv", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Bold, "Lv"), 22);
             panel.t_stat_level = heading.Add(UIFactory.CreateLabel(card.Transform, "", 16, colors[i], TextAnchor.MiddleLeft, FontWeight.Bold, "Level"), Length.Fill());
-            panel.t_stat_description = info.Add(UIFactory.CreateLabel(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Description"), 18);
+            panel.t_stat_description = info.Add(Fitting(UIFactory.CreateLabel(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Description")), 18);
             var values = info.Row("Values", Length.Fill(), gap: 4);
-            panel.t_stat_damage_description = values.Add(UIFactory.CreateLabel(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Effect"), 150);
-            panel.t_stat = values.Add(UIFactory.CreateLabel(card.Transform, "", 15, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Value"), 50);
+            panel.t_stat_damage_description = values.Add(Fitting(UIFactory.CreateLabel(card.Transform, "", 14, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Effect")), Length.Fill());
+            panel.t_stat = values.Add(UIFactory.CreateLabel(card.Transform, "", 15, BattleUI.TextColor, TextAnchor.MiddleRight, FontWeight.Bold, "Value"), 56);
             panel.arrow = values.Add(NextArrow(card.Transform, 12), 12, cross: 12).GameObject;
-            panel.t_stat_next = values.Add(UIFactory.CreateLabel(card.Transform, "", 15, BattleUI.Teal, TextAnchor.MiddleLeft, FontWeight.Bold, "Next"), Length.Fill());
+            panel.t_stat_next = values.Add(UIFactory.CreateLabel(card.Transform, "", 15, BattleUI.Teal, TextAnchor.MiddleLeft, FontWeight.Bold, "Next"), 56);
 
             var slot = body.Cell("Learn Slot", 110, cross: 44);
             var plate = BattleUI.Box(slot, BattleUI.Background, 10, "Point Plate");
@@ -456,6 +462,13 @@ internal static class LowerTabs
         return page.GameObject;
     }
 
+    // A caption whose translation may run longer than the English shrinks to its box.
+    private static Text Fitting(Text text)
+    {
+        (text.BestFit, text.MinFontSize) = (true, 11);
+        return text;
+    }
+
     private static RectTransform NextArrow(Transform parent, float size)
     {
         var arrow = GameObject.CreateUI("Arrow", parent).AddComponent<ArrowGraphic>();
@@ -469,9 +482,15 @@ internal static class LowerTabs
 /// <summary>The reward popup after a won boss: the base amount, the doubled badge or the watch-ad button, the claim.</summary>
 internal static class RewardPopup
 {
+    /// <summary>How far above the middle of the column the card stands: its middle on the battlefield's.</summary>
+    public const float REWARD_RISE = TOP_BAR + FIELD_HEIGHT / 2f - HEIGHT / 2f;
+
     public static void Build(Builder b, Transform canvas)
     {
         var modal = Cards.Modal(canvas, "Boss Reward", new Vector2(420, 340), BattleUI.PopupStyle(BattleUI.Gold, new Insets(60, 22, 60, 30)));
+        // Over the battlefield, where the boss fell: the taps still meant for the skills and the
+        // attack button below meet the dim, never the claim or the ad.
+        modal.Card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(420, 340), new Vector2(0f, REWARD_RISE));
         var card = modal.Card.Transform;
         var lines = Track.Column(modal.Card.Body);
         lines.Add(UIFactory.CreateLabel(card, "BOSS DEFEATED!", 28, BattleUI.Gold, TextAnchor.MiddleCenter, FontWeight.Bold, "Heading"), 40);
@@ -605,6 +624,8 @@ internal static class Guide
         hint.Pivot = new Vector2(0.5f, 0.5f);
         var text = UIFactory.CreateLabel(tag.Transform, "", 17, BattleUI.Background, TextAnchor.MiddleCenter, FontWeight.Bold, "Guide Text");
         text.Rect().Fill(Insets.Symmetric(10, 0));
+        // Sized to its text by the guide; a text longer than the column shrinks.
+        (text.BestFit, text.MinFontSize) = (true, 12);
         var arrow = GameObject.CreateUI("Arrow", tag.Transform).AddComponent<ArrowGraphic>();
         arrow.Direction = ArrowDirection.Down;
         arrow.Color = BattleUI.Gold;
@@ -619,6 +640,7 @@ internal static class Guide
         guide.text = text;
         guide.autoToggle = b.session.autoToggle!.GameObject.RectTransform;
         guide.bossButton = b.bossButton.GameObject.RectTransform;
+        guide.arrow = arrow.Rect();
         tag.GameObject.SetActive(false);
     }
 }

@@ -70,6 +70,8 @@ internal static class BattleUI
         var label = button.GameObject.GetComponentInChildren<Text>(true)!;
         label.Color = text;
         label.FontSize = fontSize;
+        // A caption that runs longer in another language shrinks to the button rather than out of it.
+        (label.BestFit, label.MinFontSize) = (true, MathF.Min(fontSize, 11f));
         return button;
     }
 

@@ -24,6 +24,23 @@ public class DailyRewardsCalendarTests
     }
 
     [Fact]
+    public void A_calendar_added_as_a_bare_component_says_once_how_to_make_it_and_stays_closed()
+    {
+        using var f = new ServicesFixture();
+        using var log = Log.Capture();
+        var bare = new GameObject("Rewards").AddComponent<DailyRewardsCalendar>();
+        f.Step(3);
+        bare.Open();
+        f.Step();
+
+        Assert.False(bare.IsOpen);
+        Assert.Null(bare.Popup);
+        Assert.DoesNotContain(log.Entries, e => e.Exception is not null);
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains("make it with DailyRewardsCalendar.Create()", warning);
+    }
+
+    [Fact]
     public void One_claim_per_calendar_day_pays_the_day_reward_once()
     {
         using var f = new ServicesFixture();
@@ -127,7 +144,7 @@ public class DailyRewardsCalendarTests
         f.Click(ServicesFixture.ScreenCenter(c.Rewards.CloseButton));
         f.Step(15);
         Assert.False(c.Rewards.IsOpen);
-        Assert.False(c.Rewards.Popup.GameObject.ActiveSelf);
+        Assert.False(c.Rewards.Popup!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -140,7 +157,7 @@ public class DailyRewardsCalendarTests
 
         f.Click(ServicesFixture.ScreenCenter(c.Rewards.TileOf(1)));
         f.Step(15);
-        Assert.True(c.Rewards.Popup.GameObject.ActiveSelf);
+        Assert.True(c.Rewards.Popup!.GameObject.ActiveSelf);
 
         f.Click(new System.Numerics.Vector2(12, 12));
         f.Step(15);

@@ -41,6 +41,7 @@ public sealed class StaticStateTests
         ["Quillon.Engine.StartupHookDiscovery.loads"] = "an atomic count of the process's assembly loads, which only makes the hooks be found again",
         ["Quillon.Engine.StartupHookDiscovery.clientHooks"] = "the start-up methods of the loaded assemblies, a fact of the process until another loads",
         ["Quillon.Engine.RecordPlan.Notes"] = "where the read in progress on this thread notes what it skipped",
+        ["Quillon.Engine.RecordPlan.Refused"] = "where the read in progress on this thread names the values it refused one by one",
         ["Quillon.Stats.Formula.NUM_ITERATIONS"] = "the depth of the evaluation in progress on this thread",
         ["Quillon.Stats.Formula.edits"] = "an atomic count of formula edits: an edit anywhere only makes cached values recompute",
         ["Quillon.Stats.FormulaProgram.Cache"] = "compiled programs by formula text, immutable once made (locked)",

@@ -10,15 +10,8 @@ public static class AnimatedFixture
 {
     public static readonly FigureColors Colors = new(Color.White, Color.Black, Color.White, Color.Black, Color.Black);
 
-    public static CharacterAnimator Animated(Vector3 at, string name = "Character")
-    {
-        var c = Make<Character>(at, name);
-        var model = HumanoidFigure.Build(c.Transform, Colors);
-        model.runtimeAnimatorController = new LocomotionController("Base", HumanoidClips.Locomotion());
-        var animator = c.GameObject.AddComponent<CharacterAnimator>();
-        animator.animator = model;
-        return animator;
-    }
+    public static CharacterAnimator Animated(Vector3 at, string name = "Character") =>
+        CharacterFactory.CreateHumanoid(at, new HumanoidOptions { Name = name, Colors = Colors }).GetCharacterAnimator()!;
 
     /// <summary>A standing character, stepped until it is set up and on the ground.</summary>
     public static (World World, CharacterAnimator Animator) Standing(bool floor = true)

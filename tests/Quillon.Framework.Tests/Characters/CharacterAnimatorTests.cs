@@ -227,6 +227,29 @@ public sealed class CharacterAnimatorParameterTests
     }
 
     [Fact]
+    public void The_character_s_jumps_give_the_animator_the_new_chain_count_and_a_forced_jump_0()
+    {
+        var (world, a) = Standing();
+        using var _ = world;
+        var c = a.character!;
+        c.characterLocomotion.jumpTimes = 2;
+        int Chain() => a.animator!.Parameters.GetInteger(CharacterAnimator.JUMP_CHAIN);
+        world.RunFor(0.6f, DT);
+
+        Assert.Equal(1, c.Jump());
+        Assert.Equal(1, Chain());
+        world.RunFor(0.6f, DT);
+        Assert.Equal(2, c.Jump());
+        Assert.Equal(2, Chain());
+        world.RunFor(0.6f, DT);
+        Assert.Equal(3, c.Jump(4f));
+        Assert.Equal(0, Chain());
+        // A refused jump leaves the animator as it was.
+        Assert.Equal(-1, c.Jump());
+        Assert.Equal(0, Chain());
+    }
+
+    [Fact]
     public void Jump_sets_the_chain_and_the_trigger_the_controller_consumes()
     {
         var (world, a) = Standing();

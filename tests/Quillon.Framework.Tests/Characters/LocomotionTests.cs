@@ -293,6 +293,34 @@ public sealed class TargetAndFollowTests
     }
 
     [Fact]
+    public void A_walk_held_by_a_wall_gives_up_after_two_seconds_without_headway_and_a_long_one_does_not()
+    {
+        using var world = new World();
+        Floor();
+        Box("Wall", new Vector3(0, 1, 2), new Vector3(6, 2, 0.4f));
+        var c = Character(new Vector3(0, 0.05f, 0));
+        var far = Character(new Vector3(10, 0.05f, -10));
+        Settle(world, c);
+        var results = new List<bool>();
+        var farResults = new List<bool>();
+
+        // Straight at a point behind the wall: it walks up to it and then stands pressed against it.
+        c.characterLocomotion.SetTarget(new Vector3(0, 0, 5), null, 0, results.Add);
+        far.characterLocomotion.SetTarget(new Vector3(-10, 0, -10), null, 0, farResults.Add);
+        world.RunFor(1.5f, DT);
+        Assert.Empty(results);
+        world.RunFor(2.5f, DT);
+
+        Assert.Equal([false], results);
+        Assert.False(((LocomotionSystemTarget)c.characterLocomotion.currentLocomotionSystem!).move);
+        Assert.True(c.Transform.Position.Z < 2);
+        // Twenty units at four a second: five seconds of headway all the way.
+        Assert.Empty(farResults);
+        world.RunFor(2f, DT);
+        Assert.Equal([true], farResults);
+    }
+
+    [Fact]
     public void A_follower_starts_beyond_the_outer_radius_and_stops_only_within_the_inner_one()
     {
         using var world = new World();

@@ -146,6 +146,38 @@ public class ItemsTests
         Assert.Equal(0f, Manager.GetCurrentWeight());
     }
 
+    /// <summary>A reset or a load keeps the room the item map has grown to, so a large inventory refilled allocates nothing.</summary>
+    [Theory]
+    [InlineData("reset")]
+    [InlineData("load")]
+    public void Refilling_a_large_inventory_allocates_nothing(string emptying)
+    {
+        const int count = 10_000;
+        using var world = NewWorld();
+        Register(Enumerable.Range(0, count).Select(i => Item(i, weight: 0.25f + i % 7)).ToArray(), settings: s =>
+        {
+            s.limitInventoryWeight = true;
+            s.maxInventoryWeight = new Quillon.Variables.NumberProperty(float.MaxValue);
+        });
+        var empty = new InventoryManager.InventorySaveData();
+        void Fill()
+        {
+            if (emptying == "reset") Manager.ResetData();
+            else Manager.OnLoad(empty);
+            for (var i = 0; i < count; i++) Manager.AddItemToInventory(i, 1);
+        }
+        Fill();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Fill();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 1024, $"a refill of {count} items allocated {allocated} bytes");
+        Assert.Equal(count, Manager.playerInventory.items.Count);
+        var expected = Enumerable.Range(0, count).Sum(i => 0.25 + i % 7);
+        Assert.True(Math.Abs(expected - Manager.GetCurrentWeight()) < 1, $"{Manager.GetCurrentWeight()} against {expected}");
+    }
+
     [Fact]
     public void Subtracting_more_than_is_held_removes_what_there_is()
     {

@@ -173,6 +173,43 @@ public sealed class InventoryScreenTests
         Assert.Equal(["drink", "drink"], f.Notes.notes.Select(n => n.label));
     }
 
+    // The host feeds the press before the pointer moves on: by the first frame of a quick drag the
+    // pointer is already over the next row, but the row pressed is the one dragged.
+    [Fact]
+    public void A_quick_drag_takes_the_item_pressed_not_the_row_under_the_pointer_when_the_frame_begins()
+    {
+        using var f = new ScreenFixture();
+        f.Inventory.AddItemToInventory(POTION, 2);
+        f.Inventory.AddItemToInventory(HERB, 2);
+        f.OpenInventory();
+        var hotbar = f.Hotbar(0);
+        var potion = ScreenPoint(f.Entry(POTION));
+        var herb = ScreenPoint(f.Entry(HERB));
+        Assert.True(herb.Y - potion.Y > 40, "the herb's row lies below the potion's");
+
+        var input = f.World.Input;
+        input.SetPointerPosition(potion);
+        f.Step();
+        input.SetMouseButton(0, true);
+        input.SetPointerPosition(herb);
+        f.Step();
+        input.SetPointerPosition(ScreenPoint(hotbar));
+        f.Step();
+        input.SetMouseButton(0, false);
+        f.Step(2);
+        Assert.Same(f.Potion, hotbar.item);
+        Assert.Null(f.List.selectedItem);
+
+        // Moved first, then pressed in the same frame: the tap lands where the pointer is now.
+        input.SetPointerPosition(herb);
+        input.SetMouseButton(0, true);
+        f.Step();
+        input.SetMouseButton(0, false);
+        f.Step();
+        Assert.Same(f.Entry(HERB), f.List.selectedItem);
+        Assert.Same(f.Potion, hotbar.item);
+    }
+
     [Fact]
     public void A_hotbar_refuses_items_of_other_types_and_items_not_held()
     {

@@ -47,6 +47,7 @@ public sealed class MerchantScreenTests
         screen.onBuy.AddListener(bought.Add);
 
         f.Click(potion);
+        f.Click(screen.tradePrompt!.buttonConfirm!);
         Assert.Equal(1, f.Held(POTION));
         Assert.Equal(85, f.Inventory.GetCurrency());
         Assert.Equal([POTION], bought);
@@ -55,6 +56,7 @@ public sealed class MerchantScreenTests
         Assert.True(screen.merchantItems[SWORD].canvasGroup!.Interactable);
 
         f.Click(potion);
+        Assert.False(screen.tradePrompt.IsAsking);
         Assert.Equal(1, f.Held(POTION));
         Assert.Equal([POTION], bought);
 
@@ -94,13 +96,79 @@ public sealed class MerchantScreenTests
         screen.onSell.AddListener(sold.Add);
 
         f.Click(herb);
+        f.Click(screen.tradePrompt!.buttonConfirm!);
         Assert.Equal(5, f.Inventory.GetCurrency());
         Assert.Equal(1, f.Held(HERB));
         Assert.Equal([HERB], sold);
         f.Click(screen.playerItems[HERB]);
+        f.Click(screen.tradePrompt.buttonConfirm!);
         f.Step();
         Assert.Equal(10, f.Inventory.GetCurrency());
         Assert.Empty(screen.playerItems);
+    }
+
+    [Fact]
+    public void A_tap_asks_how_many_one_by_default_and_only_a_confirmation_trades()
+    {
+        using var f = new ScreenFixture();
+        f.Inventory.AddItemToInventory(HERB, 2);
+        f.Inventory.SetCurrency(40);
+        var merchant = Merchant(f);
+        merchant.warehouse.wares[0].maxAmount = 9;
+        MerchantUIManager.OpenMerchant(merchant);
+        f.Step(FADE_FRAMES);
+        var screen = MerchantUIManager.Instance!;
+        var prompt = screen.tradePrompt!;
+        Assert.False(prompt.root!.ActiveSelf);
+
+        // Two taps on a row sell nothing: the first asks, the second lands on the prompt's veil.
+        var herb = screen.playerItems[HERB];
+        f.Click(herb);
+        f.Click(herb);
+        Assert.True(prompt.IsAsking);
+        Assert.Equal(("Sell Herb", "1", "5"), (prompt.textTitle!.Content, prompt.textAmount!.Content, prompt.textTotal!.Content));
+        Assert.Equal((2, 40), (f.Held(HERB), f.Inventory.GetCurrency()));
+
+        // The amount stays between 1 and the units held.
+        f.Click(prompt.buttonLess!);
+        Assert.Equal("1", prompt.textAmount.Content);
+        f.Click(prompt.buttonMore!);
+        f.Click(prompt.buttonMore!);
+        Assert.Equal(("2", "11"), (prompt.textAmount.Content, prompt.textTotal.Content));   // floor(0.8 × 14)
+        f.Click(prompt.buttonConfirm!);
+        Assert.False(prompt.IsAsking);
+        Assert.Equal((0, 51), (f.Held(HERB), f.Inventory.GetCurrency()));
+
+        // Buying stops at what the purse pays: 51 buys three potions at 15, not a fourth.
+        var potion = screen.merchantItems[POTION];
+        f.Click(potion);
+        Assert.Equal("Buy Potion", prompt.textTitle.Content);
+        for (var i = 0; i < 5; i++) f.Click(prompt.buttonMore!);
+        Assert.Equal(("3", "45"), (prompt.textAmount.Content, prompt.textTotal.Content));
+        f.Click(prompt.buttonCancel!);
+        Assert.Equal(0, f.Held(POTION));
+
+        // Esc takes back the question first, then closes the screen.
+        f.Click(potion);
+        f.Press(Key.Escape);
+        Assert.False(prompt.IsAsking);
+        Assert.True(MerchantUIManager.IsMerchantOpen());
+        f.Press(Key.Escape);
+        Assert.False(MerchantUIManager.IsMerchantOpen());
+        Assert.Equal((0, 51), (f.Held(POTION), f.Inventory.GetCurrency()));
+    }
+
+    [Fact]
+    public void A_screen_without_a_trade_prompt_trades_one_unit_per_tap()
+    {
+        using var f = new ScreenFixture();
+        f.Inventory.AddItemToInventory(HERB, 2);
+        MerchantUIManager.OpenMerchant(Merchant(f));
+        f.Step(FADE_FRAMES);
+        var screen = MerchantUIManager.Instance!;
+        screen.tradePrompt = null;
+        f.Click(screen.playerItems[HERB]);
+        Assert.Equal((1, 5), (f.Held(HERB), f.Inventory.GetCurrency()));
     }
 
     [Fact]

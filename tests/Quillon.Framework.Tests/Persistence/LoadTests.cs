@@ -239,12 +239,23 @@ public class LoadTests
 
             FullLoad(world, 1);
 
-            Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains($"\"{key}\""));
-            Assert.Single(log.Entries, e => e.Level >= LogLevel.Error);
+            // Participants that check their values refuse a value that does not read and keep the
+            // rest of the record; any other record is skipped whole.
+            var checksValues = broken == "variables:global" || broken == npc.GetUniqueName();
+            if (checksValues && how is "huge numbers" or "wrong types")
+            {
+                Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains($"\"{key}\"") && m.EndsWith("the value was refused.", StringComparison.Ordinal));
+                Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+            }
+            else
+            {
+                Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains($"\"{key}\""));
+                Assert.Single(log.Entries, e => e.Level >= LogLevel.Error);
+            }
             Assert.Equal(broken == "variables:global" ? 0f : 120f, VariablesManager.GetGlobal("gold").AsNumber);
             Assert.Equal(broken == "variables:global" ? "" : "Ayla", VariablesManager.GetGlobal("hero-name").AsString);
             foreach (var k in keepers) Assert.Equal(broken == k.uniqueName ? 0 : k.uniqueName.Length, k.Number);
-            Assert.Equal(broken == npc.GetUniqueName() ? 1f : 3f, VariablesManager.GetLocal(npc.GameObject, "mood").AsNumber);
+            Assert.Equal(broken == npc.GetUniqueName() ? (how == "huge numbers" ? 0f : 1f) : 3f, VariablesManager.GetLocal(npc.GameObject, "mood").AsNumber);
             Assert.Equal(broken == crate.gid ? System.Numerics.Vector3.Zero : new System.Numerics.Vector3(4, 5, 6), crate.Transform.Position);
             Store.SetString(key, valid);
         }

@@ -96,8 +96,11 @@ public class SaveCostTests
     }
 
     [Fact]
-    public void Every_save_that_changes_a_profile_keeps_its_previous_five_versions_and_any_of_them_restores()
+    public void Every_save_that_changes_a_profile_keeps_five_versions_spread_in_time_and_any_of_them_restores()
     {
+        var now = new DateTimeOffset(2024, 5, 1, 10, 0, 0, TimeSpan.Zero);
+        // The seven saves' times: three days back, two, two hours, 30, 10 and 2 minutes, now.
+        TimeSpan[] before = [TimeSpan.FromDays(3), TimeSpan.FromDays(2), TimeSpan.FromHours(2), TimeSpan.FromMinutes(30), TimeSpan.FromMinutes(10), TimeSpan.FromMinutes(2), TimeSpan.Zero];
         using var folder = new SaveFolder();
         using (var world = folder.Open())
         {
@@ -105,6 +108,8 @@ public class SaveCostTests
             world.Step(DT);
             for (var save = 1; save <= 7; save++)
             {
+                var at = now - before[save - 1];
+                SavesData.Now = () => at;
                 hero.Number = save;
                 Assert.True(SaveLoadManager.Instance!.Save(1));
             }
@@ -119,18 +124,85 @@ public class SaveCostTests
         Assert.Equal(SaveLoadManager.KEPT_BACKUPS, backups.Count);
         Assert.Single(manager.GetBackups(2));
 
-        // The oldest kept is the profile before the third save: number 2.
+        // The last save, then one under 5 minutes old, then the oldest under an hour, under a day, and past a day.
+        Assert.Equal([7L, 6, 4, 3, 2], backups.Select(b => b.Number));
+        // The oldest kept is the profile before the second save: number 1.
         Assert.True(manager.RestoreBackup(1, backups[^1].Number));
         var hero2 = folder.Add("hero");
         reopened.Step(DT);
         FullLoad(reopened, 1);
-        Assert.Equal(2, hero2.Number);
+        Assert.Equal(1, hero2.Number);
         Assert.False(manager.RestoreBackup(1, 12345));
 
         // The restore replaced the newest save, which is a backup in turn.
         Assert.True(manager.RestoreBackup(1, manager.GetBackups(1)[0].Number));
         FullLoad(reopened, 1);
         Assert.Equal(7, hero2.Number);
+    }
+
+    [Fact]
+    public void Saves_every_five_minutes_for_a_day_and_more_leave_backups_of_the_last_save_and_about_5_minutes_an_hour_and_a_day_back()
+    {
+        var start = new DateTimeOffset(2024, 5, 1, 10, 0, 0, TimeSpan.Zero);
+        using var folder = new SaveFolder();
+        using var world = folder.Open();
+        var hero = folder.Add("hero");
+        world.Step(DT);
+        var manager = SaveLoadManager.Instance!;
+        var at = start;
+        SavesData.Now = () => at;
+        for (var save = 0; save < 26 * 12; save++)
+        {
+            at = start.AddMinutes(5 * save);
+            hero.Number = save;
+            Assert.True(manager.Save(1));
+        }
+
+        var ages = manager.GetBackups(1).Select(b => at - DateTimeOffset.Parse(b.Time, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.InRange(ages.Count, 4, SaveLoadManager.KEPT_BACKUPS);
+        Assert.Equal(TimeSpan.Zero, ages[0]);
+        Assert.Contains(ages, a => a >= TimeSpan.FromMinutes(5) && a < TimeSpan.FromHours(1));
+        Assert.Contains(ages, a => a >= TimeSpan.FromHours(1) && a < TimeSpan.FromDays(1));
+        Assert.Contains(ages, a => a >= TimeSpan.FromDays(1));
+    }
+
+    [Fact]
+    public void Backups_listed_to_the_player_stay_restorable_while_later_saves_run_and_are_pruned_once_let_go()
+    {
+        using var folder = new SaveFolder();
+        using var world = folder.Open();
+        var hero = folder.Add("hero");
+        world.Step(DT);
+        var manager = SaveLoadManager.Instance!;
+        for (var save = 1; save <= 6; save++)
+        {
+            hero.Number = save;
+            Assert.True(manager.Save(1));
+        }
+        var listed = manager.ListBackupsToRestore(1);
+        var oldest = listed[^1];
+        for (var save = 10; save < 20; save++)
+        {
+            hero.Number = save;
+            manager.SaveInBackground(1);
+        }
+        manager.FlushSaves();
+
+        Assert.All(listed, b => Assert.Contains(manager.GetBackups(1), kept => kept.Number == b.Number));
+        // The oldest listed is the profile before its first save: no hero record yet.
+        Assert.Null(manager.ReadBackupRecord(1, oldest.Number, "hero"));
+        Assert.Contains("\"number\":5,", manager.ReadBackupRecord(1, listed[0].Number, "hero"));
+        Assert.True(manager.RestoreBackup(1, oldest.Number));
+        FullLoad(world, 1);
+        Assert.Equal(0, hero.Number);
+
+        // Let go (a restore lets go too), the next saves prune what the spread does not keep.
+        for (var save = 30; save < 33; save++)
+        {
+            hero.Number = save;
+            Assert.True(manager.Save(1));
+        }
+        Assert.InRange(manager.GetBackups(1).Count, 1, SaveLoadManager.KEPT_BACKUPS);
     }
 
     [Fact]

@@ -146,4 +146,106 @@ public class OfflineInBattleTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_clock_set_back_earns_nothing_and_the_true_clock_afterwards_pays_only_the_time_that_passed()
+    {
+        var dir = Dir();
+        try
+        {
+            SaveFirstGame(dir);
+            var now = Saved;
+            // Each cycle: a run with the clock a day back, then one at the true clock 8 s later.
+            for (var cycle = 0; cycle < 3; cycle++)
+            {
+                using (var log = Log.Capture())
+                using (var back = At(dir, now.AddDays(-1)))
+                {
+                    back.Run(2);
+                    Assert.False(Popup(back).GameObject.ActiveSelf);
+                    Assert.True(log.Contains(LogLevel.Warning, "after now"));
+                    back.Attack.isAutoAttack = false;
+                    Assert.True(back.Session.SaveNow());
+                }
+                now = now.AddSeconds(8);
+                using var real = At(dir, now);
+                real.Run(2);
+                Assert.False(Popup(real).GameObject.ActiveSelf);
+                Assert.Equal(0, real.Currency);
+                real.Attack.isAutoAttack = true;
+                Assert.True(real.Session.SaveNow());
+            }
+            // Two real hours later pay those two hours and the 24 s of the runs, no more.
+            using var later = At(dir, now.AddHours(2));
+            later.Run(2);
+            Assert.Equal(7224, Popup(later).Report.SecondsCounted, 3);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("battle-statistics")]
+    [InlineData("profile date")]
+    public void A_time_that_cannot_be_read_earns_nothing_and_says_so(string damaged)
+    {
+        var dir = Dir();
+        try
+        {
+            SaveFirstGame(dir);
+            using (var world = new World(new WorldOptions { DataDirectory = dir }))
+            {
+                var store = world.Preferences;
+                if (damaged == "battle-statistics")
+                {
+                    var key = "gamedata:00:" + BattleStatistics.UNIQUE_NAME;
+                    var text = store.GetString(key);
+                    Assert.Contains("\"offlinePaidUntil\":\"2026-12-24T20:00:00", text);
+                    store.SetString(key, System.Text.RegularExpressions.Regex.Replace(text, "\"offlinePaidUntil\":\"[^\"]*\"", "\"offlinePaidUntil\":\"soon\""));
+                }
+                else
+                {
+                    // A profile saved before the paid-up-to stamp existed, its date unreadable.
+                    var key = "gamedata:00:" + BattleStatistics.UNIQUE_NAME;
+                    store.SetString(key, System.Text.RegularExpressions.Regex.Replace(store.GetString(key), ",\"offlinePaidUntil\":\"[^\"]*\"", ""));
+                    store.SetString(SavesData.STORE_KEY, "{\"keys\":[0],\"values\":[{\"date\":\"yesterday\"}]}");
+                }
+                store.Save();
+            }
+            using var log = Log.Capture();
+            using var game = At(dir, Saved.AddHours(2));
+            game.Run(2);
+            Assert.True(game.Session.Ready);
+            Assert.False(Popup(game).GameObject.ActiveSelf);
+            Assert.Equal(0, game.Currency);
+            Assert.True(log.Contains(LogLevel.Warning, "cannot be read; nothing earned"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Kills_earned_while_away_count_in_the_enemies_defeated()
+    {
+        var dir = Dir();
+        try
+        {
+            SaveFirstGame(dir);
+            using var game = At(dir, Saved.AddHours(2));
+            game.Run(2);
+            game.Attack.isAutoAttack = false;
+            var before = BattleStatistics.instance!.counts.enemiesDefeated;
+            game.RunFor(PopupGuard.SECONDS);
+            game.Click(game.ButtonNamed("Claim Offline"));
+            Assert.Equal(before + 1968, BattleStatistics.instance!.counts.enemiesDefeated);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -54,8 +54,21 @@ public class ProfileTransferTests
         { "foreign", text => text.Replace(ProfileTransfer.FORMAT, "someone-else"), "not a profile of this game" },
         { "another version", text => text.Replace("\"version\": 1", "\"version\": 9"), "another version" },
         { "a record of no part of the game", text => text.Replace("\"battle-statistics\"", "\"battle-unknown\""), "belongs to no part" },
-        { "a damaged record", text => text.Replace("\"playerCurrencyAmount\": 1234", "\"playerCurrencyAmount\": \"lots\""), "is damaged" },
+        { "a damaged record", text => text.Replace("\"playerCurrencyAmount\": 1234", "\"playerCurrencyAmount\": \"lots\""), "refused (out of range or not of their kind): InventorySaveData.playerCurrencyAmount \"lots\"" },
         { "an empty file", _ => "", "damaged or cut short" },
+        { "a second format", text => text.Replace("\"version\": 1", "\"version\": 1, \"format\": \"quillon-battle-profile\""), "given twice" },
+        { "a second records", text => text.TrimEnd().TrimEnd('}') + ", \"records\": {} }", "given twice" },
+        { "a key twice inside a record", text => text.Replace("\"playerCurrencyAmount\": 1234", "\"playerCurrencyAmount\": 1234, \"playerCurrencyAmount\": 5"), "given twice" },
+        { "a lone surrogate", text => text.Replace("\"exported\": \"", "\"exported\": \"\\ud800"), "lone surrogate" },
+        { "a file of zeroes", text => new string('\0', 4096), "damaged or cut short" },
+        { "a record left out", text => System.Text.RegularExpressions.Regex.Replace(text, "\"battle-statistics\": \\{[^}]*\\},?", ""), "lacks the records \"battle-statistics\"" },
+        { "a value out of its range", text => text.Replace("\"playerCurrencyAmount\": 1234", "\"playerCurrencyAmount\": 1e30"), "refused (out of range or not of their kind): InventorySaveData.playerCurrencyAmount 1e30" },
+        { "a trailing comma", text => text.Replace("\"version\": 1", "\"version\": 1,,"), "damaged or cut short" },
+        { "a comment", text => text.Replace("\"version\": 1", "\"version\": 1 /* hi */"), "damaged or cut short" },
+        { "NaN", text => text.Replace("\"version\": 1", "\"version\": NaN"), "damaged or cut short" },
+        { "single quotes", text => text.Replace("\"version\": 1", "'version': 1"), "damaged or cut short" },
+        { "nesting too deep", text => text.Replace("\"version\": 1", "\"version\": 1, \"deep\": " + new string('[', 5000) + new string(']', 5000)), "damaged or cut short" },
+        { "text after the end", text => text + " {}", "damaged or cut short" },
     };
 
     [Theory]
@@ -84,11 +97,78 @@ public class ProfileTransferTests
             var result = game.Session.Import(0, bad);
             Assert.False(result.Ok, what);
             Assert.Contains(says, result.Message);
+            Assert.DoesNotContain('\n', result.Message);
             Assert.Equal(before, State(game));
             Assert.Equal(date, SaveLoadManager.Instance.GetProfileInfo(0)!.date);
             Assert.True(game.Session.Load(0));
             game.Run(2);
             Assert.Equal(before, State(game));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_profile_is_refused_unread()
+    {
+        var dir = Dir();
+        try
+        {
+            using var game = new BattleGame(dir);
+            var big = Path.Combine(dir, "big.json");
+            using (var stream = File.Create(big)) stream.SetLength(ProfileTransfer.MAX_FILE_BYTES + 1);
+            var result = game.Session.Import(1, big);
+            Assert.False(result.Ok);
+            Assert.Contains("far larger than a profile", result.Message);
+            Assert.Null(SaveLoadManager.Instance!.GetProfileInfo(1));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Every_export_imports_any_number_of_times_into_any_profile_and_the_records_stored_are_the_exported_ones()
+    {
+        var dir = Dir();
+        var now = new DateTimeOffset(2026, 12, 24, 20, 0, 0, TimeSpan.Zero);
+        try
+        {
+            using var game = new BattleGame(dir, setup: _ => SavesData.Now = () => now);
+            InventoryManager.Instance!.AddCurrency(1234);
+            game.Hero.SetStatBase("attack-level", 7f, true);
+            game.Selector.SetProgress(3f);
+            BattleStatistics.instance!.Enabled = false;
+            Assert.True(game.Session.SaveNow());
+            var exported = State(game);
+            var file = Path.Combine(dir, "one.json");
+            Assert.True(ProfileTransfer.Export(file).Ok);
+
+            foreach (var profile in new[] { 2, 2, 1, 0, 1 })
+            {
+                var import = game.Session.Import(profile, file);
+                Assert.True(import.Ok, import.Message);
+                Assert.Equal(exported, State(game));
+            }
+
+            // Each profile holds the same records: the exported ones.
+            var store = game.World.Preferences;
+            var names = store.KeysStartingWith("gamedata:00:").Select(k => k["gamedata:00:".Length..]).Where(n => n != "key-references").ToList();
+            Assert.Contains("inventory", names);
+            foreach (var name in names)
+            {
+                var zero = store.GetString("gamedata:00:" + name);
+                Assert.Equal(zero, store.GetString("gamedata:01:" + name));
+                Assert.Equal(zero, store.GetString("gamedata:02:" + name));
+            }
+            // An export of an imported profile imports again.
+            var again = Path.Combine(dir, "again.json");
+            Assert.True(ProfileTransfer.Export(again).Ok);
+            Assert.True(game.Session.Import(2, again).Ok);
+            Assert.Equal(exported, State(game));
         }
         finally
         {

@@ -124,7 +124,7 @@ public class StatisticsAndOptionsTests
         var backups = SaveLoadManager.Instance!.GetBackups(0);
         Assert.NotEmpty(backups);
         Assert.Equal(backups.Count, screen.Shown.Count);
-        Assert.Equal(BackupsScreen.ShortTime(backups[0].Time), screen.labels[0].Content);
+        Assert.Equal("0 s ago · level 1", screen.labels[0].Content);
         Assert.True(screen.labels[0].GameObject.ActiveInHierarchy);
         Assert.False(screen.labels[backups.Count].GameObject.ActiveInHierarchy);
 

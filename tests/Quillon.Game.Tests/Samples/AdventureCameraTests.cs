@@ -69,13 +69,13 @@ public class AdventureCameraTests : IDisposable
         Assert.Equal("Target Camera", controller.currentCameraMotor!.GameObject.Name);
         var body = player.GetCharacterAnimator()!;
         var waved = false;
-        for (var i = 0; i < 60 * 30 && controls.cutScene!.actionsList!.isExecuting; i++)
+        for (var i = 0; i < 60 * 30 && controls.cutScene!.IsPlaying; i++)
         {
             world.Step(Frame);
             waved |= body.characterAnimation!.gestures.Exists(g => g.animationClip.name == "Wave");
         }
 
-        Assert.False(controls.cutScene!.actionsList!.isExecuting);
+        Assert.False(controls.cutScene!.IsPlaying);
         Assert.True(player.IsControllable());
         Assert.True(waved, "the player never waved");
         Assert.True(Vector3.Distance(player.Transform.Position * new Vector3(1, 0, 1), well * new Vector3(1, 0, 1)) < 0.5f);

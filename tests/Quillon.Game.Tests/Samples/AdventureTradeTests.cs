@@ -41,7 +41,8 @@ public class AdventureTradeTests : IDisposable
         player.Transform.Position = Find(name).Transform.Position with { Y = 0.05f } + offset;
         world.Run(5, Frame);
         Press(AdventureInteractor.INTERACT_KEY);
-        world.Run(3, Frame);
+        // A chest opened for the first time swings its lid open before it shows what it holds.
+        world.RunFor(AdventureTrade.LID_SECONDS + 0.1f, Frame);
     }
 
     private static Item Item(int uuid) => InventoryUIManager.DATABASE_INVENTORY.inventoryCatalogue.items.Single(i => i.uuid == uuid);
@@ -81,6 +82,37 @@ public class AdventureTradeTests : IDisposable
 
         Press(Key.Escape);
         Assert.False(MerchantUIManager.IsMerchantOpen());
+    }
+
+    private void Click(Component widget)
+    {
+        var at = Canvas.Of(widget.GameObject)!.CanvasToScreen(widget.GameObject.RectTransform!.WorldRect.Center);
+        world.Input.SetPointerPosition(at);
+        world.Step(Frame);
+        world.Input.SetMouseButton(0, true);
+        world.Step(Frame);
+        world.Input.SetMouseButton(0, false);
+        world.Step(Frame);
+    }
+
+    [Fact]
+    public void Two_taps_on_the_cider_at_the_stall_sell_nothing_until_the_amount_is_confirmed()
+    {
+        Screen.SetSize(1280, 720);
+        UseNear("Merchant", new Vector3(-1.5f, 0, 0));
+        world.RunFor(0.4f, Frame);
+        var screen = MerchantUIManager.Instance!;
+        var money = Bag.GetCurrency();
+        var cider = screen.playerItems[AdventureItems.CIDER];
+        Click(cider);
+        Click(cider);
+        Assert.Equal((2, money), (Bag.GetInventoryAmountOfItem(AdventureItems.CIDER), Bag.GetCurrency()));
+        Assert.True(screen.tradePrompt!.IsAsking);
+        Assert.Equal("1", screen.tradePrompt.textAmount!.Content);
+
+        Click(screen.tradePrompt.buttonConfirm!);
+        var price = InventoryManager.Price(AdventureTrade.SELL_PERCENT, 1, Item(AdventureItems.CIDER).price);
+        Assert.Equal((1, money + price), (Bag.GetInventoryAmountOfItem(AdventureItems.CIDER), Bag.GetCurrency()));
     }
 
     [Fact]

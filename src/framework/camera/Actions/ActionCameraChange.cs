@@ -7,6 +7,7 @@ namespace Quillon.Camera;
 /// <summary>Makes the camera follow another motor, blending over the transition time.</summary>
 public class ActionCameraChange : IAction
 {
+    /// <summary>Where the camera change takes its motor from: the motor field or a variable holding the motor's object.</summary>
     public enum CameraMotorFrom
     {
         CameraMotor = 0,

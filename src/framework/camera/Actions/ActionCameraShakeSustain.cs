@@ -6,6 +6,7 @@ namespace Quillon.Camera;
 /// <summary>Starts a shake that lasts until it is stopped, or stops it with a fade.</summary>
 public class ActionCameraShakeSustain : IActionCameraShake
 {
+    /// <summary>Whether the action starts the camera's lasting shake or fades it out.</summary>
     public enum Type
     {
         StartShake = 0,

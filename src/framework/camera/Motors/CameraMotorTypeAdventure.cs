@@ -14,6 +14,7 @@ namespace Quillon.Camera;
 /// </summary>
 public class CameraMotorTypeAdventure : ICameraMotorType
 {
+    /// <summary>Which way the adventure camera faces when it starts: as its target, as the motor, or as the camera already does.</summary>
     public enum InitDirection
     {
         TargetDirection = 0,
@@ -21,6 +22,7 @@ public class CameraMotorTypeAdventure : ICameraMotorType
         CameraDirection = 2,
     }
 
+    /// <summary>Which mouse input orbits the adventure camera: any movement, or movement while a button is held.</summary>
     public enum OrbitInput
     {
         MouseMove = 0,
@@ -188,7 +190,8 @@ public class CameraMotorTypeAdventure : ICameraMotorType
         {
             var hit = hitsBuffer[i];
             var d = hit.Distance + wallClipRadius;
-            if (ignore is not null && (hit.Transform == ignore || hit.Transform.IsChildOf(ignore))) continue;
+            // The target never pulls the camera in, and nor does any other character walking past.
+            if (CameraClipGuard.Passes(hit.Collider, ignore)) continue;
             if (d > best) continue;
             wallConstrainZoom = Math.Clamp(d, zoomLimits.X, zoomLimits.Y);
             best = d;
@@ -199,6 +202,13 @@ public class CameraMotorTypeAdventure : ICameraMotorType
         pivot.IsAlive() ? pivot.Transform.Position : Transform.Position;
 
     public override Vector3 GetDirection(CameraController camera, bool withoutSmoothing = false) => -Transform.ForwardDirection;
+
+    public override bool GetClipOrigin(out Vector3 origin, out Transform? subject)
+    {
+        origin = Transform.Position;
+        subject = target.GetTransform(GameObject);
+        return true;
+    }
 
     public override bool UseSmoothPosition() => false;
 

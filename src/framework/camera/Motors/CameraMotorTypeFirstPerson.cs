@@ -12,6 +12,7 @@ namespace Quillon.Camera;
 /// </summary>
 public class CameraMotorTypeFirstPerson : ICameraMotorType
 {
+    /// <summary>Which mouse input turns the first-person camera: any movement, or movement while a button is held.</summary>
     public enum RotateInput
     {
         MouseMove = 0,
@@ -20,6 +21,7 @@ public class CameraMotorTypeFirstPerson : ICameraMotorType
         HoldMiddleMouse = 3,
     }
 
+    /// <summary>What the first-person camera does to the character's own model so that it does not block the view.</summary>
     public enum ModelManipulator
     {
         None = 0,
@@ -83,6 +85,13 @@ public class CameraMotorTypeFirstPerson : ICameraMotorType
     {
         if (Target is not { } t) return Transform.Position;
         return t.Position + t.TransformDirection(positionOffset) + t.TransformDirection(HeadBob());
+    }
+
+    public override bool GetClipOrigin(out Vector3 origin, out Transform? subject)
+    {
+        subject = Target;
+        origin = subject is { } t ? t.TransformPoint(new Vector3(0, positionOffset.Y, 0)) : default;
+        return subject is not null;
     }
 
     /// <summary>The sway and bob of the head while the player walks (half) or runs (full).</summary>

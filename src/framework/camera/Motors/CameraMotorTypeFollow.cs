@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillon.Core;
+using Quillon.Engine;
 
 namespace Quillon.Camera;
 
@@ -19,6 +20,13 @@ public class CameraMotorTypeFollow : ICameraMotorType
         // Looks along the direction itself: turning by the turn between forward and the direction
         // would start again from the new forward the next frame and flip back and forth.
         Transform.Rotation = CameraController.LookAlong(lookAt.GetDirection(GameObject), Transform.Rotation);
+    }
+
+    public override bool GetClipOrigin(out Vector3 origin, out Transform? subject)
+    {
+        subject = anchor.GetTransform(GameObject);
+        origin = subject is { } a ? a.Position + Vector3.UnitY * SUBJECT_HEIGHT : default;
+        return subject is not null;
     }
 
     public override Vector3 GetDirection(CameraController camera, bool withoutSmoothing = false) => OrForward(lookAt.GetDirection(GameObject));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillon.Core;
+using Quillon.Engine;
 
 namespace Quillon.Camera;
 
@@ -24,5 +25,12 @@ public class CameraMotorTypeTarget : ICameraMotorType
         var back = from - to;
         if (back.LengthSquared() > 1e-10f) Transform.Position += Vector3.Normalize(back) * anchorDistance;
         Transform.Position += Transform.RightDirection * horizontalOffset;
+    }
+
+    public override bool GetClipOrigin(out Vector3 origin, out Transform? subject)
+    {
+        subject = anchor.GetTransform(GameObject);
+        origin = subject is { } a ? a.Position + a.TransformDirection(anchorOffset) : default;
+        return subject is not null;
     }
 }

@@ -7,6 +7,7 @@ namespace Quillon.Characters;
 /// <summary>Hangs an object on a bone of the character's model, or takes what hangs there off (dropping or destroying it).</summary>
 public class ActionCharacterAttachment : IAction
 {
+    /// <summary>Whether the attachment action hangs an object on a bone, takes one off, or destroys it.</summary>
     public enum Action
     {
         Attach = 0,
@@ -14,6 +15,7 @@ public class ActionCharacterAttachment : IAction
         Remove = 2,
     }
 
+    /// <summary>Whether an attached object keeps its world pose or takes its offset in the bone's space.</summary>
     public enum Space
     {
         World = CharacterAttachments.SPACE_WORLD,
@@ -30,7 +32,7 @@ public class ActionCharacterAttachment : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.ResolveAnimator(invoker)?.GetCharacterAttachments() is not { } attachments) return true;
+        if (character.ResolveAnimator(invoker, this)?.GetCharacterAttachments() is not { } attachments) return true;
         if (action != Action.Attach)
         {
             attachments.DetachOrDestroy(bone, action == Action.Remove);

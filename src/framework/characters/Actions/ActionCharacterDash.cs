@@ -11,6 +11,7 @@ namespace Quillon.Characters;
 /// </summary>
 public class ActionCharacterDash : IAction
 {
+    /// <summary>Which way a dash goes: the character's movement, towards a target or a position, or along a side-scrolling plane.</summary>
     public enum Direction
     {
         CharacterMovement3D = 0,
@@ -49,7 +50,7 @@ public class ActionCharacterDash : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.Resolve(invoker) is not { } c) return true;
+        if (character.Resolve(invoker, this) is not { } c) return true;
         var d = GetDirection(c, invoker);
         var accepted = c.Dash(d.LengthSquared() > 1e-10f ? Vector3.Normalize(d) : Vector3.Zero, impulse.GetValue(invoker), duration.GetValue(invoker), drag);
         // Rounded so that a dash at exactly 45 degrees is not tipped over the edge by rounding errors.

@@ -11,7 +11,7 @@ public class ActionCharacterDefaultState : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (state is null || character.ResolveAnimator(invoker) is not { } animator) return true;
+        if (state is null || character.ResolveAnimator(invoker, this) is not { } animator) return true;
         // Rebuilding without a controller would only drop the running states and gestures.
         if (state.GetRuntimeAnimatorController() is not { } controller)
         {

@@ -12,7 +12,7 @@ public class ActionCharacterDirection : IAction
 
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
-        if (character.Resolve(target) is not { } c) return true;
+        if (character.Resolve(target, this) is not { } c) return true;
         var locomotion = c.characterLocomotion;
         locomotion.faceDirection = direction;
         if (direction != CharacterLocomotion.FACE_DIRECTION.Target) return true;

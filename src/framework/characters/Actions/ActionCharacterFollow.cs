@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Starts the character following an object, keeping between two distances of it, or stops it.</summary>
 public class ActionCharacterFollow : IAction
 {
+    /// <summary>Whether the action starts or ends a character's following of a target.</summary>
     public enum ActionType
     {
         Follow = 0,
@@ -20,7 +21,7 @@ public class ActionCharacterFollow : IAction
 
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
-        if (character.Resolve(target) is not { } c) return true;
+        if (character.Resolve(target, this) is not { } c) return true;
         var follow = actionType == ActionType.Follow ? followTarget.GetTransform(target) : null;
         c.characterLocomotion.FollowTarget(follow, followMinRadius, followMaxRadius);
         return true;

@@ -21,7 +21,7 @@ public class ActionCharacterGesture : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        characterAnimator = character.ResolveAnimator(invoker);
+        characterAnimator = character.ResolveAnimator(invoker, this);
         if (clip is null || characterAnimator is null) return true;
         characterAnimator.CrossFadeGesture(clip, speed.GetValue(invoker), avatarMask, fadeIn, fadeOut);
         return !waitTillComplete;
@@ -30,7 +30,7 @@ public class ActionCharacterGesture : IAction
     public override IEnumerator Execute(GameObject? invoker, IAction?[] actions, int index)
     {
         forceStop = false;
-        characterAnimator = character.ResolveAnimator(invoker);
+        characterAnimator = character.ResolveAnimator(invoker, this);
         if (clip is not null && characterAnimator is not null && waitTillComplete)
         {
             var s = speed.GetValue(invoker);

@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Has the character reach for an object with a hand, or let go of it.</summary>
 public class ActionCharacterHand : IAction
 {
+    /// <summary>Whether the hand action reaches for a target or lets go.</summary>
     public enum HandAction
     {
         Reach = 0,
@@ -20,7 +21,7 @@ public class ActionCharacterHand : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.ResolveAnimator(invoker)?.GetCharacterHandIK() is not { } hands) return true;
+        if (character.ResolveAnimator(invoker, this)?.GetCharacterHandIK() is not { } hands) return true;
         if (action == HandAction.LetGo) hands.LetGo(hand, duration);
         else if (reachTarget.GetTransform(invoker) is { } target) hands.Reach(hand, target, duration);
         return true;

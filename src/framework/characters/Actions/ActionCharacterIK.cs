@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Switches one of the character's procedural adjustments (head aim, hand reach, foot placement) on or off.</summary>
 public class ActionCharacterIK : IAction
 {
+    /// <summary>Which part, head, hands or feet, the action turns inverse kinematics on or off for.</summary>
     public enum Part
     {
         Head = 0,
@@ -19,7 +20,7 @@ public class ActionCharacterIK : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.ResolveAnimator(invoker) is not { } animator) return true;
+        if (character.ResolveAnimator(invoker, this) is not { } animator) return true;
         switch (part)
         {
             case Part.Head: animator.useSmartHeadIK = enable; break;

@@ -13,7 +13,7 @@ public class ActionCharacterJump : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (target.Resolve(invoker) is not { } character) return true;
+        if (target.Resolve(invoker, this) is not { } character) return true;
         if (overrideJumpForce) character.Jump(jumpForce.GetValue(invoker));
         else character.Jump();
         return true;

@@ -11,7 +11,7 @@ public class ActionCharacterModel : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.ResolveAnimator(invoker) is not { animator: not null } animator) return true;
+        if (character.ResolveAnimator(invoker, this) is not { animator: not null } animator) return true;
         if (prefabModel.GetGameObject(invoker) is { } model) animator.ChangeModel(model);
         return true;
     }

@@ -11,7 +11,7 @@ public class ActionCharacterMount : IAction
 
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
-        if (character.Resolve(target) is not { } c) return true;
+        if (character.Resolve(target, this) is not { } c) return true;
         var mover = c.characterLocomotion.characterController ?? c.GetComponent<CharacterController>();
         if (mover is not null) mover.DetectCollisions = !mounted;
         c.Enabled = !mounted;

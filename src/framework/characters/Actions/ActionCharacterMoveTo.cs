@@ -12,6 +12,7 @@ namespace Quillon.Characters;
 /// </summary>
 public class ActionCharacterMoveTo : IAction
 {
+    /// <summary>Where the move-to action takes its destination from.</summary>
     public enum MOVE_TO
     {
         Position = 0,
@@ -45,7 +46,7 @@ public class ActionCharacterMoveTo : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        character = target.Resolve(invoker);
+        character = target.Resolve(invoker, this);
         // Without a character or a place to go there is nothing to wait for.
         if (character is null || Resolve(invoker, character) is not { } destination) return true;
         if (waitUntilArrives) return false;
@@ -56,7 +57,7 @@ public class ActionCharacterMoveTo : IAction
     public override IEnumerator Execute(GameObject? invoker, IAction?[] actions, int index)
     {
         forceStop = false;
-        character = target.Resolve(invoker);
+        character = target.Resolve(invoker, this);
         if (character is null || Resolve(invoker, character) is not { } destination)
         {
             yield return 0;

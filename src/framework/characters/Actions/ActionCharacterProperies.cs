@@ -7,6 +7,7 @@ namespace Quillon.Characters;
 /// <summary>Changes one movement setting of a character.</summary>
 public class ActionCharacterProperies : IAction
 {
+    /// <summary>The movement setting of a character the action changes.</summary>
     public enum CHANGE_PROPERTY
     {
         IsControllable = 0,
@@ -27,7 +28,7 @@ public class ActionCharacterProperies : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (target.Resolve(invoker) is not { } c) return true;
+        if (target.Resolve(invoker, this) is not { } c) return true;
         var l = c.characterLocomotion;
         switch (changeProperty)
         {

@@ -16,7 +16,7 @@ public class ActionCharacterRotateTowards : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        cacheCharacter = character.Resolve(invoker);
+        cacheCharacter = character.Resolve(invoker, this);
         if (cacheCharacter is not { } c) return true;
         var locomotion = c.characterLocomotion;
         wasControllable = locomotion is { isControllable: true };

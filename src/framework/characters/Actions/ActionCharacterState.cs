@@ -7,12 +7,14 @@ namespace Quillon.Characters;
 /// <summary>Puts a state (an asset or a single clip) on a layer of the character's animation, or ends the layer's state.</summary>
 public class ActionCharacterState : IAction
 {
+    /// <summary>Whether the state action puts a state on a layer or takes it off.</summary>
     public enum StateAction
     {
         Change = 0,
         Reset = 1,
     }
 
+    /// <summary>Whether the state comes from a character state asset or a single clip.</summary>
     public enum StateInput
     {
         StateAsset = 0,
@@ -32,7 +34,7 @@ public class ActionCharacterState : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.ResolveAnimator(invoker) is not { } animator) return true;
+        if (character.ResolveAnimator(invoker, this) is not { } animator) return true;
         if (action == StateAction.Reset)
         {
             animator.ResetState(transitionTime, layer);

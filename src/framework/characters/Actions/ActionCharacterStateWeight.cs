@@ -13,7 +13,7 @@ public class ActionCharacterStateWeight : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        character.ResolveAnimator(invoker)?.ChangeStateWeight(layer, weight.GetValue(invoker));
+        character.ResolveAnimator(invoker, this)?.ChangeStateWeight(layer, weight.GetValue(invoker));
         return true;
     }
 }

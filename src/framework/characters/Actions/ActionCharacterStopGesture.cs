@@ -11,7 +11,7 @@ public class ActionCharacterStopGesture : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        character.ResolveAnimator(invoker)?.StopGesture(transition);
+        character.ResolveAnimator(invoker, this)?.StopGesture(transition);
         return true;
     }
 }

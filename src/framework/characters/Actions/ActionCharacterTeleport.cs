@@ -12,7 +12,7 @@ public class ActionCharacterTeleport : IAction
 
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
-        if (character.Resolve(target) is not { } c) return true;
+        if (character.Resolve(target, this) is not { } c) return true;
         var at = position.GetPosition(target);
         if (rotate) c.characterLocomotion.Teleport(at, position.GetRotation(target));
         else c.characterLocomotion.Teleport(at);

@@ -12,7 +12,7 @@ public class ActionCharacterVisibility : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        character.ResolveAnimator(invoker)?.SetVisibility(visible.GetValue(invoker));
+        character.ResolveAnimator(invoker, this)?.SetVisibility(visible.GetValue(invoker));
         return true;
     }
 }

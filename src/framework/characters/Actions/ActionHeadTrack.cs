@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Turns the character's head towards an object, or back to where it is going.</summary>
 public class ActionHeadTrack : IAction
 {
+    /// <summary>Whether the head-track action starts looking at a target or stops.</summary>
     public enum TRACK_STATE
     {
         TrackTarget = 0,
@@ -19,7 +20,7 @@ public class ActionHeadTrack : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        if (character.Resolve(invoker)?.GetHeadTracker() is not { } head) return true;
+        if (character.Resolve(invoker, this)?.GetHeadTracker() is not { } head) return true;
         if (trackState == TRACK_STATE.Untrack) head.Untrack(CharacterHeadTrack.MOVE_HEAD_SPEED);
         else if (trackTarget.GetTransform(invoker) is { } target) head.Track(target, speed);
         return true;

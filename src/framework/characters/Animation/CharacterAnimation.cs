@@ -8,6 +8,7 @@ namespace Quillon.Characters;
 /// </summary>
 public sealed class CharacterAnimation
 {
+    /// <summary>The layers a state can be put on, over the base locomotion.</summary>
     public enum Layer
     {
         Layer1 = 0,

@@ -10,6 +10,7 @@ namespace Quillon.Characters;
 /// </summary>
 public class CharacterAnimator : Behaviour
 {
+    /// <summary>A float the animator damps towards its target each frame, for smooth animator parameters.</summary>
     [Serializable]
     public sealed class AnimFloat
     {
@@ -90,7 +91,6 @@ public class CharacterAnimator : Behaviour
     public float timeScaleCoefficient = 1;
 
     private Action<float>? onLand;
-    private Action<int>? onJump;
     private Action? onDash;
 
     protected override void OnCreated()
@@ -106,10 +106,8 @@ public class CharacterAnimator : Behaviour
         Setup();
         if (character is null) return;
         onLand = OnLand;
-        onJump = Jump;
         onDash = Dash;
         character.onLand.AddListener(onLand);
-        character.onJump.AddListener(onJump);
         character.onDash.AddListener(onDash);
     }
 
@@ -118,7 +116,6 @@ public class CharacterAnimator : Behaviour
         if (character is not null)
         {
             if (onLand is not null) character.onLand.RemoveListener(onLand);
-            if (onJump is not null) character.onJump.RemoveListener(onJump);
             if (onDash is not null) character.onDash.RemoveListener(onDash);
         }
         characterAnimation?.Destroy();

@@ -9,6 +9,7 @@ public sealed class CharacterAnimatorRotation
 {
     public const float ROTATION_SMOOTH = 0.1f;
 
+    /// <summary>One angle of the model's rotation offset: its target, current value and the time the target was set.</summary>
     [Serializable]
     public sealed class AnimFloat
     {

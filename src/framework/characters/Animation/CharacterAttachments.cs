@@ -9,6 +9,7 @@ public sealed class CharacterAttachments : Behaviour
     public const int SPACE_WORLD = 0;
     public const int SPACE_SELF = 1;
 
+    /// <summary>One object hung on a bone: the template it came from, its copy and its offset from the bone.</summary>
     public sealed class Attachment(GameObject prefab, GameObject instance, Vector3 locPosition, Quaternion locRotation)
     {
         public readonly GameObject prefab = prefab;
@@ -17,6 +18,7 @@ public sealed class CharacterAttachments : Behaviour
         public readonly Quaternion locRotation = locRotation;
     }
 
+    /// <summary>Sent when an object is attached to or detached from a bone (destroyed or not).</summary>
     public readonly record struct EventData(GameObject attachment, HumanBodyBones bone, bool isDestroy);
 
     [NonSerialized] public Animator? animator;

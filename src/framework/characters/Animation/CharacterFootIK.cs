@@ -15,6 +15,7 @@ public sealed class CharacterFootIK : Behaviour, IAnimatorIKHandler
     public static readonly int IK_L_FOOT = AnimatorParameters.StringToHash("IK_leftFoot");
     public static readonly int IK_R_FOOT = AnimatorParameters.StringToHash("IK_rightFoot");
 
+    /// <summary>One foot's inverse-kinematics state: its goal, whether the ground under it was hit, and the height and normal there.</summary>
     public sealed class Foot(int weightID, AvatarIKGoal footIK, Transform? foot)
     {
         public bool hit;

@@ -9,6 +9,7 @@ public sealed class CharacterHandIK : Behaviour, IAnimatorIKHandler
 {
     public const float MIN_DURATION = 0.01f;
 
+    /// <summary>Which hand or hands a reach uses.</summary>
     public enum Limb
     {
         LeftHand = 0,
@@ -17,6 +18,7 @@ public sealed class CharacterHandIK : Behaviour, IAnimatorIKHandler
         BothHands = 3,
     }
 
+    /// <summary>One hand's reach state: its goal, its current weight and position, and whether it is reaching.</summary>
     public sealed class Hand(AvatarIKGoal handIK, Transform? hand)
     {
         public readonly AvatarIKGoal handIK = handIK;

@@ -12,12 +12,14 @@ public sealed class CharacterHeadTrack : Behaviour, IAnimatorIKHandler
     public const float MOVE_HEAD_SPEED = 0.15f;
     public const float MAX_WEIGHT = 0.8f;
 
+    /// <summary>Whether the head is tracking a point or looking ahead.</summary>
     public enum TrackState
     {
         TRACKING_POSITION = 0,
         NOT_TRACKING = 1,
     }
 
+    /// <summary>The head's tracking state: what it looks at now, with the damped position and weight.</summary>
     public sealed class TrackInfo
     {
         public TrackState currentTrackState = TrackState.NOT_TRACKING;
@@ -64,6 +66,7 @@ public sealed class CharacterHeadTrack : Behaviour, IAnimatorIKHandler
         public virtual bool HasTarget() => false;
     }
 
+    /// <summary>A fixed point in the world for the head to look at.</summary>
     public sealed class TargetPosition(Vector3 position) : Target
     {
         public readonly Vector3 position = position;
@@ -73,6 +76,7 @@ public sealed class CharacterHeadTrack : Behaviour, IAnimatorIKHandler
         public override bool HasTarget() => true;
     }
 
+    /// <summary>An object for the head to follow; a character is looked at in the eyes.</summary>
     public class TargetTransform : Target
     {
         public readonly Transform? transform;
@@ -86,8 +90,10 @@ public sealed class CharacterHeadTrack : Behaviour, IAnimatorIKHandler
         public override bool HasTarget() => transform.IsAlive();
     }
 
+    /// <summary>The player, for the head to follow.</summary>
     public sealed class TargetPlayer() : TargetTransform(HookPlayer.Instance?.Transform);
 
+    /// <summary>The main camera, for the head to follow.</summary>
     public sealed class TargetCamera() : TargetTransform(HookCamera.Instance?.Transform);
 
     [NonSerialized] public Animator? animator;

@@ -16,6 +16,7 @@ public sealed class CharacterRagdoll
     private const float STABLE_WAIT = 0.5f;
     private const float GROUND_RAY = 5f;
 
+    /// <summary>Where a ragdoll is: animated, falling limp, or getting up.</summary>
     public enum State
     {
         Normal = 0,
@@ -23,14 +24,17 @@ public sealed class CharacterRagdoll
         Recover = 2,
     }
 
+    /// <summary>The parts a ragdoll is built of, each a body joined to its parent.</summary>
     public enum Bone
     {
         Root = 0, L_Hip = 1, L_Knee = 2, R_Hip = 3, R_Knee = 4, Spine = 5,
         L_Arm = 6, L_Elbow = 7, R_Arm = 8, R_Elbow = 9, Head = 10, Character = 11,
     }
 
+    /// <summary>The shape of one ragdoll bone's collider.</summary>
     public enum ColliderType { Capsule, Box, Sphere }
 
+    /// <summary>One ragdoll bone: its transform, joint, body and collider, and the bone it hangs from.</summary>
     public sealed class BoneData
     {
         public string name = "";
@@ -47,6 +51,7 @@ public sealed class CharacterRagdoll
         public float density = 0.1f;
     }
 
+    /// <summary>A bone's pose as the ragdoll left it, which the stand-up animation blends from.</summary>
     public sealed class HumanChunk(Transform transform)
     {
         public readonly Transform transform = transform;

@@ -5,6 +5,7 @@ namespace Quillon.Characters;
 /// <summary>A settings asset: a controller to lay over the locomotion, with clips played on entering and leaving it.</summary>
 public class CharacterState : Asset
 {
+    /// <summary>What a character state asset is: a plain state, a locomotion set, or another kind.</summary>
     public enum StateType
     {
         Simple = 0,

@@ -69,7 +69,7 @@ public sealed class PlayableGesture : PlayableBase
 
     public double Duration => clip.Duration;
 
-    /// <summary>Keeps the gesture up at least <paramref name="fadeIn"/> more seconds, holding its last frame if it runs out.</summary>
+    /// <summary>Keeps the gesture up at least <paramref name="extra"/> more seconds, holding its last frame if it runs out.</summary>
     public void StretchDuration(float extra)
     {
         var remaining = (clip.Duration - clip.Time) / Math.Max(clip.Speed, 1e-4f);

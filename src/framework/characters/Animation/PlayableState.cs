@@ -64,6 +64,7 @@ public abstract class PlayableState : PlayableBase
     }
 }
 
+/// <summary>A single clip played as a character state, on a layer with its fades, speed and weight.</summary>
 public sealed class PlayableStateClip(AnimationClip clip, AvatarMask? mask, int layer, float fadeIn, float fadeOut, float speed, float weight)
     : PlayableState(new AnimationClipPlayable(clip), mask, layer, fadeIn, fadeOut, speed, weight)
 {

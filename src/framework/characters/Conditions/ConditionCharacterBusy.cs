@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>Whether the character is busy (lying as a ragdoll or getting up), or not; false without a character.</summary>
 public class ConditionCharacterBusy : ICondition
 {
+    /// <summary>Whether the condition asks that the character is busy or that it is not.</summary>
     public enum Busy
     {
         IsBusy = 0,
@@ -17,7 +18,7 @@ public class ConditionCharacterBusy : ICondition
 
     public override bool Check(GameObject? target)
     {
-        if (character.Resolve(target) is not { } c) return false;
+        if (character.Resolve(target, this) is not { } c) return false;
         return c.characterLocomotion.isBusy == (state == Busy.IsBusy);
     }
 }

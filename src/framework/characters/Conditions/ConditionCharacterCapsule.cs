@@ -18,7 +18,7 @@ public class ConditionCharacterCapsule : ICondition
 
     public override bool Check(GameObject? target)
     {
-        if (character.Resolve(target) is not { } c) return false;
+        if (character.Resolve(target, this) is not { } c) return false;
         var bottom = c.Transform.Position + Vector3.UnitY * (radius + OFFSET);
         var top = bottom + Vector3.UnitY * MathF.Max(0f, height - 2f * radius);
         var count = Physics.OverlapCapsuleNonAlloc(bottom, top, radius, colliderBuffer, layerMask, QueryTriggerInteraction.Ignore);

@@ -6,6 +6,7 @@ namespace Quillon.Characters;
 /// <summary>A question about the character's motion or settings; true without a character.</summary>
 public class ConditionCharacterProperty : ICondition
 {
+    /// <summary>The character property the condition tests.</summary>
     public enum CharacterProperty
     {
         IsControllable = 0,
@@ -23,7 +24,7 @@ public class ConditionCharacterProperty : ICondition
 
     public override bool Check(GameObject? invoker)
     {
-        if (target.Resolve(invoker) is not { } c) return true;
+        if (target.Resolve(invoker, this) is not { } c) return true;
         return property switch
         {
             CharacterProperty.IsControllable => c.IsControllable(),

@@ -13,7 +13,7 @@ public class IgniterCharacterStep : Igniter
 
     protected override void OnStarted()
     {
-        listening = character.Resolve(GameObject);
+        listening = character.Resolve(GameObject, this);
         listening?.onStep.AddListener(OnStep);
     }
 

@@ -12,12 +12,14 @@ namespace Quillon.Characters;
 [Serializable]
 public class CharacterLocomotion
 {
+    /// <summary>What moves a character: the capsule mover or the walkable-grid agent.</summary>
     public enum LOCOMOTION_SYSTEM
     {
         CharacterController = 0,
         NavigationMeshAgent = 1,
     }
 
+    /// <summary>Which way a character faces while it moves.</summary>
     public enum FACE_DIRECTION
     {
         MovementDirection = 0,
@@ -27,6 +29,7 @@ public class CharacterLocomotion
         GroundPlaneCursorDelta = 4,
     }
 
+    /// <summary>A face direction that replaces the character's own for a while, or none.</summary>
     public enum OVERRIDE_FACE_DIRECTION
     {
         None = -1,
@@ -37,6 +40,7 @@ public class CharacterLocomotion
         GroundPlaneCursorDelta = 4,
     }
 
+    /// <summary>How a state's animation constrains the character's movement: not at all, keeping it moving, or holding it in place.</summary>
     public enum ANIM_CONSTRAINT
     {
         NONE = 0,
@@ -44,6 +48,7 @@ public class CharacterLocomotion
         KEEP_POSITION = 2,
     }
 
+    /// <summary>Which foot a footstep belongs to, or either.</summary>
     public enum STEP
     {
         Any = 0,
@@ -127,6 +132,8 @@ public class CharacterLocomotion
 
     public void Update()
     {
+        // Carried by moving ground before the system reads where the character stands and faces.
+        if (characterController is { } mover) mover.FollowGround();
         currentLocomotionType = currentLocomotionSystem?.Update() ?? LOCOMOTION_SYSTEM.CharacterController;
         var grounded = currentLocomotionType == LOCOMOTION_SYSTEM.NavigationMeshAgent
             ? navmeshAgent is { IsOnOffMeshLink: false }

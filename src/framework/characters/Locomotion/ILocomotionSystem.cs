@@ -33,6 +33,7 @@ public abstract class ILocomotionSystem
         }
     }
 
+    /// <summary>Which way a locomotion system turns the character, and the target it turns towards.</summary>
     public sealed class DirectionData(CharacterLocomotion.FACE_DIRECTION direction, TargetPosition target)
     {
         public CharacterLocomotion.FACE_DIRECTION direction = direction;

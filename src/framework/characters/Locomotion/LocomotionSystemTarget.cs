@@ -6,10 +6,18 @@ namespace Quillon.Characters;
 /// <summary>
 /// Walks to a point, over the walkable grid when the character may use it, and stops within
 /// the stop threshold. The caller's callback hears true on arrival and false when the move
-/// ends any other way (another move, another system, a loss of control).
+/// ends any other way (another move, another system, a loss of control, or no headway: a
+/// character held by a wall or a corner gives up rather than walk on the spot for ever).
 /// </summary>
 public class LocomotionSystemTarget : ILocomotionSystem
 {
+    /// <summary>A walk that gets less than <see cref="STUCK_DISTANCE"/> further in this many seconds of game time gives up.</summary>
+    public const float STUCK_TIME = 2f;
+
+    public const float STUCK_DISTANCE = 0.1f;
+
+    private Vector3 progressFrom;
+    private float progressTime;
     public bool move;
     public bool usingNavmesh;
     public NavigationPath path = new();
@@ -33,7 +41,25 @@ public class LocomotionSystemTarget : ILocomotionSystem
             Body.Rotation = UpdateRotation(Body.ForwardDirection);
             return CharacterLocomotion.LOCOMOTION_SYSTEM.CharacterController;
         }
-        return usingNavmesh ? UpdateOnGrid() : UpdateStraight();
+        var type = usingNavmesh ? UpdateOnGrid() : UpdateStraight();
+        if (move) WatchHeadway();
+        return type;
+    }
+
+    private void WatchHeadway()
+    {
+        var at = Body.Position;
+        if (Vector3.DistanceSquared(at, progressFrom) >= STUCK_DISTANCE * STUCK_DISTANCE)
+        {
+            progressFrom = at;
+            progressTime = Now;
+            return;
+        }
+        // Held in place by the animation on purpose is no failure to get on.
+        if (characterLocomotion.animatorConstraint == CharacterLocomotion.ANIM_CONSTRAINT.KEEP_POSITION || Now - progressTime < STUCK_TIME) return;
+        if (Agent is { Enabled: true } agent) agent.IsStopped = true;
+        move = false;
+        Finish(false);
     }
 
     private CharacterLocomotion.LOCOMOTION_SYSTEM UpdateStraight()
@@ -151,6 +177,8 @@ public class LocomotionSystemTarget : ILocomotionSystem
         }
         targetPosition = position;
         targetRotation = rotation ?? new TargetRotation(false);
+        progressFrom = Body.Position;
+        progressTime = Now;
     }
 
     public void SetTarget(Ray ray, int layerMask, TargetRotation? rotation, float threshold, Action<bool>? callback)

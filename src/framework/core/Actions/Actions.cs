@@ -43,7 +43,7 @@ public class Actions : Behaviour
 
     public virtual void Execute(GameObject? target, List<VariableValue> parameters)
     {
-        RequireList();
+        if (!actionsList.IsAlive()) RequireList();
         if (actionsList!.isExecuting) return;
         if (!runInBackground)
         {

@@ -76,27 +76,37 @@ public class IActionsList : Behaviour
     private Stretch RunInstantStretch(GameObject? target, List<VariableValue> parameters, ref int i)
     {
         var list = actions;
-        // One protected region for the stretch; a failure ends the run at that action.
+        // One protected region for the stretch; a failure ends the run at that action, the one
+        // marked as executing. The loop runs in a method of its own: inside the protected region
+        // its counter would live in memory.
         try
         {
-            while (i < list.Length && !cancelExecution)
-            {
-                var action = list[i];
-                if (action is null || action.IsDestroyed)
-                {
-                    i++;
-                    continue;
-                }
-                executingIndex = i;
-                if (!action.InstantExecute(target, list, i, parameters)) return Stretch.Waiting;
-                i++;
-            }
+            return RunInstant(list, target, parameters, ref i);
         }
         catch (Exception e)
         {
-            Log.Exception(e, list[i]);
+            var at = executingIndex;
+            Log.Exception(e, at >= 0 && at < list.Length ? list[at] : null);
             return Stretch.Failed;
         }
+    }
+
+    private Stretch RunInstant(IAction?[] list, GameObject? target, List<VariableValue> parameters, ref int index)
+    {
+        var i = index;
+        for (; i < list.Length; i++)
+        {
+            if (cancelExecution) break;
+            var action = list[i];
+            if (action is null || action.IsDestroyed) continue;
+            executingIndex = i;
+            if (!action.InstantExecute(target, list, i, parameters))
+            {
+                index = i;
+                return Stretch.Waiting;
+            }
+        }
+        index = i;
         return Stretch.Ended;
     }
 

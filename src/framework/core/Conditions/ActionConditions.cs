@@ -7,6 +7,7 @@ namespace Quillon.Core;
 /// <summary>Evaluates a conditions component, optionally waiting for the chosen actions to finish.</summary>
 public class ActionConditions : IAction
 {
+    /// <summary>Whether the conditions to check are the ones in the field or the ones a variable holds.</summary>
     public enum Source
     {
         Conditions = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Core;
 /// </summary>
 public static class Easing
 {
+    /// <summary>The curves of <see cref="Easing"/>: linear, and in, out, in-out and out-in forms of the classic families.</summary>
     public enum EaseType
     {
         Linear = 0,

@@ -8,6 +8,7 @@ namespace Quillon.Core;
 /// </summary>
 public sealed class EventDispatchManager : Singleton<EventDispatchManager>
 {
+    /// <summary>The listeners of one named event, called in the order they were added.</summary>
     public sealed class Dispatcher
     {
         private readonly List<Action<GameObject?>> listeners = new();

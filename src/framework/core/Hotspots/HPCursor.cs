@@ -6,6 +6,7 @@ namespace Quillon.Core;
 /// <summary>Shows a special pointer image while the hotspot is hovered (and the player is close enough).</summary>
 public class HPCursor : IHPComponent<HPCursor.Data>
 {
+    /// <summary>What a hotspot's cursor part needs: the cursor shown while the pointer is over it, and its hot point.</summary>
     public class Data : IData
     {
         public Texture2D? mouseOverCursor;

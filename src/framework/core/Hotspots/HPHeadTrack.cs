@@ -6,6 +6,7 @@ namespace Quillon.Core;
 /// <summary>Listed characters look at the hotspot while they are within its radius, and away when they leave.</summary>
 public class HPHeadTrack : IHPComponent<HPHeadTrack.Data>, ITriggerEnterHandler, ITriggerExitHandler
 {
+    /// <summary>What a hotspot's head-track part needs: the characters that turn their heads to it, and from how far.</summary>
     public class Data : IData
     {
         public List<TargetCharacter> characters = new();

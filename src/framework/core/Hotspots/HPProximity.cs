@@ -7,6 +7,7 @@ namespace Quillon.Core;
 /// <summary>Shows an indicator while the player (or a chosen object) is within the radius.</summary>
 public class HPProximity : IHPComponent<HPProximity.Data>, ITriggerEnterHandler, ITriggerExitHandler
 {
+    /// <summary>What a hotspot's proximity part needs: the indicator template and its copy, its offset, and the radius and target that show it.</summary>
     public class Data : IData
     {
         public GameObject? prefab;

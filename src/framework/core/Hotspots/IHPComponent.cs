@@ -6,6 +6,7 @@ namespace Quillon.Core;
 /// <summary>A part of a hotspot, living on a child object of it, driven by its data record.</summary>
 public abstract class IHPComponent<TData> : Behaviour where TData : IHPComponent<TData>.IData
 {
+    /// <summary>What every hotspot part shares: its hotspot, its component, and whether it is on.</summary>
     public abstract class IData
     {
         public Hotspot? hotspot;

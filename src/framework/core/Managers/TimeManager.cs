@@ -11,6 +11,7 @@ public sealed class TimeManager : Singleton<TimeManager>
     public const int LAYER_DEFAULT = 0;
     public const float PHYSICS_TIMESTEP = 0.02f;
 
+    /// <summary>One time-scale change on a layer: from one scale to another over a duration, from its start.</summary>
     [Serializable]
     public sealed class TimeData
     {

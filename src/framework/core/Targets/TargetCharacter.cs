@@ -12,6 +12,7 @@ namespace Quillon.Core;
 [Serializable]
 public class TargetCharacter
 {
+    /// <summary>Which character a target names: the player, the invoker, a given character, or one held in a variable.</summary>
     public enum Target
     {
         Player = 0,

@@ -8,6 +8,7 @@ namespace Quillon.Core;
 [Serializable]
 public class TargetDirection
 {
+    /// <summary>Which direction a target names: towards the player or the camera, the invoker's current one, towards an object or a point, or one held in a variable.</summary>
     public enum Target
     {
         Player = 0,

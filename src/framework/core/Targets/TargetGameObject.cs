@@ -8,6 +8,7 @@ namespace Quillon.Core;
 [Serializable]
 public class TargetGameObject
 {
+    /// <summary>Which object a target names: the player, the camera, the invoker, a given object, or one held in a variable.</summary>
     public enum Target
     {
         Player = 0,

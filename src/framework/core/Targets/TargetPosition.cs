@@ -9,6 +9,7 @@ namespace Quillon.Core;
 [Serializable]
 public class TargetPosition
 {
+    /// <summary>Which position a target names: the player's, the camera's, the invoker's, an object's, a fixed point, or one held in a variable.</summary>
     public enum Target
     {
         Player = 0,

@@ -13,6 +13,8 @@ namespace Quillon.Core;
 public class TouchStickManager : Singleton<TouchStickManager>
 {
     public const string RESOURCE_PATH = "Quillon/Input/TouchStick";
+    private const float BASE_SIZE = 180f;
+    private const float KNOB_SIZE = 70f;
 
     private sealed class Usage
     {
@@ -89,10 +91,18 @@ public class TouchStickManager : Singleton<TouchStickManager>
         return touchStick.GetDirection();
     }
 
-    /// <summary>The default stick: a base in the bottom-left corner of its own canvas, with a knob in its middle.</summary>
+    /// <summary>The default stick: a round base in the bottom-left corner of its own canvas, with a round knob in its middle.</summary>
     public static GameObject DefaultTemplate()
     {
         if (Resources.Load<GameObject>(RESOURCE_PATH) is { } registered) return registered;
+        var root = BuildDefault();
+        Resources.Register(RESOURCE_PATH, root);
+        return root;
+    }
+
+    /// <summary>A new default stick template, registered nowhere.</summary>
+    public static GameObject BuildDefault()
+    {
         var root = GameObject.CreateTemplate("TouchStick", rect: true);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 100;
@@ -103,20 +113,26 @@ public class TouchStickManager : Singleton<TouchStickManager>
         var baseArea = GameObject.CreateUI("Base", stick.Transform);
         baseArea.RectTransform!.AnchorMin = baseArea.RectTransform.AnchorMax = new Vector2(0, 1);
         baseArea.RectTransform.Pivot = new Vector2(0, 1);
-        baseArea.RectTransform.SizeDelta = new Vector2(180, 180);
+        baseArea.RectTransform.SizeDelta = new Vector2(BASE_SIZE, BASE_SIZE);
         baseArea.RectTransform.AnchoredPosition = new Vector2(40, -40);
+        // Round: a rim with a faint fill, and a solid knob with a rim of its own.
         var baseImage = baseArea.AddComponent<Image>();
-        baseImage.Color = new Color(1, 1, 1, 0.25f);
+        baseImage.Color = new Color(1, 1, 1, 0.16f);
+        baseImage.CornerRadius = BASE_SIZE / 2;
+        baseImage.BorderColor = new Color(1, 1, 1, 0.55f);
+        baseImage.BorderWidth = 3;
         var knob = GameObject.CreateUI("Knob", baseArea.Transform);
         knob.RectTransform!.AnchorMin = knob.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
         knob.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        knob.RectTransform.SizeDelta = new Vector2(70, 70);
+        knob.RectTransform.SizeDelta = new Vector2(KNOB_SIZE, KNOB_SIZE);
         var knobImage = knob.AddComponent<Image>();
-        knobImage.Color = new Color(1, 1, 1, 0.6f);
+        knobImage.Color = new Color(1, 1, 1, 0.7f);
+        knobImage.CornerRadius = KNOB_SIZE / 2;
+        knobImage.BorderColor = new Color(0.1f, 0.12f, 0.2f, 0.5f);
+        knobImage.BorderWidth = 2;
         knobImage.RaycastTarget = false;
         touch.jsContainer = baseImage;
         touch.joystick = knobImage;
-        Resources.Register(RESOURCE_PATH, root);
         return root;
     }
 }

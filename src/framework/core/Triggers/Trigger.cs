@@ -12,6 +12,7 @@ public class Trigger : Behaviour
 {
     public const int ALL_PLATFORMS_KEY = -1;
 
+    /// <summary>The platforms a trigger may have an igniter of its own for; the one under <see cref="ALL_PLATFORMS_KEY"/> serves the others.</summary>
     public enum Platforms
     {
         Editor = 0,
@@ -24,12 +25,14 @@ public class Trigger : Behaviour
         Switch = 7,
     }
 
+    /// <summary>Whether a trigger item runs an action list or checks a conditions component.</summary>
     public enum ItemOpts
     {
         Conditions = 0,
         Actions = 1,
     }
 
+    /// <summary>One thing a trigger does when it fires: an action list to run or conditions to check.</summary>
     [Serializable]
     public class Item
     {

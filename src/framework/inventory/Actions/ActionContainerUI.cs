@@ -6,6 +6,7 @@ namespace Quillon.Inventory;
 /// <summary>Opens the screen of a container (the invoker's by default), or closes it.</summary>
 public class ActionContainerUI : IAction
 {
+    /// <summary>Whether the action opens or closes a container's screen.</summary>
     public enum Action
     {
         Open = 0,

@@ -7,6 +7,7 @@ namespace Quillon.Inventory;
 /// <summary>Puts a garment on a character's skeleton or takes it off, and stores the garment object (or none).</summary>
 public class ActionInstantiateSkin : IAction
 {
+    /// <summary>Whether the action puts a garment on a character's model or takes it off.</summary>
     public enum Operation
     {
         Add = 0,

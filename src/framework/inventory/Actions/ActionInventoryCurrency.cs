@@ -6,6 +6,7 @@ namespace Quillon.Inventory;
 /// <summary>Adds to or subtracts from the player's currency.</summary>
 public class ActionInventoryCurrency : IAction
 {
+    /// <summary>Whether the action adds currency to the player or takes it away.</summary>
     public enum CURRENCY_OPERATION
     {
         Add = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Inventory;
 /// <summary>Adds units of an item to the player's inventory, takes them away, or uses one.</summary>
 public class ActionInventoryItem : IAction
 {
+    /// <summary>What the action does with an item: adds an amount to the inventory, takes an amount away, or uses one.</summary>
     public enum ITEM_ACTION
     {
         Add = 0,

@@ -6,11 +6,13 @@ namespace Quillon.Inventory;
 /// <summary>Opens or closes the inventory screen.</summary>
 public class ActionInventoryMenu : IAction
 {
+    /// <summary>Whether the action opens or closes the menu.</summary>
     public enum MENU_TYPE
     {
         Inventory = 0,
     }
 
+    /// <summary>The menus the action opens or closes.</summary>
     public enum ACTION_TYPE
     {
         Open = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Inventory;
 /// <summary>Buys or sells units of an item at its list price, with no merchant and no stock.</summary>
 public class ActionInventoryShop : IAction
 {
+    /// <summary>Whether the player buys the item from a merchant or sells it.</summary>
     public enum ACTION
     {
         Buy = 0,

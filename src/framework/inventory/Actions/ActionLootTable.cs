@@ -6,6 +6,7 @@ namespace Quillon.Inventory;
 /// <summary>Rolls a loot table and gives what dropped to the player or to a container.</summary>
 public class ActionLootTable : IAction
 {
+    /// <summary>Where the loot table's roll goes: the player's inventory or a container.</summary>
     public enum Target
     {
         PlayerInventory = 0,

@@ -8,6 +8,7 @@ public class ActionMerchantMenu : IAction
 {
     public const string NO_MERCHANT = "No merchant set in Action: Merchant Menu";
 
+    /// <summary>Whether the action opens a merchant's screen or closes it.</summary>
     public enum ACTION_TYPE
     {
         Open = 0,

@@ -9,6 +9,7 @@ public class ActionUnequip : IAction
     public const string NO_TARGET = "No target found in Action: Unequip";
     public const string NO_ITEM = "Item not defined in Action: Unequip";
 
+    /// <summary>Whether the action takes off whatever is worn in the given item types or one given item.</summary>
     public enum Operation
     {
         Type = 0,

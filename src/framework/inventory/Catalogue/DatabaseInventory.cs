@@ -11,6 +11,7 @@ public class DatabaseInventory : IDatabase
     public InventoryCatalogue inventoryCatalogue = new();
     public InventorySettings inventorySettings = new();
 
+    /// <summary>The inventory catalogue: every item, crafting recipe and item type of the game.</summary>
     [Serializable]
     public class InventoryCatalogue
     {
@@ -26,6 +27,7 @@ public class DatabaseInventory : IDatabase
         }
     }
 
+    /// <summary>The inventory's settings: the screen templates, dragging, whether the inventory is saved, and the drag cursor.</summary>
     [Serializable]
     public class InventorySettings
     {

@@ -17,12 +17,14 @@ public class Merchant : Asset
     public NumberProperty purchasePercent = new(1f);
     public NumberProperty sellPercent = new(0.8f);
 
+    /// <summary>What a merchant has for sale.</summary>
     [Serializable]
     public class Warehouse
     {
         public Ware[] wares = [];
     }
 
+    /// <summary>One item a merchant sells, with an optional limit on how many.</summary>
     [Serializable]
     public class Ware
     {

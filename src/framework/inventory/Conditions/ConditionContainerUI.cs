@@ -6,6 +6,7 @@ namespace Quillon.Inventory;
 /// <summary>True while the container screen is open (or closed).</summary>
 public class ConditionContainerUI : ICondition
 {
+    /// <summary>Whether the condition asks that the container screen is open or that it is closed.</summary>
     public enum State
     {
         IsOpen = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Inventory;
 /// <summary>True when a character (the player by default) wears something in every slot of a mask, or wears an item.</summary>
 public class ConditionHasEquipped : ICondition
 {
+    /// <summary>Whether the condition asks for anything worn in the given item types or for one given item.</summary>
     public enum Operation
     {
         Type = 0,

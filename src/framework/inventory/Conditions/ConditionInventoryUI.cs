@@ -6,6 +6,7 @@ namespace Quillon.Inventory;
 /// <summary>True while the inventory screen is open (or closed).</summary>
 public class ConditionInventoryUI : ICondition
 {
+    /// <summary>Whether the condition asks that the inventory screen is open or that it is closed.</summary>
     public enum State
     {
         IsOpen = 0,

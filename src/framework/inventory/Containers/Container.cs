@@ -62,6 +62,7 @@ public class Container : GlobalID, IGameSave, IGameSaveChanges
         }
     }
 
+    /// <summary>One stack a container holds: the item's id and its amount.</summary>
     [Serializable]
     public class ItemData
     {
@@ -96,8 +97,10 @@ public class Container : GlobalID, IGameSave, IGameSaveChanges
         }
     }
 
+    /// <summary>Raised with the item and amount put into a container.</summary>
     public sealed class EventAdd : ItemAmountEvent;
 
+    /// <summary>Raised with the item and amount taken out of a container.</summary>
     public sealed class EventRmv : ItemAmountEvent;
 
     protected override void OnStarted()

@@ -6,6 +6,7 @@ namespace Quillon.Inventory;
 /// <summary>Fires when a screen opens or closes, as its detect field asks; listens from its start to its destruction.</summary>
 public abstract class IgniterScreenState : Igniter
 {
+    /// <summary>Whether the igniter fires when its screen opens or when it closes.</summary>
     public enum State
     {
         OnOpen = 0,

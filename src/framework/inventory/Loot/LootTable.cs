@@ -12,6 +12,7 @@ public class LootTable : Asset
     public int noDropWeight;
     public Loot[] loot = [];
 
+    /// <summary>One entry of a loot table: an item, how many drop, and its weight against the other entries.</summary>
     [Serializable]
     public class Loot
     {
@@ -39,6 +40,7 @@ public class LootTable : Asset
         public bool IsEmpty => !item.IsAlive() || amount <= 0;
     }
 
+    /// <summary>The listeners told of each roll of a loot table.</summary>
     public sealed class EventLoot : InventoryListeners<Action<LootResult>>
     {
         public void Invoke(LootResult result)

@@ -1,3 +1,4 @@
+using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
 
@@ -50,12 +51,30 @@ public partial class InventoryManager
 
     public virtual bool Equip(GameObject? character, int uuid, int type)
     {
-        if (!CanEquipItem(character, uuid, type)) return false;
+        if (!CanEquipItem(character, uuid, type))
+        {
+            SayWhyNotEquipped(character, uuid, type);
+            return false;
+        }
         var equipment = RequireEquipment(character)!;
         if (!equipment.CanEquip(uuid) || !equipment.EquipItem(uuid, type, null)) return false;
         eventOnEquip.Invoke(character, uuid);
         eventChangePlayerInventory.Invoke();
         return true;
+    }
+
+    // The first refusal of each item on each character says which rule stood in the way.
+    private void SayWhyNotEquipped(GameObject? character, int uuid, int type)
+    {
+        // No character is a lookup that found nothing: the caller that looked says so, if anyone.
+        if (RequireEquipment(character) is not { } equipment) return;
+        if (!Refusal.First(equipment, $"equip-{uuid}")) return;
+        var why = !TryGetItem(uuid, out var item) ? $"item {uuid} is not in the item catalogue; add it to the {nameof(DatabaseInventory)}"
+            : !equipment.CanEquip(uuid) ? $"'{character!.Name}' does not hold item {uuid} ('{item.Name}'), or already wears every copy held; add it to the inventory first"
+            : !item.equipable ? $"item {uuid} ('{item.Name}') is not equipable; set its equipable"
+            : !item.HasType(type) ? $"item {uuid} ('{item.Name}') has no type {type}; equip it into one of its own types"
+            : $"the equip conditions of item {uuid} ('{item.Name}') are not met";
+        Refusal.Warn(equipment, why);
     }
 
     /// <summary>Clears every slot of the character that holds the item; false when none did.</summary>

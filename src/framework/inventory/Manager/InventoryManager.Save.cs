@@ -6,6 +6,7 @@ namespace Quillon.Inventory;
 /// <summary>The inventory's save record: held ids and amounts, aligned by index, and the currency.</summary>
 public partial class InventoryManager
 {
+    /// <summary>The inventory's saved record: the player's items with their stack sizes, and the currency.</summary>
     [Serializable]
     public class InventorySaveData
     {
@@ -43,7 +44,7 @@ public partial class InventoryManager
     {
         RequireCreated();
         changes.Count();
-        playerInventory = new PlayerInventory();
+        playerInventory.Clear();
     }
 
     [NonSerialized] private readonly ChangeWatch changes = new();
@@ -109,7 +110,7 @@ public partial class InventoryManager
     {
         RequireCreated();
         changes.Count();
-        playerInventory = new PlayerInventory();
+        playerInventory.Clear();
         if (generic is InventorySaveData record && Settings.saveInventory)
         {
             SetCurrency(record.playerCurrencyAmount);

@@ -23,6 +23,19 @@ public class PlayerInventory
         weightCached = (float)weightTotal;
     }
 
+    /// <summary>
+    /// Empties the inventory as a new one would be, keeping the room the item map has grown to:
+    /// refilling a large inventory then allocates nothing.
+    /// </summary>
+    internal void Clear()
+    {
+        items.Clear();
+        currencyAmount = 0;
+        weightDirty = true;
+        weightCached = 0f;
+        weightTotal = 0d;
+    }
+
     internal void Summed(double total)
     {
         weightTotal = total;

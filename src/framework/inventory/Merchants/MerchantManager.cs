@@ -48,6 +48,7 @@ public class MerchantManager : Singleton<MerchantManager>, IGameSave, IGameSaveC
         public static string GetKey(string merchantID, int itemID) => GetKey(merchantID, itemID.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The merchants' saved record: how many of each limited ware every merchant has left.</summary>
     [Serializable]
     public class MerchantSaveData
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillon.Engine;
 using Quillon.Engine.UI;
 
@@ -29,7 +28,7 @@ public abstract class IContainerUIItem : Behaviour, IPointerEnterHandler, IPoint
         if (textDescription is not null) textDescription.Content = InventoryScreens.DescriptionOf(item);
         var amount = GetAmount();
         wrapAmount?.SetActive(amount != 1);
-        if (textAmount is not null) textAmount.Content = amount.ToString(CultureInfo.InvariantCulture);
+        if (textAmount is not null) textAmount.Content = InventoryNumbers.Format(amount);
     }
 
     protected Container? Shown => containerUIManager?.currentContainer;

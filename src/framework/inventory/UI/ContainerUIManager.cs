@@ -13,6 +13,7 @@ public class ContainerUIManager : Behaviour
 
     private const string NO_ROOT = "Unable to find containerRoot";
 
+    /// <summary>The listeners told, with the item's id, of an item put into or taken out of a container through its screen.</summary>
     public sealed class ContainerEvent : InventoryListeners<Action<int>>
     {
         public void Invoke(int uuid)
@@ -21,6 +22,7 @@ public class ContainerUIManager : Behaviour
         }
     }
 
+    /// <summary>The listeners told when everything is taken from the open container screen.</summary>
     public sealed class ContainerTakeAllEvent : InventoryListeners<Action>
     {
         public void Invoke()

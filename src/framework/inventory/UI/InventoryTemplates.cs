@@ -9,7 +9,7 @@ namespace Quillon.Inventory;
 /// resource paths. They take their colours from <see cref="Theme"/> (the world's default theme
 /// unless a game sets its own) and their tabs and slots from the item catalogue.
 /// </summary>
-public static class InventoryTemplates
+public static partial class InventoryTemplates
 {
     private const int HOTBAR_SLOTS = 4;
     private const int MAX_TABS = 5;
@@ -114,6 +114,7 @@ public static class InventoryTemplates
         manager.scrollPlayer = CaptionedList(lists, theme, "Your items");
         manager.itemUIPrefabSeller = SellerEntry(screen, theme);
         manager.itemUIPrefabPlayer = MerchantPlayerEntry(screen, theme);
+        manager.tradePrompt = TradePrompt(card, theme);
         Tooltip(screen, theme);
         return template;
     }

@@ -11,6 +11,7 @@ public static class ItemIcon
 {
     public const int SIZE = 48;
 
+    /// <summary>The figures drawn for items that have no sprite of their own.</summary>
     public enum Shape
     {
         Flask = 0,

@@ -41,7 +41,7 @@ public class ItemUI : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandle
         if (color is not null && item.IsAlive()) color.Color = item.itemColor;
         if (textName is not null) textName.Content = InventoryScreens.NameOf(item);
         if (textDescription is not null) textDescription.Content = InventoryScreens.DescriptionOf(item);
-        if (textAmount is not null) textAmount.Content = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (textAmount is not null) textAmount.Content = InventoryNumbers.Format(amount);
         containerAmount?.SetActive(amount != 1);
         if (equipped is not null)
         {

@@ -5,7 +5,7 @@ using Quillon.Engine.UI;
 
 namespace Quillon.Inventory;
 
-/// <summary>The merchant screen: the merchant's wares beside the player's sellable items; each tap buys or sells one unit.</summary>
+/// <summary>The merchant screen: the merchant's wares beside the player's sellable items; a tap asks how many to buy or sell.</summary>
 public class MerchantUIManager : Behaviour
 {
     public const int TIME_LAYER = 201;
@@ -13,6 +13,7 @@ public class MerchantUIManager : Behaviour
 
     private const string NO_ROOT = "Unable to find merchantRoot";
 
+    /// <summary>The listeners told, with the item's id, of a purchase or sale on the merchant screen, or one refused.</summary>
     public sealed class MerchantEvent : InventoryListeners<Action<int>>
     {
         public void Invoke(int uuid)
@@ -32,6 +33,8 @@ public class MerchantUIManager : Behaviour
     public int playerTypes = -1;
     public MerchantUIItemSeller? itemUIPrefabSeller;
     public MerchantUIItemPlayer? itemUIPrefabPlayer;
+    /// <summary>Asks the amount of a tapped trade and waits for confirmation; without one a tap trades one unit.</summary>
+    public TradePromptUI? tradePrompt;
     [NonSerialized] public Merchant? currentMerchant;
     [NonSerialized] public Animator? merchantAnimator;
     [NonSerialized] public GameObject? merchantRoot;
@@ -65,7 +68,12 @@ public class MerchantUIManager : Behaviour
 
     protected override void OnUpdate()
     {
-        if (isOpen && Input.GetKeyDown(Key.Escape)) Close();
+        // Esc first takes back a trade being asked, then closes the screen.
+        if (isOpen && Input.GetKeyDown(Key.Escape))
+        {
+            if (tradePrompt.IsAlive() && tradePrompt.IsAsking) tradePrompt.Cancel();
+            else Close();
+        }
         state.Settle(merchantRoot, merchantAnimator);
     }
 
@@ -97,6 +105,7 @@ public class MerchantUIManager : Behaviour
     public void Open(Merchant merchant)
     {
         currentMerchant = merchant;
+        if (tradePrompt.IsAlive()) tradePrompt.Cancel();
         var wasOpen = isOpen;
         ChangeState(true);
         if (!isOpen) return;
@@ -112,6 +121,7 @@ public class MerchantUIManager : Behaviour
     public void Close()
     {
         if (!isOpen) return;
+        if (tradePrompt.IsAlive()) tradePrompt.Cancel();
         state.Resume();
         ChangeState(false);
         listening.Stop();

@@ -15,7 +15,7 @@ public class WeightUI : InventoryLabel
     {
         if (text is null || InventoryManager.Instance is not { } inventory) return;
         var maximum = InventoryScreens.Settings?.maxInventoryWeight?.GetValue(InventoryScreens.Player()) ?? 100f;
-        text.Content = string.Format(CultureInfo.InvariantCulture, format, inventory.GetCurrentWeight(), maximum);
+        text.Content = string.Format(CultureInfo.InvariantCulture, format, InventoryNumbers.Format(inventory.GetCurrentWeight()), InventoryNumbers.Format(maximum));
     }
 }
 
@@ -27,7 +27,7 @@ public class CurrencyUI : InventoryLabel
     public override void UpdateUI()
     {
         if (text is null || InventoryManager.Instance is not { } inventory) return;
-        text.Content = inventory.GetCurrency().ToString(CultureInfo.InvariantCulture);
+        text.Content = InventoryNumbers.Format(inventory.GetCurrency());
     }
 }
 

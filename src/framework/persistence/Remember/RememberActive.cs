@@ -5,6 +5,7 @@ namespace Quillon.Core;
 /// <summary>Keeps whether the object itself is active (its own flag, whatever its parents are).</summary>
 public class RememberActive : RememberBase
 {
+    /// <summary>Whether a remembered object is active, inactive or was destroyed.</summary>
     public enum State
     {
         Active = 0,
@@ -12,6 +13,7 @@ public class RememberActive : RememberBase
         Destroyed = 2,
     }
 
+    /// <summary>A remembered object's saved record: whether it is active, inactive or destroyed.</summary>
     [Serializable]
     public class Memory
     {

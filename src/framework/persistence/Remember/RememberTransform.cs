@@ -6,6 +6,7 @@ namespace Quillon.Core;
 /// <summary>Keeps the object's world position, world rotation and local scale from save to load.</summary>
 public class RememberTransform : RememberBase
 {
+    /// <summary>A remembered transform's saved record: position, rotation and scale.</summary>
     [Serializable]
     public class Memory
     {

@@ -2,7 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
-/// <summary>The engine's preferences store: changes stay in memory until <see cref="Save"/> commits them in one transaction.</summary>
+/// <summary>The engine's preferences store: changes stay in memory until <see cref="Save()"/> commits them in one transaction.</summary>
 public class DataProviderDefault : IDataProvider
 {
     private static PreferencesStore Store => World.Current.Preferences;
@@ -30,6 +30,18 @@ public class DataProviderDefault : IDataProvider
     public override void Save(string versionGroup, int keepVersions) => Store.Save(versionGroup, keepVersions);
 
     public override Action TakeSave(string versionGroup, int keepVersions) => Store.TakeCommit(versionGroup, keepVersions).Write;
+
+    public override void Save(string versionGroup, VersionSpread spread, DateTime utcNow) => Store.Save(versionGroup, spread, utcNow);
+
+    public override Action TakeSave(string versionGroup, VersionSpread spread, DateTime utcNow) => Store.TakeCommit(versionGroup, spread, utcNow).Write;
+
+    public override void HoldVersions(string versionGroup, IEnumerable<long> versions) => Store.HoldVersions(versionGroup, versions);
+
+    public override void ReleaseVersions(string versionGroup) => Store.ReleaseVersions(versionGroup);
+
+    public override string? ReadVersionString(string versionGroup, long version, string key) => Store.ReadVersionString(versionGroup, version, key);
+
+    public override IReadOnlyList<string> KeysStartingWith(string prefix) => Store.KeysStartingWith(prefix);
 
     public override IReadOnlyList<PreferencesStore.StoreVersion> ListVersions(string versionGroup) => Store.ListVersions(versionGroup);
 

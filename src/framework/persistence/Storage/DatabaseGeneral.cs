@@ -7,6 +7,7 @@ public class DatabaseGeneral : IDatabase
 {
     public const string DEFAULT_PROVIDER_PATH = "Quillon/provider.quillon.default";
 
+    /// <summary>The canvas render mode a <see cref="CanvasRenderMode"/> gives its canvas: over the screen, for a camera, or in the world.</summary>
     public enum GENERAL_SCREEN_SPACE
     {
         ScreenSpaceOverlay = 0,

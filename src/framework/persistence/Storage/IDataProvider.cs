@@ -64,6 +64,27 @@ public abstract class IDataProvider : Asset
         return static () => { };
     }
 
+    /// <summary>Every stored key that starts with <paramref name="prefix"/>; none for a back end that cannot list its keys.</summary>
+    public virtual IReadOnlyList<string> KeysStartingWith(string prefix) => [];
+
+    /// <summary>Like <see cref="Save(string, int)"/>, the group's versions kept spread in time; <paramref name="utcNow"/> dates the version.</summary>
+    public virtual void Save(string versionGroup, VersionSpread spread, DateTime utcNow) => Save(versionGroup, spread.Count);
+
+    /// <summary>Like <see cref="TakeSave(string, int)"/>, the group's versions kept spread in time; <paramref name="utcNow"/> dates the version.</summary>
+    public virtual Action TakeSave(string versionGroup, VersionSpread spread, DateTime utcNow) => TakeSave(versionGroup, spread.Count);
+
+    /// <summary>Keeps the listed versions of a group from being pruned until they are let go; nothing without versions.</summary>
+    public virtual void HoldVersions(string versionGroup, IEnumerable<long> versions)
+    {
+    }
+
+    public virtual void ReleaseVersions(string versionGroup)
+    {
+    }
+
+    /// <summary>The text a key had in an earlier version of its group; none when it had none or there is no such version.</summary>
+    public virtual string? ReadVersionString(string versionGroup, long version, string key) => null;
+
     /// <summary>The earlier versions kept of a group, the newest first; none without versions.</summary>
     public virtual IReadOnlyList<PreferencesStore.StoreVersion> ListVersions(string versionGroup) => [];
 

@@ -8,6 +8,7 @@ public class KeysData
 {
     public const string KEY_FORMAT = "gamedata:{0:D2}:key-references";
 
+    /// <summary>The stored list of save keys of one profile.</summary>
     [Serializable]
     public class Data
     {

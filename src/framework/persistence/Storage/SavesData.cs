@@ -11,11 +11,13 @@ public class SavesData
     // ISO 8601 with the offset: the same text under every culture and time zone.
     private const string DATE_FORMAT = "o";
 
+    /// <summary>Every profile's stamp by profile number, as stored.</summary>
     [Serializable]
     public class Profiles : SerializableDictionaryBase<int, Profile>
     {
     }
 
+    /// <summary>One profile's stamp: the date of its last save.</summary>
     [Serializable]
     public class Profile
     {
@@ -46,11 +48,17 @@ public class SavesData
     /// Reads the table from the store; missing or empty text gives an empty table. A table with a
     /// key twice or fewer dates than keys is read as far as it makes sense (the first entry of a
     /// key wins, a missing date is empty) and written back whole by the next save; text that does
-    /// not read at all is set aside and the table starts empty.
+    /// not read at all is set aside. Either way every profile the store holds records of is listed.
     /// </summary>
     public SavesData()
     {
         var provider = SaveLoadManager.Provider;
+        ReadTable(provider);
+        AddProfilesOfRecords(provider);
+    }
+
+    private void ReadTable(IDataProvider provider)
+    {
         var text = provider.GetString(STORE_KEY, "");
         if (string.IsNullOrEmpty(text)) return;
         StoredTable stored;
@@ -77,6 +85,41 @@ public class SavesData
         Log.Warning($"The profile table \"{STORE_KEY}\" lists {keys.Length} profiles with {values.Length} dates; read as {profiles.Count} profiles (the first entry of a profile kept, missing dates empty), and written back whole at the next save.");
         provider.KeepAside(STORE_KEY, text, "the profile table had repeated profiles or missing dates");
         NeedsWrite = true;
+    }
+
+    /// <summary>
+    /// The table is only an index of the records: a profile whose records the store holds but the
+    /// table lacks (its row deleted, damaged or cut short) is put back, dated by its newest backup
+    /// (else undated), so that it loads as before instead of a new game being saved over it.
+    /// </summary>
+    private void AddProfilesOfRecords(IDataProvider provider)
+    {
+        var found = new SortedSet<int>();
+        foreach (var key in provider.KeysStartingWith(KEY_PREFIX))
+            if (ProfileOfKey(key) is { } profile && !profiles.ContainsKey(profile)) found.Add(profile);
+        if (found.Count == 0) return;
+        foreach (var profile in found)
+        {
+            var backups = provider.ListVersions(SaveLoadManager.GetProfilePrefix(profile));
+            var date = backups.Count > 0 && DateTimeOffset.TryParse(backups[0].Time, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var time)
+                ? time.ToString(DATE_FORMAT, CultureInfo.InvariantCulture)
+                : "";
+            profiles.Add(profile, new Profile { date = date });
+        }
+        Log.Warning($"The profile table \"{STORE_KEY}\" lacked profiles {string.Join(", ", found)}, whose records the store holds; they were listed again from those records, and the table is written back at the next save.");
+        NeedsWrite = true;
+    }
+
+    private const string KEY_PREFIX = "gamedata:";
+
+    /// <summary>The profile number in a record's key ("gamedata:07:inventory" gives 7); none for other keys.</summary>
+    internal static int? ProfileOfKey(string key)
+    {
+        if (!key.StartsWith(KEY_PREFIX, StringComparison.Ordinal)) return null;
+        var rest = key.AsSpan(KEY_PREFIX.Length);
+        var colon = rest.IndexOf(':');
+        if (colon <= 0) return null;
+        return int.TryParse(rest[..colon], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var profile) ? profile : null;
     }
 
     /// <summary>The stored form of the table, read without the map's own rules.</summary>

@@ -11,6 +11,7 @@ namespace Quillon.Stats;
 /// </summary>
 public abstract class ActionChangeStatsValue : IAction
 {
+    /// <summary>How the action combines its value with the stat's or attribute's current one.</summary>
     public enum Operation
     {
         Set = 0,
@@ -20,6 +21,7 @@ public abstract class ActionChangeStatsValue : IAction
         Divide = 4,
     }
 
+    /// <summary>Whether the action's value is a number or the result of a formula.</summary>
     public enum ValueType
     {
         Value = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Stats;
 /// <summary>Adds a stat modifier to the target's stats, or removes one matching it.</summary>
 public class ActionStatModifier : IAction
 {
+    /// <summary>Whether the action adds the modifier to a stat or removes it.</summary>
     public enum Operation
     {
         Add = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Stats;
 /// <summary>Adds a status effect to the target, or removes the oldest instance of one, or every effect of a kind.</summary>
 public class ActionStatusEffect : IAction
 {
+    /// <summary>What the action does with status effects: adds or removes one, or removes all of them, or all of one kind.</summary>
     public enum Operation
     {
         Add = 0,

@@ -7,6 +7,7 @@ namespace Quillon.Stats;
 /// <summary>Compares an attribute of the target with a number, or its share of its maximum with a fraction.</summary>
 public class ConditionAttr : ICondition
 {
+    /// <summary>How the condition compares the attribute: its value or its share of the maximum, at least or at most a number.</summary>
     public enum Comparison
     {
         ValueIsGreaterOrEqual = 0,

@@ -7,6 +7,7 @@ namespace Quillon.Stats;
 /// <summary>Compares a stat of the target with a number.</summary>
 public class ConditionStat : ICondition
 {
+    /// <summary>How the condition compares the stat with a number.</summary>
     public enum Comparison
     {
         Greater = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Stats;
 /// <summary>Whether the target carries at least a number of instances of a status effect, or does not.</summary>
 public class ConditionStatusEffect : ICondition
 {
+    /// <summary>Whether the condition asks that the target has the status effect or that it does not.</summary>
     public enum Condition
     {
         HasStatusEffect = 0,

@@ -19,7 +19,7 @@ namespace Quillon.Stats;
 /// </para>
 /// </summary>
 [Serializable]
-public class Formula
+public partial class Formula
 {
     [Persist] private string text = "this[value]";
     [Persist] private Table tableField = new();
@@ -74,15 +74,54 @@ public class Formula
         public readonly Regex regex;
         public readonly Func<string, FormulaData, string> action;
 
+        // The text every match starts with, when the pattern begins with a plain word and its
+        // bracket; a term without it is refused before the pattern runs.
+        private readonly string? prefix;
+
         public Operation(string pattern, Func<string, FormulaData, string> action)
+            : this(new Regex(pattern, RegexOptions.CultureInvariant), action)
         {
-            regex = new Regex(pattern, RegexOptions.CultureInvariant);
+        }
+
+        /// <summary>A keyword whose pattern is made already (the table's own are compiled with the build).</summary>
+        public Operation(Regex regex, Func<string, FormulaData, string> action)
+        {
+            this.regex = regex;
             this.action = action;
+            prefix = LiteralPrefix(regex.ToString());
+        }
+
+        /// <summary>The match at the start of the term, or none.</summary>
+        public bool TryMatch(string term, out string matched)
+        {
+            matched = "";
+            if (prefix is not null && !term.StartsWith(prefix, StringComparison.Ordinal)) return false;
+            var match = regex.Match(term);
+            if (!match.Success) return false;
+            matched = match.Value;
+            return true;
+        }
+
+        // "^table:rise\[\S+\]" starts every match with "table:rise[".
+        private static string? LiteralPrefix(string pattern)
+        {
+            if (pattern.Length < 2 || pattern[0] != '^') return null;
+            var end = pattern.IndexOf(@"\[", StringComparison.Ordinal);
+            if (end <= 1) return null;
+            foreach (var c in pattern.AsSpan(1, end - 1))
+                if (!char.IsAsciiLetterOrDigit(c) && c != ':') return null;
+            return string.Concat(pattern.AsSpan(1, end - 1), "[");
         }
     }
 
-    public static readonly Regex RX_IS_VAR_CHECK = new(@"^[a-zA-Z0-9-\/]+$", RegexOptions.CultureInvariant);
-    public static readonly Regex RX_EXTRACT_NAME = new(@"\b[^\[\]]+\[(.*)\]$", RegexOptions.CultureInvariant);
+    public static readonly Regex RX_IS_VAR_CHECK = PlainName();
+    public static readonly Regex RX_EXTRACT_NAME = ExtractName();
+
+    [GeneratedRegex(@"^[a-zA-Z0-9-\/]+$", RegexOptions.CultureInvariant)]
+    private static partial Regex PlainName();
+
+    [GeneratedRegex(@"\b[^\[\]]+\[(.*)\]$", RegexOptions.CultureInvariant)]
+    private static partial Regex ExtractName();
 
     public static readonly char[] ALLOWED_MATH_SYMBOLS =
         ['0', '1', '2', '3', '4', '5', '6', '7', '8', '9', '+', '-', '/', '*', '.', '(', ')'];
@@ -112,43 +151,101 @@ public class Formula
 
     public static readonly Operation[] OPERATIONS =
     [
-        new(@"^this\[value\]", (term, data) => FormulaKeywords.ValueText(data.baseValue, term)),
-        new(@"^stat\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Stat(data.origin, NameArgument(term, data), data.target), term)),
-        new(@"^attr\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Attr(data.origin, NameArgument(term, data)), term)),
-        new(@"^stat:other\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Stat(data.target, NameArgument(term, data), data.origin), term)),
-        new(@"^attr:other\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Attr(data.target, NameArgument(term, data)), term)),
-        new(@"^local\[\S+\]", (term, data) => VariableText(term, data, data.origin, false)),
-        new(@"^local:other\[\S+\]", (term, data) => VariableText(term, data, data.target, false)),
-        new(@"^global\[\S+\]", (term, data) => VariableText(term, data, null, true)),
-        new(@"^rand\[\S+,\S+\]", (term, data) =>
+        new(ThisValue(), (term, data) => FormulaKeywords.ValueText(data.baseValue, term)),
+        new(StatKeyword(), (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Stat(data.origin, NameArgument(term, data), data.target), term)),
+        new(AttrKeyword(), (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Attr(data.origin, NameArgument(term, data)), term)),
+        new(StatOther(), (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Stat(data.target, NameArgument(term, data), data.origin), term)),
+        new(AttrOther(), (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Attr(data.target, NameArgument(term, data)), term)),
+        new(LocalKeyword(), (term, data) => VariableText(term, data, data.origin, false)),
+        new(LocalOther(), (term, data) => VariableText(term, data, data.target, false)),
+        new(GlobalKeyword(), (term, data) => VariableText(term, data, null, true)),
+        new(RandKeyword(), (term, data) =>
         {
             var (a, b) = PairArgument(term, data);
             return FormulaKeywords.WholeText(FormulaKeywords.Rand(a, b));
         }),
-        new(@"^dice\[\S+,\S+\]", (term, data) =>
+        new(DiceKeyword(), (term, data) =>
         {
             var (a, b) = PairArgument(term, data);
             return FormulaKeywords.ValueText(FormulaKeywords.Dice(a, b, term), term);
         }),
-        new(@"^chance\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Chance(NumberArgument(term, data)), term)),
-        new(@"^min\[\S+,\S+\]", (term, data) =>
+        new(ChanceKeyword(), (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Chance(NumberArgument(term, data)), term)),
+        new(MinKeyword(), (term, data) =>
         {
             var (a, b) = PairArgument(term, data);
             return FormulaKeywords.WholeText(System.Math.Min(a, b));
         }),
-        new(@"^max\[\S+,\S+\]", (term, data) =>
+        new(MaxKeyword(), (term, data) =>
         {
             var (a, b) = PairArgument(term, data);
             return FormulaKeywords.WholeText(System.Math.Max(a, b));
         }),
-        new(@"^round\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Round(NumberArgument(term, data)), term)),
-        new(@"^floor\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Floor(NumberArgument(term, data)), term)),
-        new(@"^ceil\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Ceil(NumberArgument(term, data)), term)),
-        new(@"^table:rise\[\S+\]", (term, data) =>
+        new(RoundKeyword(), (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Round(NumberArgument(term, data)), term)),
+        new(FloorKeyword(), (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Floor(NumberArgument(term, data)), term)),
+        new(CeilKeyword(), (term, data) => FormulaKeywords.ValueText(FormulaKeywords.Ceil(NumberArgument(term, data)), term)),
+        new(TableRise(), (term, data) =>
             FormulaKeywords.ValueText(FormulaKeywords.TableOf(data).PercentNextTier(NumberArgument(term, data)), term)),
-        new(@"^table\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.TableOf(data).Tier(NumberArgument(term, data)), term)),
-        new(@"^invtable\[\S+\]", (term, data) => FormulaKeywords.ValueText(FormulaKeywords.TableOf(data).Progress(NumberArgument(term, data)), term)),
+        new(TableKeyword(), (term, data) => FormulaKeywords.ValueText(FormulaKeywords.TableOf(data).Tier(NumberArgument(term, data)), term)),
+        new(InvTable(), (term, data) => FormulaKeywords.ValueText(FormulaKeywords.TableOf(data).Progress(NumberArgument(term, data)), term)),
     ];
+
+    // The keyword patterns, compiled with the build rather than interpreted at each match.
+    [GeneratedRegex(@"^this\[value\]", RegexOptions.CultureInvariant)]
+    private static partial Regex ThisValue();
+
+    [GeneratedRegex(@"^stat\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex StatKeyword();
+
+    [GeneratedRegex(@"^attr\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex AttrKeyword();
+
+    [GeneratedRegex(@"^stat:other\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex StatOther();
+
+    [GeneratedRegex(@"^attr:other\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex AttrOther();
+
+    [GeneratedRegex(@"^local\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex LocalKeyword();
+
+    [GeneratedRegex(@"^local:other\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex LocalOther();
+
+    [GeneratedRegex(@"^global\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex GlobalKeyword();
+
+    [GeneratedRegex(@"^rand\[\S+,\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex RandKeyword();
+
+    [GeneratedRegex(@"^dice\[\S+,\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex DiceKeyword();
+
+    [GeneratedRegex(@"^chance\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex ChanceKeyword();
+
+    [GeneratedRegex(@"^min\[\S+,\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex MinKeyword();
+
+    [GeneratedRegex(@"^max\[\S+,\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex MaxKeyword();
+
+    [GeneratedRegex(@"^round\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex RoundKeyword();
+
+    [GeneratedRegex(@"^floor\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex FloorKeyword();
+
+    [GeneratedRegex(@"^ceil\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex CeilKeyword();
+
+    [GeneratedRegex(@"^table:rise\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex TableRise();
+
+    [GeneratedRegex(@"^table\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex TableKeyword();
+
+    [GeneratedRegex(@"^invtable\[\S+\]", RegexOptions.CultureInvariant)]
+    private static partial Regex InvTable();
 
     [NonSerialized]
     private string? compiledText;
@@ -240,52 +337,50 @@ public class Formula
         text = StripOuterParentheses(text);
         if (text.Length >= 2 && text[0] == '-') text = "0" + text;
 
-        var stack = new Stack<char>();
+        // The open brackets, innermost last; no deeper than the text is long.
+        var open = text.Length <= 256 ? stackalloc char[text.Length] : new char[text.Length];
+        var depth = 0;
         var terms = new List<Expression>();
         var current = new Expression();
-        var builder = new StringBuilder();
+        // Every character but a cutting operator belongs to the term, so a term is the run of
+        // text since the last cut.
+        var start = 0;
         // Whether the term so far is only minus signs, kept as it grows so a long run of signs stays linear.
         var onlyMinus = true;
         terms.Add(current);
-        foreach (var c in text)
+        for (var i = 0; i < text.Length; i++)
         {
+            var c = text[i];
             if (c != '-') onlyMinus = false;
             switch (c)
             {
                 case '+' or '-' or '*' or '/':
-                    if (stack.Count > 0)
+                    if (depth > 0)
                     {
-                        builder.Append(c);
                         current.needsEvaluation = true;
                     }
                     else if (c == '-' && terms.Count > 1 && onlyMinus)
                     {
-                        builder.Append(c);
                     }
                     else
                     {
-                        current.term = builder.ToString();
+                        current.term = text.Substring(start, i - start);
                         current.operation = c;
-                        builder.Clear();
+                        start = i + 1;
                         onlyMinus = true;
                         current = new Expression();
                         terms.Add(current);
                     }
                     break;
                 case '(' or '[':
-                    stack.Push(c);
-                    builder.Append(c);
+                    open[depth++] = c;
                     break;
                 case ')' or ']':
-                    if (stack.Count > 0 && stack.Peek() == DELIMITERS[c]) stack.Pop();
-                    builder.Append(c);
-                    break;
-                default:
-                    builder.Append(c);
+                    if (depth > 0 && open[depth - 1] == (c == ')' ? '(' : '[')) depth--;
                     break;
             }
         }
-        current.term = builder.ToString();
+        current.term = start == 0 ? text : text.Substring(start);
 
         foreach (var expression in terms) expression.term = StripOuterParentheses(expression.term);
         return terms;
@@ -294,39 +389,36 @@ public class Formula
     /// <summary>The term itself when it is plain arithmetic with at least one digit; otherwise the empty text.</summary>
     public static string IsMathExpression(string term)
     {
-        var digit = false;
-        foreach (var c in term)
-        {
-            if (Array.IndexOf(ALLOWED_MATH_SYMBOLS, c) < 0) return "";
-            if (char.IsAsciiDigit(c)) digit = true;
-        }
-        return digit ? term : "";
+        var span = term.AsSpan();
+        if (span.IndexOfAnyExcept(ALLOWED_MATH_SYMBOLS) >= 0) return "";
+        return span.IndexOfAnyInRange('0', '9') >= 0 ? term : "";
     }
 
     /// <summary>Cuts an argument text at its top-level commas; commas inside ( ) or [ ] do not cut.</summary>
     public static List<string> ExtractParameters(string text)
     {
-        var parts = new List<string>();
-        var stack = new Stack<char>();
-        var builder = new StringBuilder();
-        foreach (var c in text)
+        var parts = new List<string>(2);
+        var open = text.Length <= 256 ? stackalloc char[text.Length] : new char[text.Length];
+        var depth = 0;
+        var start = 0;
+        for (var i = 0; i < text.Length; i++)
         {
+            var c = text[i];
             switch (c)
             {
-                case ',' when stack.Count == 0:
-                    parts.Add(builder.ToString());
-                    builder.Clear();
-                    continue;
+                case ',' when depth == 0:
+                    parts.Add(text.Substring(start, i - start));
+                    start = i + 1;
+                    break;
                 case '(' or '[':
-                    stack.Push(c);
+                    open[depth++] = c;
                     break;
                 case ')' or ']':
-                    if (stack.Count > 0 && stack.Peek() == DELIMITERS[c]) stack.Pop();
+                    if (depth > 0 && open[depth - 1] == (c == ')' ? '(' : '[')) depth--;
                     break;
             }
-            builder.Append(c);
         }
-        parts.Add(builder.ToString());
+        parts.Add(start == 0 ? text : text.Substring(start));
         return parts;
     }
 
@@ -366,12 +458,11 @@ public class Formula
     /// <summary>The first keyword whose pattern matches at the start of the term, and the matched text.</summary>
     internal static bool TryMatch(string term, out int index, out string matched)
     {
-        for (var i = 0; i < OPERATIONS.Length; i++)
+        var operations = OPERATIONS;
+        for (var i = 0; i < operations.Length; i++)
         {
-            var match = OPERATIONS[i].regex.Match(term);
-            if (!match.Success) continue;
+            if (!operations[i].TryMatch(term, out matched)) continue;
             index = i;
-            matched = match.Value;
             return true;
         }
         index = -1;
@@ -382,6 +473,12 @@ public class Formula
     /// <summary>The text between the keyword's '[' and the term's final ']'.</summary>
     internal static string ArgumentOf(string matched)
     {
+        // A keyword's match is a word, its bracket, the argument and the closing bracket: then the
+        // pattern's capture is everything between the first '[' and the last character.
+        var open = matched.IndexOf('[');
+        if (open > 0 && matched[^1] == ']' && char.IsAsciiLetterOrDigit(matched[0])
+            && matched.AsSpan(0, open).IndexOf(']') < 0 && !matched.Contains('\n'))
+            return matched.Substring(open + 1, matched.Length - open - 2);
         var match = RX_EXTRACT_NAME.Match(matched);
         return match.Success ? match.Groups[1].Value : "";
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Quillon.Core.Math;
 using Quillon.Engine;
@@ -322,10 +323,20 @@ internal sealed class FormulaProgram
 
         public static FormulaProgram Arithmetic(string text, Compiler compiler)
         {
+            // A plain whole number (rand[1,6], table[3]) is its own value: the rewrite would only
+            // wrap it in parentheses and parse it back. It still counts as one rewrite.
+            if (compiler.rewrites <= Formula.MAX_ITERATIONS && IsDigits(text)
+                && float.TryParse(text, NumberStyles.Float, Tokenizer.NUMBER_FORMAT, out var number))
+            {
+                compiler.rewrites++;
+                return new FormulaProgram(["(" + text + ")"], [], -1, new NodeNumber(number), null);
+            }
             var builder = new Builder();
             compiler.Rewrite(text, builder);
             return builder.Build(arithmetic: true);
         }
+
+        private static bool IsDigits(string text) => text.Length > 0 && !text.AsSpan().ContainsAnyExceptInRange('0', '9');
 
         private FormulaProgram Text(string text)
         {

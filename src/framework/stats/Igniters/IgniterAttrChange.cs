@@ -9,6 +9,7 @@ namespace Quillon.Stats;
 /// </summary>
 public class IgniterAttrChange : IgniterStatsValueChange
 {
+    /// <summary>Which changes of the attribute fire the igniter: any, rises only, or falls only.</summary>
     public enum Detect
     {
         OnChange = 0,

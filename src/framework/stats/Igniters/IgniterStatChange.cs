@@ -9,6 +9,7 @@ namespace Quillon.Stats;
 /// </summary>
 public class IgniterStatChange : IgniterStatsValueChange
 {
+    /// <summary>Which changes of the stat fire the igniter: any, rises only, falls only, or any setting of it.</summary>
     public enum Detect
     {
         OnChange = 0,

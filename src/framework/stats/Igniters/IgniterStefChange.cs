@@ -9,6 +9,7 @@ namespace Quillon.Stats;
 /// </summary>
 public class IgniterStefChange : Igniter
 {
+    /// <summary>Which changes of the status effect fire the igniter: any, gaining it, or losing it.</summary>
     public enum Detect
     {
         OnChange = 0,

@@ -16,6 +16,7 @@ public abstract class Node
     internal abstract float Evaluate(float[] slots, int offset);
 }
 
+/// <summary>A constant in a formula's parsed tree.</summary>
 public sealed class NodeNumber : Node
 {
     public float number;

@@ -8,7 +8,7 @@ namespace Quillon.Core.Math;
 /// </summary>
 public sealed class Tokenizer
 {
-    private static readonly CultureInfo NUMBER_FORMAT = CultureInfo.GetCultureInfo("en-US");
+    internal static readonly CultureInfo NUMBER_FORMAT = CultureInfo.GetCultureInfo("en-US");
 
     // Stands for a keyword value in the templates of compiled formulas; never accepted in plain text.
     internal const char SLOT_MARK = '\uE000';

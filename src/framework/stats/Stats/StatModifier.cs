@@ -10,6 +10,7 @@ namespace Quillon.Stats;
 [Serializable]
 public class StatModifier
 {
+    /// <summary>Whether a stat modifier adds a constant amount or a percentage.</summary>
     public enum EffectType
     {
         Contant = 100,

@@ -5,6 +5,7 @@ namespace Quillon.Stats;
 
 public partial class Stats
 {
+    /// <summary>A stats component's saved record: its stats' base values, its attributes' amounts and its status effects.</summary>
     [Serializable]
     public class SerialData
     {
@@ -13,6 +14,7 @@ public partial class Stats
         public SerialStef[] stefs = [];
     }
 
+    /// <summary>One stat's saved base value, under its unique name.</summary>
     [Serializable]
     public class SerialStat
     {

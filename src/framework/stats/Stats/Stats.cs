@@ -13,6 +13,7 @@ namespace Quillon.Stats;
 /// </summary>
 public partial class Stats : GlobalID, IGameSave, IGameSaveChecks, IGameSaveChanges
 {
+    /// <summary>How a stats change notification says the named thing changed: added, removed or changed.</summary>
     public enum Operation
     {
         Add = 0,
@@ -138,6 +139,7 @@ public partial class Stats : GlobalID, IGameSave, IGameSaveChecks, IGameSaveChan
         }
     }
 
+    /// <summary>The running instances of one status effect on a character.</summary>
     public class RuntimeStefData
     {
         public List<StatusEffect.Runtime> listStatus = new();
@@ -341,12 +343,18 @@ public partial class Stats : GlobalID, IGameSave, IGameSaveChecks, IGameSaveChan
 
     // Lookups.
 
+    // A name missing because no definitions were ever given is the usual first mistake: say how to give them.
+    private static string NoDatabaseHint() =>
+        Resources.Load<DatabaseStats>(IDatabase.GetPath(typeof(DatabaseStats))) is null
+            ? $" No stats database is registered: register a {nameof(DatabaseStats)} at \"{IDatabase.GetPath(typeof(DatabaseStats))}\" (for example with {nameof(StatsDatabase)}.{nameof(StatsDatabase.Register)} in {nameof(WorldOptions)}.{nameof(WorldOptions.Resources)})."
+            : "";
+
     private RuntimeStatData? FindStat(string stat)
     {
         stat ??= "";
         if (STATS_TLB is null || !STATS_TLB.TryGetValue(stat, out var id))
         {
-            Log.Error("Stat " + stat + " not present in TLB. Did you remove it?", this);
+            Log.Error("Stat " + stat + " not present in TLB. Did you remove it?" + NoDatabaseHint(), this);
             return null;
         }
         if (runtimeStatsData is null || !runtimeStatsData.TryGetValue(id, out var entry))
@@ -362,7 +370,7 @@ public partial class Stats : GlobalID, IGameSave, IGameSaveChecks, IGameSaveChan
         attribute ??= "";
         if (ATTRS_TLB is null || !ATTRS_TLB.TryGetValue(attribute, out var id))
         {
-            Log.Error("Attribute " + attribute + " not present in TLB. Did you remove it?", this);
+            Log.Error("Attribute " + attribute + " not present in TLB. Did you remove it?" + NoDatabaseHint(), this);
             return null;
         }
         if (runtimeAttrsData is null || !runtimeAttrsData.TryGetValue(id, out var entry))

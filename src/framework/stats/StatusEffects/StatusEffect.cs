@@ -12,6 +12,7 @@ namespace Quillon.Stats;
 [Serializable]
 public class StatusEffect
 {
+    /// <summary>Whether a status effect is good for its bearer, bad, or neither.</summary>
     public enum Type
     {
         Positive = 0,

@@ -9,6 +9,7 @@ namespace Quillon.Stats;
 /// </summary>
 public class StatusEffectsUI : Behaviour
 {
+    /// <summary>Which status effects the screen lists: all, or those of one kind.</summary>
     public enum StatusEffectType
     {
         All = -1,

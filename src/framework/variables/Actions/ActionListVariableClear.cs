@@ -9,6 +9,7 @@ namespace Quillon.Variables;
 /// </summary>
 public class ActionListVariableClear : IAction
 {
+    /// <summary>Whether the action removes every element of the list or only the empty ones.</summary>
     public enum ClearType
     {
         ClearAll = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Variables;
 /// <summary>Moves a list's cursor, or copies it into a number variable.</summary>
 public class ActionListVariableIterator : IAction
 {
+    /// <summary>What the action does with the list's iterator: set it from a variable, copy its element to one, or move it forwards or back.</summary>
     public enum Operation
     {
         VariableToIterator = 0,

@@ -11,6 +11,7 @@ namespace Quillon.Variables;
 /// </summary>
 public class ActionListVariableLoop : IAction
 {
+    /// <summary>What the loop runs for each element of the list: an action list or conditions, from a field or from a variable.</summary>
     public enum Source
     {
         Actions = 0,

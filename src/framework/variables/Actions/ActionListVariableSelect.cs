@@ -7,6 +7,7 @@ namespace Quillon.Variables;
 /// <summary>Stores the list's object nearest to (or farthest from) a target; ties go to the earlier item.</summary>
 public class ActionListVariableSelect : IAction
 {
+    /// <summary>Whether the action picks the element nearest to the target or the farthest.</summary>
     public enum Select
     {
         Nearest = 0,

@@ -9,6 +9,7 @@ namespace Quillon.Variables;
 /// </summary>
 public class ActionVariableRandom : IAction
 {
+    /// <summary>Whether the random number is whole or has decimals.</summary>
     public enum Step
     {
         Integer = 0,

@@ -10,6 +10,7 @@ namespace Quillon.Variables;
 /// </summary>
 public abstract class IActionVariablesAssign : IAction
 {
+    /// <summary>Where the assignment takes its value: the player, the invoker, a constant, or a variable.</summary>
     public enum ValueFrom
     {
         Player = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Variables;
 /// <summary>Compares the number of items of a list with a count; false without a list.</summary>
 public class ConditionListVariableCount : ICondition
 {
+    /// <summary>How the condition compares the list's element count with a number.</summary>
     public enum Comparison
     {
         Equals = 0,

@@ -9,6 +9,7 @@ namespace Quillon.Variables;
 /// </summary>
 public abstract class ConditionVariable : ICondition
 {
+    /// <summary>How the condition compares the variable with a value.</summary>
     public enum Comparison
     {
         Equal = 0,

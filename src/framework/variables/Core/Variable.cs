@@ -11,6 +11,7 @@ namespace Quillon.Variables;
 [Serializable]
 public class Variable : IRecordMemberFilter
 {
+    /// <summary>The kind of value a variable holds.</summary>
     public enum DataType
     {
         Null = 0,
@@ -25,6 +26,7 @@ public class Variable : IRecordMemberFilter
         GameObject = 9,
     }
 
+    /// <summary>Whether a variable is global, local to an object, or an element of a list.</summary>
     public enum VarType
     {
         GlobalVariable = 0,

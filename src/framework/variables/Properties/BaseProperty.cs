@@ -10,6 +10,7 @@ namespace Quillon.Variables;
 [Serializable]
 public abstract class BaseProperty<T>
 {
+    /// <summary>Whether a property reads its own value or a global, local or list variable.</summary>
     public enum OPTION
     {
         Value = 0,

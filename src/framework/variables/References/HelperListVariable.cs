@@ -7,6 +7,7 @@ namespace Quillon.Variables;
 [Serializable]
 public class HelperListVariable
 {
+    /// <summary>Which object holds the list variables: the player, the camera, the invoker, or a given object.</summary>
     public enum Target
     {
         Player = 0,

@@ -10,6 +10,7 @@ namespace Quillon.Variables;
 [Serializable]
 public class HelperLocalVariable : BaseHelperVariable
 {
+    /// <summary>Which object holds the local variable: the player, the invoker, a given object, or one found by its path.</summary>
     public enum Target
     {
         Player = 0,

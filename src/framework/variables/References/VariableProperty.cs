@@ -6,6 +6,7 @@ namespace Quillon.Variables;
 [Serializable]
 public class VariableProperty
 {
+    /// <summary>Which kind of variable a variable reference names: global, local or list.</summary>
     public enum GetVarType
     {
         GlobalVariable = 0,

@@ -9,6 +9,7 @@ namespace Quillon.Variables;
 /// </summary>
 public class ListVariables : LocalVariables
 {
+    /// <summary>Which element of a list an access reaches: by index, first, last, around the iterator, or at random.</summary>
     public enum Position
     {
         Index = 0,

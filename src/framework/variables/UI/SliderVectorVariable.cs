@@ -11,6 +11,7 @@ namespace Quillon.Variables;
 /// </summary>
 public class SliderVectorVariable : Slider, IVariableWidget<float>
 {
+    /// <summary>Which component of the vector variable the slider moves.</summary>
     public enum Axis
     {
         X = 0,

@@ -20,8 +20,8 @@ public class EnemySelector : Behaviour
     public const string GAME_EVENT_BLACK = "black";
     public const string GAME_EVENT_GAME = "game";
     public const float END_OF_BOSS_WAIT = 2f;
-    // A lost fight says so before the screen goes black.
-    public const float TIME_UP_WAIT = 1.5f;
+    // A lost fight says so before the screen goes black, long enough to be read between taps.
+    public const float TIME_UP_WAIT = 3.5f;
 
     public static EnemySelector? instance { get => SceneServices.Get<EnemySelector>(); set => SceneServices.Set(value); }
 
@@ -161,7 +161,11 @@ public class EnemySelector : Behaviour
         var progress = stored.Kind == Variable.DataType.Number ? stored.AsNumber : 0f;
         var last = enemies.Count - 1;
         var clamped = float.IsNaN(progress) || progress < 0f ? 0f : progress > last ? last : progress;
-        if (stored.Kind == Variable.DataType.Number && !clamped.Equals(progress)) SetProgress(clamped);
+        if (stored.Kind == Variable.DataType.Number && !clamped.Equals(progress))
+        {
+            Log.Warning($"The saved \"{VARIABLE_PROGRESS_INDEX}\" {progress.ToString("R", System.Globalization.CultureInfo.InvariantCulture)} is outside 0..{last}; it was clamped to {clamped}.", this);
+            SetProgress(clamped);
+        }
 
         currentEnemyIndex = BattleValues.Truncate(clamped);
         for (var i = 0; i < enemies.Count; i++)

@@ -40,7 +40,21 @@ public sealed class OfflineRewards : Behaviour
 
     protected override void OnEnabled() => instance = this;
 
-    /// <summary>The earnings of the time since <paramref name="savedAt"/> (the profile's last save), on screen when there are any.</summary>
+    // The time the report runs to: paid up to it once claimed.
+    [NonSerialized] private DateTimeOffset reportedAt;
+
+    /// <summary>
+    /// The earnings since the profile was last paid up to (its statistics' stamp, or for an older
+    /// save its last save's date); nothing when that time cannot be read.
+    /// </summary>
+    public bool OfferSinceLastPaid(string? savedDate)
+    {
+        var statistics = BattleStatistics.instance;
+        var paidUntil = statistics.IsAlive() ? statistics.counts.offlinePaidUntil : null;
+        return OfflineClock.PaidFrom(paidUntil, savedDate, this) is { } from && Offer(from);
+    }
+
+    /// <summary>The earnings of the time since <paramref name="savedAt"/>, on screen when there are any.</summary>
     public bool Offer(DateTimeOffset savedAt)
     {
         var attack = session.IsAlive() ? session.attack : null;
@@ -52,7 +66,8 @@ public sealed class OfflineRewards : Behaviour
         var dps = HeroDamage.PerSecond(hero, foe.GetStat(HeroStats.DEFENCE));
         var gold = BattleValues.Truncate(VariablesManager.GetLocal(enemy, EnemyLife.VARIABLE_GOLD, false).AsNumber);
         var currency = InventoryManager.Instance?.GetCurrency() ?? 0;
-        Report = OfflineEarnings.Compute(savedAt.UtcDateTime, SavesData.Now().UtcDateTime, attack!.isAutoAttack, dps,
+        reportedAt = SavesData.Now();
+        Report = OfflineEarnings.Compute(savedAt.UtcDateTime, reportedAt.UtcDateTime, attack!.isAutoAttack, dps,
             foe.GetAttrMaxValue(HeroStats.HP), gold, foe.GetStat(HeroStats.EXP), currency);
         if (!Report.EarnedAnything) return false;
 
@@ -117,11 +132,16 @@ public sealed class OfflineRewards : Behaviour
             var exp = hero.GetStat(HeroStats.EXP);
             hero.SetStatBase(HeroStats.EXP, ExpAfter(exp, Report.Experience * factor), true);
         }
-        BattleStatistics.Count(Report.SecondsCounted, static (r, s) => r.offlineSecondsClaimed += s);
+        BattleStatistics.Count(this, static (r, offer) =>
+        {
+            r.offlineSecondsClaimed += offer.Report.SecondsCounted;
+            r.enemiesDefeated += offer.Report.Kills;
+            r.offlinePaidUntil = OfflineClock.Later(r.offlinePaidUntil, offer.reportedAt);
+        });
         GameObject.SetActive(false);
         if (session.IsAlive()) session.SaveNow();
     }
 
-    // Experience is a float stat: a sum past its range stays at the largest value.
-    private static float ExpAfter(float exp, double gain) => (float)Math.Min(exp + gain, float.MaxValue);
+    // A sum past the most a profile holds stays there.
+    private static float ExpAfter(float exp, double gain) => (float)Math.Min(exp + gain, HeroStats.MAX_EXP);
 }

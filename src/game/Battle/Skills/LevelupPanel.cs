@@ -66,7 +66,8 @@ public abstract class LevelupPanel : Behaviour
         var level = Value(stats, stat_level);
         if (t_stat.IsAlive()) t_stat.Content = Shown(stats.GetStat(stat.stat.uniqueName));
         if (t_stat_level.IsAlive()) t_stat_level.Content = BattleValues.Number(level);
-        if (t_stat_next.IsAlive()) t_stat_next.Content = Shown(Value(stats, stat_next));
+        // The next value is previewed with what changes the stat now (equipment, a scroll), as it will read once bought.
+        if (t_stat_next.IsAlive()) t_stat_next.Content = Shown(BattleValues.WithModifiers(stats, stat, Value(stats, stat_next)));
         if (t_stat_level_plus.IsAlive()) t_stat_level_plus.Content = LevelPlusText(stats);
 
         var belowMax = level < max_level;

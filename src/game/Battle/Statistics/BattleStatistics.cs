@@ -4,7 +4,7 @@ using Quillon.Engine;
 namespace Quillon.Game;
 
 /// <summary>What the player has done with a profile, counted live and saved with it.</summary>
-public sealed class BattleStatistics : Behaviour, IGameSave, IGameSaveChanges
+public sealed class BattleStatistics : Behaviour, IGameSave, IGameSaveChanges, IGameSaveChecks
 {
     public const string UNIQUE_NAME = "battle-statistics";
 
@@ -25,11 +25,15 @@ public sealed class BattleStatistics : Behaviour, IGameSave, IGameSaveChanges
         public long skillsCast;
         public long adsWatched;
         public double offlineSecondsClaimed;
+
+        /// <summary>The latest time offline earnings have been paid up to (<see cref="OfflineClock"/>).</summary>
+        public string offlinePaidUntil = "";
     }
 
     public Record counts = new();
 
     [NonSerialized] private bool registered;
+    [NonSerialized] private Action<int>? saving;
 
     protected override void OnEnabled() => instance = this;
 
@@ -37,12 +41,27 @@ public sealed class BattleStatistics : Behaviour, IGameSave, IGameSaveChanges
     {
         if (registered) return;
         registered = true;
-        SaveLoadManager.Instance?.Initialize(this, SaveLoadManager.Priority.Normal, false);
+        var manager = SaveLoadManager.Instance;
+        manager?.Initialize(this, SaveLoadManager.Priority.Normal, false);
+        manager?.onSave.AddListener(saving ??= OnSaving);
     }
 
     protected override void OnDestroyed()
     {
-        if (!SaveLoadManager.IsExiting && SaveLoadManager.HasInstance) SaveLoadManager.Instance!.OnDestroyIGameSave(this);
+        if (SaveLoadManager.IsExiting || !SaveLoadManager.HasInstance) return;
+        if (saving is not null) SaveLoadManager.Instance!.onSave.RemoveListener(saving);
+        SaveLoadManager.Instance!.OnDestroyIGameSave(this);
+    }
+
+    // Time played is paid up to now; earnings on screen and not claimed yet keep the stamp where they
+    // start. The stamp moves in steps of the shortest absence that earns, so a save that changes
+    // nothing else still writes nothing, and at most that much is paid twice.
+    private void OnSaving(int profile)
+    {
+        if (OfflineRewards.instance is { Pending: true } offer && offer.IsAlive()) return;
+        var now = SavesData.Now();
+        if (OfflineClock.TryRead(counts.offlinePaidUntil, out var paid) && (now - paid).TotalSeconds < OfflineEarnings.MIN_SECONDS) return;
+        counts.offlinePaidUntil = OfflineClock.Later(counts.offlinePaidUntil, now);
     }
 
     protected override void OnUpdate() => counts.secondsPlayed += Time.UnscaledDeltaTime;
@@ -83,6 +102,7 @@ public sealed class BattleStatistics : Behaviour, IGameSave, IGameSaveChanges
         watch.Add(record.skillsCast);
         watch.Add(record.adsWatched);
         watch.Add(record.offlineSecondsClaimed);
+        watch.Add(record.offlinePaidUntil);
     }
 
     public void OnLoad(object? generic)
@@ -90,14 +110,45 @@ public sealed class BattleStatistics : Behaviour, IGameSave, IGameSaveChanges
         changes.Count();
         if (generic is null) return;
         if (generic is not Record record) throw new InvalidCastException($"The battle statistics cannot load a {generic.GetType().Name} record.");
-        // A damaged record never shows negative counts.
         counts = record;
-        counts.secondsPlayed = Positive(counts.secondsPlayed);
-        counts.highestHit = Positive(counts.highestHit);
-        counts.offlineSecondsClaimed = Positive(counts.offlineSecondsClaimed);
+        counts.offlinePaidUntil ??= "";
     }
 
-    private static double Positive(double value) => double.IsFinite(value) && value > 0 ? value : 0;
+    /// <summary>Every count is 0 or more and every time finite; a value outside is refused and put back to 0.</summary>
+    public void CheckRecord(object record, List<string> refused)
+    {
+        if (record is not Record r) return;
+        r.secondsPlayed = Seconds(r.secondsPlayed, "secondsPlayed", refused);
+        r.highestHit = Seconds(r.highestHit, "highestHit", refused);
+        r.offlineSecondsClaimed = Seconds(r.offlineSecondsClaimed, "offlineSecondsClaimed", refused);
+        r.enemiesDefeated = Count(r.enemiesDefeated, "enemiesDefeated", refused);
+        r.bossesDefeated = Count(r.bossesDefeated, "bossesDefeated", refused);
+        r.bossesLost = Count(r.bossesLost, "bossesLost", refused);
+        r.criticalHits = Count(r.criticalHits, "criticalHits", refused);
+        r.goldEarned = Count(r.goldEarned, "goldEarned", refused);
+        r.goldSpent = Count(r.goldSpent, "goldSpent", refused);
+        r.skillsCast = Count(r.skillsCast, "skillsCast", refused);
+        r.adsWatched = Count(r.adsWatched, "adsWatched", refused);
+        if (!string.IsNullOrEmpty(r.offlinePaidUntil) && !OfflineClock.TryRead(r.offlinePaidUntil, out _))
+        {
+            // Kept as it is: an unreadable stamp earns nothing until the next save puts the clock in.
+            refused.Add($"offlinePaidUntil \"{r.offlinePaidUntil}\" is not a time; nothing is earned offline from it");
+        }
+    }
+
+    private static double Seconds(double value, string name, List<string> refused)
+    {
+        if (double.IsFinite(value) && value >= 0) return value;
+        refused.Add($"{name} {value.ToString("R", System.Globalization.CultureInfo.InvariantCulture)} is outside 0..{double.MaxValue.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}");
+        return 0;
+    }
+
+    private static long Count(long value, string name, List<string> refused)
+    {
+        if (value >= 0) return value;
+        refused.Add($"{name} {value} is outside 0..{long.MaxValue}");
+        return 0;
+    }
 
     // What the battle tells it.
 

@@ -28,6 +28,11 @@ public sealed class GuideHints : Behaviour
     public Text? text;
     public RectTransform? autoToggle;
     public RectTransform? bossButton;
+    /// <summary>The hint's arrow, turned towards the target when the hint is kept off the column's edge.</summary>
+    public RectTransform? arrow;
+
+    /// <summary>The least room kept between the hint and the column's sides.</summary>
+    public const float EDGE = 8f;
 
     [NonSerialized] private RectF pointedAt;
     [NonSerialized] private int shownStep = -1;
@@ -40,7 +45,9 @@ public sealed class GuideHints : Behaviour
     {
         var preferences = BattlePreferences.instance;
         var statistics = BattleStatistics.instance;
-        if (!session.IsAlive() || !session.Ready || !preferences.IsAlive() || !statistics.IsAlive() || !preferences.choices.guide)
+        // Nothing to point at on the battle while the bag is open over it.
+        if (!session.IsAlive() || !session.Ready || !preferences.IsAlive() || !statistics.IsAlive() || !preferences.choices.guide
+            || Quillon.Inventory.InventoryUIManager.IsInventoryOpen())
         {
             Hide();
             return;
@@ -127,17 +134,38 @@ public sealed class GuideHints : Behaviour
             shownStep = step;
             shownLanguage = language;
             if (text.IsAlive()) text.Content = Translations.Of(Texts[step]);
+            Fit();
         }
         if (!hint.GameObject.ActiveSelf) hint.GameObject.SetActive(true);
         var rect = target.WorldRect;
         if (rect != pointedAt && hint.Parent is RectTransform parent)
         {
             pointedAt = rect;
-            // Above the target, its arrow on the target's top edge.
+            // Above the target, its arrow on the target's top edge; the hint itself stays inside the
+            // column, and its arrow moves along it to keep pointing at the target.
             var top = new Vector2(rect.Center.X, rect.Y + rect.Height * depth) - parent.WorldRect.Min;
-            hint.AnchoredPosition = top - new Vector2(0f, hint.RectSize.Y * 0.5f + 4f);
+            var half = hint.RectSize.X * 0.5f;
+            var x = Math.Clamp(top.X, half + EDGE, MathF.Max(half + EDGE, parent.RectSize.X - half - EDGE));
+            hint.AnchoredPosition = new Vector2(x, top.Y - hint.RectSize.Y * 0.5f - 4f);
+            if (arrow.IsAlive())
+            {
+                var reach = MathF.Max(0f, half - 16f);
+                arrow.AnchoredPosition = new Vector2(Math.Clamp(top.X - x, -reach, reach), arrow.AnchoredPosition.Y);
+            }
         }
     }
+
+    // The hint is as wide as its text needs, up to the column less its edges.
+    private void Fit()
+    {
+        if (!hint.IsAlive() || !text.IsAlive() || hint.Parent is not RectTransform parent) return;
+        var padding = hint.RectSize.X - text.RectTransform.RectSize.X;
+        var wanted = TextMetrics.Measure(text.Content, text.FontSize, text.Weight).X + padding + 12f;
+        hint.SizeDelta = new Vector2(Math.Clamp(wanted, MIN_WIDTH, parent.RectSize.X - 2 * EDGE), hint.SizeDelta.Y);
+        pointedAt = default;
+    }
+
+    private const float MIN_WIDTH = 140f;
 
     private void Hide()
     {

@@ -13,11 +13,16 @@ public sealed class IncomeFloater : Behaviour
     /// <summary>Where the text starts below the top of the purse: low enough that, risen, it still clears the counter.</summary>
     public const float START = 64f;
 
+    /// <summary>Gains this close together (a kill and a sale, say) rise as one sum instead of on top of each other.</summary>
+    public const float MERGE_SECONDS = 0.35f;
+
     public static IncomeFloater? instance { get => SceneServices.Get<IncomeFloater>(); set => SceneServices.Set(value); }
     public List<Text> labels = new();
 
     [NonSerialized] private float[] ages = [];
     [NonSerialized] private int next;
+    [NonSerialized] private int last = -1;
+    [NonSerialized] private long lastAmount;
     // Incomes repeat (the same enemy pays the same gold); their texts are made once.
     [NonSerialized] private readonly Dictionary<int, string> texts = new();
 
@@ -38,17 +43,25 @@ public sealed class IncomeFloater : Behaviour
             shownScientific = NumberFormatter.Scientific;
             texts.Clear();
         }
+        var slot = next;
+        if (last >= 0 && ages[last] < MERGE_SECONDS)
+        {
+            slot = last;
+            amount = BattleValues.Saturate(lastAmount + amount);
+        }
+        else next = (next + 1) % labels.Count;
         if (!texts.TryGetValue(amount, out var text))
         {
             if (texts.Count > 256) texts.Clear();
             text = (amount >= 0 ? "+" : "") + NumberFormatter.Format(amount);
             texts[amount] = text;
         }
-        var label = labels[next];
+        var label = labels[slot];
         label.Content = text;
-        ages[next] = 0f;
+        ages[slot] = 0f;
         label.Enabled = true;
-        next = (next + 1) % labels.Count;
+        last = slot;
+        lastAmount = amount;
         Shown++;
         LastText = text;
     }

@@ -14,6 +14,9 @@ public sealed class LocalizedCaption : Behaviour
 {
     public LocString locString = new();
 
+    /// <summary>Filled into the caption's pattern ({0}, {1}, ...) in every language, when given.</summary>
+    public string[] args = [];
+
     [NonSerialized]
     private LocalizationManager? manager;
 
@@ -31,13 +34,24 @@ public sealed class LocalizedCaption : Behaviour
     {
         foreach (var text in root.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
         {
-            var english = text.Content;
+            // A screen built while another language was on holds that language's text.
+            var english = Translations.EnglishOf(text.Content);
             var key = Translations.KeyOf(english);
             if (key == 0 || text.GetComponent<LocalizedCaption>() is not null) continue;
             var caption = text.GameObject.AddComponent<LocalizedCaption>();
             caption.locString = new LocString(english) { translationID = key };
             caption.Refresh();
         }
+    }
+
+    /// <summary>Gives a text a caption built from an English pattern and its values, kept in the current language.</summary>
+    public static LocalizedCaption Pattern(Text text, string english, params string[] args)
+    {
+        var caption = text.GetComponent<LocalizedCaption>() ?? text.GameObject.AddComponent<LocalizedCaption>();
+        caption.args = args;
+        caption.locString = new LocString(english) { translationID = Translations.KeyOf(english) };
+        caption.Refresh();
+        return caption;
     }
 
     protected override void OnEnabled()
@@ -63,6 +77,6 @@ public sealed class LocalizedCaption : Behaviour
         // Before its string is set (while being added) there is nothing to show yet.
         if (string.IsNullOrEmpty(locString.content)) return;
         var text = GetComponent<Text>();
-        if (text is not null) text.Content = locString.GetText();
+        if (text is not null) text.Content = args.Length == 0 ? locString.GetText() : string.Format(locString.GetText(), args);
     }
 }

@@ -4,8 +4,10 @@ using Quillon.Engine.UI;
 namespace Quillon.Game;
 
 /// <summary>
-/// Keeps a popup's buttons deaf for a moment after it opens: a tap meant for what was under the
+/// Keeps a popup's buttons deaf while it is being shown: a tap meant for what was under the
 /// pointer (the skill row, the attack button) must not land on a button that just appeared there.
+/// The buttons wake once the popup has been up a moment and no press that began before that is
+/// still held, so a press begun early is released on a deaf button and does nothing.
 /// </summary>
 public sealed class PopupGuard : Behaviour
 {
@@ -27,6 +29,9 @@ public sealed class PopupGuard : Behaviour
     {
         if (group is null || group.Interactable) return;
         age += Time.UnscaledDeltaTime;
-        if (age >= SECONDS) group.Interactable = true;
+        // The event system has taken this frame's release already: it met the deaf button.
+        if (age >= SECONDS && !PointerHeld()) group.Interactable = true;
     }
+
+    private static bool PointerHeld() => Input.GetMouseButton(0) || Input.TouchCount > 0;
 }

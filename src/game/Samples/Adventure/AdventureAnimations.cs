@@ -11,8 +11,6 @@ public sealed class AdventureAnimations
     public readonly AnimationClip wave = HumanoidClips.Wave();
     public readonly AnimationClip point = HumanoidClips.Point();
     public readonly AnimationClip cheer = HumanoidClips.Cheer();
-    public readonly AnimationClip standFront = HumanoidClips.StandUpFromFront();
-    public readonly AnimationClip standBack = HumanoidClips.StandUpFromBack();
 
     /// <summary>A guard stance held as a state on the first layer: fists up, knees bent.</summary>
     public readonly AnimationClip guard = new ProceduralClip("Guard", 2f, true)
@@ -25,15 +23,7 @@ public sealed class AdventureAnimations
 
     public readonly AvatarMask upperBody = AvatarMask.UpperBody();
 
-    /// <summary>A figure of shaded primitives on bones under the character, animated by its character animator.</summary>
-    public CharacterAnimator Dress(Character character, FigureColors colors)
-    {
-        var model = HumanoidFigure.Build(character.Transform, colors);
-        model.runtimeAnimatorController = locomotion;
-        var animator = character.GameObject.AddComponent<CharacterAnimator>();
-        animator.animator = model;
-        animator.standFaceDown = standFront;
-        animator.standFaceUp = standBack;
-        return animator;
-    }
+    /// <summary>A walking figure of shaded primitives on bones, standing on the ground below <paramref name="at"/>, on the shared controller.</summary>
+    public T Figure<T>(string name, Vector3 at, float yaw, FigureColors colors) where T : Character, new() =>
+        CharacterFactory.Create<T>(at, new HumanoidOptions { Name = name, Yaw = yaw, Colors = colors, Controller = locomotion });
 }

@@ -17,12 +17,16 @@ public static class AdventureCamera
     /// <summary>Names a motor (1 to 7, or its name) to start with instead of the orbit camera; the screen captures use it.</summary>
     public const string START_VARIABLE = "QUILLON_ADVENTURE_CAMERA";
 
+    /// <summary>Where the player starts instead, "x,y,z" or "x,y,z,yaw" (the screen captures use it to stand in the tunnel, on the ledge, on the lift).</summary>
+    public const string PLACE_VARIABLE = "QUILLON_ADVENTURE_AT";
+
     public const float FIELD_OF_VIEW = 55f;
 
     private static readonly Color MarkerColor = Color.FromHex("#f2d13a");
 
     public static AdventureCameraControls Build(PlayerCharacter player, Character follower)
     {
+        PlaceFromEnvironment(player);
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
         go.Transform.Position = player.Transform.Position + new Vector3(0, 6, -9);
         var camera = go.AddComponent<Engine.Camera>();
@@ -49,7 +53,7 @@ public static class AdventureCamera
         var controls = go.AddComponent<AdventureCameraControls>();
         controls.motors = motors;
         controls.current = start;
-        controls.cutScene = CutScene.Build(player, follower, well, gate, motors[5], motors[0]);
+        controls.cutScene = CutScene.Build(player, follower, well, gate, motors[5], controller);
         BuildPanel(controls);
         return controls;
     }
@@ -65,6 +69,24 @@ public static class AdventureCamera
         controls.label = label;
         var shake = UIFactory.CreateButton(canvas.Transform, "Shake", new Vector2(120, 44), controls.Shake);
         shake.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(120, 44), new Vector2(-20, 80));
+    }
+
+    private static void PlaceFromEnvironment(PlayerCharacter player)
+    {
+        var wanted = Environment.GetEnvironmentVariable(PLACE_VARIABLE);
+        if (string.IsNullOrWhiteSpace(wanted)) return;
+        var parts = wanted.Split(',');
+        var values = new float[parts.Length];
+        var ok = parts.Length is 3 or 4;
+        for (var i = 0; ok && i < parts.Length; i++)
+            ok = float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out values[i]) && float.IsFinite(values[i]);
+        if (!ok)
+        {
+            Log.Warning($"{PLACE_VARIABLE} should read x,y,z or x,y,z,yaw; '{wanted}' is left alone.");
+            return;
+        }
+        player.Transform.Position = new Vector3(values[0], values[1], values[2]);
+        if (values.Length == 4) player.Transform.EulerAngles = new Vector3(0, values[3], 0);
     }
 
     private static int StartIndex(CameraMotor[] motors)

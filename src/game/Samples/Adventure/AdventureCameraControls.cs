@@ -7,7 +7,7 @@ namespace Quillon.Game.Samples.Adventure;
 
 /// <summary>
 /// The camera keys: 1 to 7 choose a motor (blending for 2 s), comma and full stop turn the orbit or the first
-/// person view, X shakes once, Z starts or fades a lasting tremor, C plays the cut-scene.
+/// person view, X shakes once, Z starts or fades a lasting tremor, C plays the cut-scene (Esc skips it).
 /// </summary>
 public sealed class AdventureCameraControls : Behaviour
 {
@@ -24,7 +24,7 @@ public sealed class AdventureCameraControls : Behaviour
 
     public CameraMotor[] motors = [];
     public int current;
-    public Actions? cutScene;
+    public CutScenePlayer? cutScene;
     public Text? label;
 
     private CameraController? controller;
@@ -49,7 +49,7 @@ public sealed class AdventureCameraControls : Behaviour
             if (Input.GetKeyDown(MotorKeys[i])) Choose(i);
         if (Input.GetKeyDown(SHAKE_KEY)) Shake();
         if (Input.GetKeyDown(TREMOR_KEY)) ToggleTremor();
-        if (Input.GetKeyDown(CUT_SCENE_KEY) && cutScene is { } scene && !scene.actionsList!.isExecuting) scene.Execute();
+        if (Input.GetKeyDown(CUT_SCENE_KEY)) cutScene?.Play();
         // E is the field's use key, so the turn sits on comma and full stop.
         var turn = (Input.GetKey(TURN_RIGHT_KEY) ? 1 : 0) - (Input.GetKey(TURN_LEFT_KEY) ? 1 : 0);
         if (turn != 0) Turn(turn * TURN_SPEED * Time.DeltaTime);
@@ -61,6 +61,7 @@ public sealed class AdventureCameraControls : Behaviour
         if (controller is null || index < 0 || index >= motors.Length) return;
         current = index;
         controller.ChangeCameraMotor(motors[index], TRANSITION);
+        cutScene?.CameraChosen(motors[index]);
     }
 
     public void Shake() => burst?.InstantExecute(GameObject, [burst], 0);
@@ -88,6 +89,6 @@ public sealed class AdventureCameraControls : Behaviour
         if (at == shown) return;
         shown = at;
         var name = at >= 0 ? motors[at].GameObject.Name : "none";
-        label.Content = $"Camera: {name} ({at + 1}/7)\nF1-F7 camera   X shake   Z tremor   C cut-scene";
+        label.Content = $"Camera: {name} ({at + 1}/7)\nF1-F7 camera   X shake   Z tremor   C cut-scene (Esc skips)";
     }
 }

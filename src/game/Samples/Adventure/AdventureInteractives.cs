@@ -16,6 +16,7 @@ namespace Quillon.Game.Samples.Adventure;
 public static class AdventureInteractives
 {
     public const Key FIRE_KEY = Key.F;
+    public const string SIGN_TEXT = "North: the ledge.\nEast: the tunnel.";
 
     private static readonly Color Plate = Color.FromHex("#e0873c");
     private static readonly Color Gate = Color.FromHex("#5b6b7d");
@@ -71,6 +72,8 @@ public static class AdventureInteractives
     {
         var gate = Shape("Gate", new Vector3(-2, 1.1f, -1.5f), new Vector3(2.4f, 2.2f, 0.3f), Gate);
         gate.AddComponent<BoxCollider>();
+        // A raised gate stays raised in the next run.
+        gate.AddComponent<RememberTransform>().gid = AdventureSave.Gid("gate");
 
         var raise = new GameObject("Raise Gate").AddComponent<ActionTransformMove>();
         raise.target = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = gate };
@@ -109,12 +112,14 @@ public static class AdventureInteractives
         hotspot.cursorData.mouseOverCursor = Pointer();
         hotspot.proximityData.enabled = true;
         hotspot.proximityData.prefab = indicator;
-        hotspot.proximityData.offset = new Vector3(0, 2.3f, 0);
+        hotspot.proximityData.offset = new Vector3(0, 2.95f, 0);
         hotspot.proximityData.radius = 4f;
         hotspot.headTrackData.enabled = true;
         hotspot.headTrackData.characters.Add(new TargetCharacter(TargetCharacter.Target.Character) { character = looker });
         hotspot.headTrackData.radius = 5f;
         sign.SetActive(true);
+        // What the sign says hangs over it, turned to whichever camera looks.
+        FloatingLabel.Create(sign.Transform, SIGN_TEXT, new Vector3(0, 2.25f, 0), new Vector2(320, 96));
 
         var lamp = new GameObject("Lamp").AddComponent<Light>();
         lamp.Transform.Position = new Vector3(2.5f, 2.6f, -5.5f);

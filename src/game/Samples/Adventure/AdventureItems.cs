@@ -4,14 +4,15 @@ using Quillon.Engine;
 using Quillon.Inventory;
 using Quillon.Game.Scenes;
 using Quillon.Localization;
+using Quillon.Stats;
 using Quillon.Variables;
 
 namespace Quillon.Game.Samples.Adventure;
 
 /// <summary>
-/// The field's catalogue: potions and herbs to use, an iron helm the player wears on the head
-/// (its equip actions put the garment on the model, its unequip actions take it off), and gems
-/// to sell. Registered as the world's inventory database, in the battle's look.
+/// The field's catalogue: a potion that heals, a cider that speeds the player up for a while, a
+/// map that unfolds a small map of the field, an iron helm the player wears on the head (its equip
+/// actions put the garment on the model, its unequip actions take it off), herbs and gems to sell. Registered as the world's inventory database, in the battle's look.
 /// </summary>
 public static class AdventureItems
 {
@@ -22,7 +23,14 @@ public static class AdventureItems
     /// <summary>The bone the helm's garment sits on.</summary>
     public const string HELM_BONE = nameof(HumanBodyBones.Head);
 
-    public static Item[] Register()
+    public const float POTION_HEALS = 30f;
+    public const float HERB_HEALS = 8f;
+    public const float CIDER_PERCENT = 60f;
+    public const float CIDER_SECONDS = 8f;
+
+    /// <param name="stats">The player's stats the potion and the cider change.</param>
+    /// <param name="map">The panel the map shows and folds.</param>
+    public static Item[] Register(AdventureStats.Definitions stats, GameObject map)
     {
         InventoryTemplates.Theme = BattleUI.Theme();
         var helm = Make(HELM, "Iron Helm", "Dented, but it keeps the rain off.", HEADGEAR_TYPE, Color.FromHex("#9aa3ad"), 45, 3f);
@@ -30,14 +38,30 @@ public static class AdventureItems
         (helm.equipable, helm.onClick) = (true, false);
         helm.actionsOnEquip = Skin("Wear Helm", garment, ActionInstantiateSkin.Operation.Add);
         helm.actionsOnUnequip = Skin("Take Off Helm", garment, ActionInstantiateSkin.Operation.Remove);
+        var potion = Make(POTION, "Healing Potion", $"Restores {POTION_HEALS:0} health.", CONSUMABLE_TYPE, BattleUI.Hp, 12, 0.5f);
+        potion.actionsOnClick = List("Drink Potion", go => Heal(go, stats.Health, POTION_HEALS));
+        var cider = Make(CIDER, "Cider", $"Run faster for {CIDER_SECONDS:0} seconds.", CONSUMABLE_TYPE, BattleUI.Gold, 4, 0.5f);
+        cider.actionsOnClick = List("Drink Cider",
+            go => Pace(go, stats.Speed, ActionStatModifier.Operation.Add),
+            go => go.AddComponent<ActionWait>().With(w => w.waitTime = CIDER_SECONDS),
+            go => Pace(go, stats.Speed, ActionStatModifier.Operation.Remove));
+        var chart = Make(MAP, "Map of the Field", "The field seen from above.", MAP_TYPE, Color.FromHex("#e8d9a8"), 20, 0.1f);
+        // Read, not used up: each use unfolds or folds it.
+        chart.consumeItem = false;
+        chart.actionsOnClick = List("Read Map", go => go.AddComponent<ActionToggleActive>().With(a => a.target = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = map }));
+        var herb = Make(HERB, "Moonleaf", $"Restores {HERB_HEALS:0} health.", CONSUMABLE_TYPE, BattleUI.Teal, 3, 0.1f);
+        herb.actionsOnClick = List("Chew Herb", go => Heal(go, stats.Health, HERB_HEALS));
+        // A gem is for selling: tapping it only selects it.
+        var ruby = Make(RUBY, "Ruby", "A merchant would pay well for it.", GEM_TYPE, Color.FromHex("#d0304a"), 80, 0.1f);
+        ruby.onClick = false;
         var items = new[]
         {
-            Make(POTION, "Healing Potion", "Restores 30 health.", CONSUMABLE_TYPE, BattleUI.Hp, 12, 0.5f),
+            potion,
             helm,
-            Make(RUBY, "Ruby", "A merchant would pay well for it.", GEM_TYPE, Color.FromHex("#d0304a"), 80, 0.1f),
-            Make(HERB, "Moonleaf", "A pale herb from the meadow.", CONSUMABLE_TYPE, BattleUI.Teal, 3, 0.1f),
-            Make(CIDER, "Cider", "Sweet, from the orchard.", CONSUMABLE_TYPE, BattleUI.Gold, 4, 0.5f),
-            Make(MAP, "Map of the Field", "The ledge, the steps and the tunnel.", MAP_TYPE, Color.FromHex("#e8d9a8"), 20, 0.1f),
+            ruby,
+            herb,
+            cider,
+            chart,
         };
         var database = new DatabaseInventory { Name = nameof(DatabaseInventory) };
         database.inventoryCatalogue.items = items;
@@ -80,6 +104,41 @@ public static class AdventureItems
         var r = go.AddComponent<ShapeRenderer>();
         r.Shape = shape;
         r.Color = color;
+    }
+
+    private static IAction Heal(GameObject go, AttrAsset health, float amount)
+    {
+        var action = go.AddComponent<ActionChangeAttribute>();
+        action.target = new TargetGameObject(TargetGameObject.Target.Player);
+        action.attribute = health;
+        action.operation = ActionChangeAttribute.Operation.Add;
+        action.amount = new NumberProperty(amount);
+        return action;
+    }
+
+    private static IAction Pace(GameObject go, StatAsset speed, ActionStatModifier.Operation operation)
+    {
+        var action = go.AddComponent<ActionStatModifier>();
+        action.target = new TargetGameObject(TargetGameObject.Target.Player);
+        action.operation = operation;
+        action.statModifier = new StatModifier(speed, StatModifier.EffectType.Percent, CIDER_PERCENT);
+        return action;
+    }
+
+    // A use runs a copy of the list, in the background, so the bag's pause does not hold it.
+    private static IActionsList List(string name, params Func<GameObject, IAction>[] add)
+    {
+        var go = GameObject.CreateTemplate(name);
+        var list = go.AddComponent<IActionsList>();
+        list.actions = add.Select(a => (IAction?)a(go)).ToArray();
+        go.AddComponent<Actions>().runInBackground = true;
+        return list;
+    }
+
+    private static T With<T>(this T value, Action<T> configure)
+    {
+        configure(value);
+        return value;
     }
 
     // An item's action list is a template: every equip runs a copy of it at the wearer.

@@ -76,6 +76,8 @@ public static class AdventureScene
         Crate(new Vector3(4.7f, 0.5f, -3));
         Crate(new Vector3(4.1f, 1.5f, -3));
         Crate(new Vector3(-4, 0.5f, -4));
+
+        Turntable.Build(new Vector3(8, 0, 12), 3.2f, Shade(Stone, 0.9f), Brick);
     }
 
     private static GameObject Block(string name, Vector3 at, Vector3 size, Color color, float pitch = 0)
@@ -105,42 +107,30 @@ public static class AdventureScene
         crate.AddComponent<Rigidbody>().Mass = 3;
     }
 
-    internal static T Body<T>(string name, Vector3 at, float yaw) where T : Character, new()
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        go.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        var mover = go.AddComponent<CharacterController>();
-        mover.Height = 2f;
-        mover.Radius = 0.4f;
-        mover.Center = new Vector3(0, 1, 0);
-        return go.AddComponent<T>();
-    }
-
     private static PlayerCharacter BuildPlayer(AdventureAnimations animations)
     {
-        var player = Body<PlayerCharacter>("Player", new Vector3(0, 0.05f, -7), 0);
+        var player = animations.Figure<PlayerCharacter>("Player", new Vector3(0, 0, -7), 0,
+            new FigureColors(Color.FromHex("#3f6fb5"), Color.FromHex("#34405a"), Skin, Color.FromHex("#2d2016"), Color.FromHex("#2b2b2b")));
         player.characterLocomotion.jumpTimes = 1;
         player.characterLocomotion.canUseNavigationMesh = true;
-        animations.Dress(player, new FigureColors(Color.FromHex("#3f6fb5"), Color.FromHex("#34405a"), Skin, Color.FromHex("#2d2016"), Color.FromHex("#2b2b2b")));
         return player;
     }
 
     private static (Character Follower, Character Patroller) BuildCompanions(PlayerCharacter player, AdventureAnimations animations)
     {
-        var follower = Body<Character>("Follower", new Vector3(-3, 0.05f, -9), 30);
+        var follower = animations.Figure<Character>("Follower", new Vector3(-3, 0, -9), 30,
+            new FigureColors(Color.FromHex("#c9503e"), Color.FromHex("#5a3a34"), Skin, Color.FromHex("#c8912f"), Color.FromHex("#3a2a20")));
         follower.characterLocomotion.canUseNavigationMesh = true;
         follower.characterLocomotion.runSpeed = 3.5f;
         follower.characterLocomotion.FollowTarget(player.Transform, 2f, 4f);
-        animations.Dress(follower, new FigureColors(Color.FromHex("#c9503e"), Color.FromHex("#5a3a34"), Skin, Color.FromHex("#c8912f"), Color.FromHex("#3a2a20")));
 
-        var patroller = Body<Character>("Patroller", new Vector3(10, 0.05f, -14), -90);
+        var patroller = animations.Figure<Character>("Patroller", new Vector3(10, 0, -14), -90,
+            new FigureColors(Color.FromHex("#e0b13c"), Color.FromHex("#4d5a34"), Color.FromHex("#c99a74"), Color.FromHex("#1c1c1c"), Color.FromHex("#5a3a20")));
         patroller.characterLocomotion.canUseNavigationMesh = true;
         patroller.characterLocomotion.runSpeed = 2.5f;
         var patrol = patroller.GameObject.AddComponent<Patrol>();
         patrol.character = patroller;
         patrol.waypoints = [new Vector3(10, 0, -14), new Vector3(-12, 0, -14), new Vector3(-14, 0, -4), new Vector3(14, 0, 4)];
-        animations.Dress(patroller, new FigureColors(Color.FromHex("#e0b13c"), Color.FromHex("#4d5a34"), Color.FromHex("#c99a74"), Color.FromHex("#1c1c1c"), Color.FromHex("#5a3a20")));
         var greeter = follower.GameObject.AddComponent<Greeter>();
         greeter.body = follower.GetComponent<CharacterAnimator>();
         greeter.gestures = [animations.wave, animations.cheer, animations.point];

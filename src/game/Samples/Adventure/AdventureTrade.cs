@@ -5,6 +5,7 @@ using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Inventory;
 using Quillon.Variables;
+using Space = Quillon.Core.Space;
 
 namespace Quillon.Game.Samples.Adventure;
 
@@ -36,11 +37,14 @@ public static class AdventureTrade
     public static void Build(PlayerCharacter player, AdventureAnimations animations, Transform signBoard)
     {
         UIFactory.EnsureEventSystem();
-        var items = AdventureItems.Register();
+        AdventureSave.Build();
+        var stats = AdventureStats.Build(player);
+        var map = AdventureHud.Build(player, stats);
+        var items = AdventureItems.Register(stats, map);
         // Garments hang under a character's animated model, which its character animator holds.
         SkinmeshManager.ModelRoot = c => c.GameObject.GetComponent<CharacterAnimator>()?.animator?.Transform;
 
-        player.GameObject.AddComponent<PlayerEquipment>();
+        player.GameObject.AddComponent<PlayerEquipment>().gid = AdventureSave.Gid("player-equipment");
         var inventory = InventoryManager.Instance!;
         inventory.AddItemToInventory(AdventureItems.POTION, 3);
         inventory.AddItemToInventory(AdventureItems.CIDER, 2);
@@ -57,15 +61,36 @@ public static class AdventureTrade
                 (items[AdventureItems.RUBY - 1], 1), (items[AdventureItems.POTION - 1], 2), (items[AdventureItems.HERB - 1], 4)),
             BuildChest("Empty Chest", new Vector3(5.8f, 0, -5.2f), "An empty chest: room to store things."),
             BuildLootCrate(items),
-            Speaks(signBoard.Parent!.GameObject, "North: the ledge. East: the tunnel.", new Vector3(0, 2.2f, 0)),
+            Speaks(signBoard.Parent!.GameObject, "Someone keeps this sign freshly painted.", new Vector3(0, 1.2f, -0.6f)),
         ];
 
+        StartAt(player);
         var steps = player.GameObject.AddComponent<Footsteps>();
         steps.character = player;
         BuildFountain();
         // The listener rides on the camera, so the fountain is heard from where the field is seen.
         if (Engine.Camera.All.Count > 0 && Engine.Camera.All[0].GetComponent<AudioListener>() is null)
             Engine.Camera.All[0].GameObject.AddComponent<AudioListener>();
+    }
+
+    /// <summary>Places the player at "x,z" or "x,z,yaw" (world units and degrees) in a field without a save; the screen captures use it.</summary>
+    public const string START_VARIABLE = "QUILLON_ADVENTURE_START";
+
+    private static void StartAt(PlayerCharacter player)
+    {
+        if (Environment.GetEnvironmentVariable(START_VARIABLE) is not { Length: > 0 } text) return;
+        var parts = text.Split(',');
+        var numbers = new float[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts.Length is < 2 or > 3 || !float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out numbers[i]))
+            {
+                Log.Warning($"{START_VARIABLE}=\"{text}\" is not \"x,z\" or \"x,z,yaw\"; the player starts where the field puts him.");
+                return;
+            }
+        }
+        player.Transform.Position = new Vector3(numbers[0], player.Transform.Position.Y, numbers[1]);
+        if (numbers.Length == 3) player.Transform.EulerAngles = new Vector3(0, numbers[2], 0);
     }
 
     private static GameObject Shape(string name, Vector3 at, Vector3 size, Color color, PrimitiveShape shape = PrimitiveShape.Box, Transform? parent = null, bool solid = true)
@@ -128,8 +153,8 @@ public static class AdventureTrade
         Shape("Wares", MerchantAt + new Vector3(1.2f, 1.1f, -0.6f), new Vector3(0.25f, 0.25f, 0.25f), Color.FromHex("#c94e6b"), PrimitiveShape.Sphere, stall.Transform, false);
         Shape("Wares", MerchantAt + new Vector3(1.2f, 1.08f, 0.5f), new Vector3(0.3f, 0.18f, 0.3f), Color.FromHex("#f2c14e"), PrimitiveShape.Cylinder, stall.Transform, false);
 
-        var pedlar = AdventureScene.Body<Character>("Merchant", MerchantAt, 90);
-        animations.Dress(pedlar, new FigureColors(Color.FromHex("#6b4fa0"), Color.FromHex("#3a3350"), Color.FromHex("#d9a77f"), Color.FromHex("#8a8a8a"), Color.FromHex("#3a2a20")));
+        var pedlar = animations.Figure<Character>("Merchant", MerchantAt, 90,
+            new FigureColors(Color.FromHex("#6b4fa0"), Color.FromHex("#3a3350"), Color.FromHex("#d9a77f"), Color.FromHex("#8a8a8a"), Color.FromHex("#3a2a20")));
 
         var open = pedlar.GameObject.AddComponent<ActionMerchantMenu>();
         open.merchant = merchant;
@@ -139,7 +164,12 @@ public static class AdventureTrade
         return interactable;
     }
 
-    // The root stays unscaled so its parts keep their own sizes; its collider covers the box.
+    /// <summary>How far a chest's lid swings back on its hinge when first opened, in degrees.</summary>
+    public const float LID_OPEN_ANGLE = 105f;
+    public const float LID_SECONDS = 0.45f;
+
+    // The root stays unscaled so its parts keep their own sizes; its collider covers the box. The
+    // lid hangs on a hinge along the back edge; the hinge's pose is remembered between runs.
     private static Container MakeChest(string name, Vector3 at, Color lid)
     {
         var chest = new GameObject(name);
@@ -148,9 +178,46 @@ public static class AdventureTrade
         body.Size = new Vector3(1.1f, 0.76f, 0.7f);
         body.Center = new Vector3(0, 0.38f, 0);
         Shape("Box", at + new Vector3(0, 0.3f, 0), new Vector3(1.1f, 0.6f, 0.7f), Wood, parent: chest.Transform, solid: false);
-        Shape("Lid", at + new Vector3(0, 0.68f, 0), new Vector3(1.14f, 0.16f, 0.74f), lid, parent: chest.Transform, solid: false);
+        var hinge = new GameObject("Lid Hinge", chest.Transform);
+        hinge.Transform.Position = at + new Vector3(0, 0.6f, 0.37f);
+        Shape("Lid", at + new Vector3(0, 0.68f, 0), new Vector3(1.14f, 0.16f, 0.74f), lid, parent: hinge.Transform, solid: false);
         Shape("Lock", at + new Vector3(0, 0.5f, -0.37f), new Vector3(0.12f, 0.14f, 0.05f), Brass, parent: chest.Transform, solid: false);
-        return chest.AddComponent<Container>();
+        hinge.AddComponent<RememberTransform>().gid = AdventureSave.Gid(Slug(name) + "-lid");
+        var container = chest.AddComponent<Container>();
+        container.gid = AdventureSave.Gid(Slug(name));
+        return container;
+    }
+
+    private static string Slug(string name) => name.ToLowerInvariant().Replace(' ', '-');
+
+    private static Transform Hinge(Container chest) => chest.Transform.Find("Lid Hinge")!;
+
+    // The first use swings the lid open (after whatever comes first), then shows the chest; later
+    // uses only show it. Whether it was ever opened is remembered with the field.
+    private static Interactable Openable(Container container, string line, params IAction[] before)
+    {
+        var self = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = container.GameObject };
+        var open = container.GameObject.AddComponent<ActionContainerUI>();
+        open.container = self;
+        var interactable = Speaks(container.GameObject, line, new Vector3(0, 1.1f, 0));
+        interactable.actions = List("Open", open);
+
+        var firstHost = new GameObject("First Opening", container.Transform);
+        var swing = firstHost.AddComponent<ActionTransformRotate>();
+        swing.target = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = Hinge(container).GameObject };
+        swing.space = Space.Self;
+        swing.rotation = new Vector3(LID_OPEN_ANGLE, 0, 0);
+        swing.duration = new NumberProperty(LID_SECONDS);
+        var show = firstHost.AddComponent<ActionContainerUI>();
+        show.container = self;
+        var first = firstHost.AddComponent<Actions>();
+        first.actionsList!.actions = [.. before, swing, show];
+        interactable.firstTime = first;
+
+        var fresh = new GameObject("Unopened", container.Transform);
+        fresh.AddComponent<RememberActive>().gid = AdventureSave.Gid(Slug(container.GameObject.Name) + "-unopened");
+        interactable.fresh = fresh;
+        return interactable;
     }
 
     private static Interactable BuildChest(string name, Vector3 at, string line, params (Item item, int amount)[] start)
@@ -158,11 +225,7 @@ public static class AdventureTrade
         var container = MakeChest(name, at, DarkWood);
         foreach (var (item, amount) in start)
             container.initItems.Add(new Container.InitData { item = new ItemHolder(item), amount = amount });
-        var open = container.GameObject.AddComponent<ActionContainerUI>();
-        open.container = new TargetGameObject(TargetGameObject.Target.GameObject) { gameObject = container.GameObject };
-        var interactable = Speaks(container.GameObject, line, new Vector3(0, 1.1f, 0));
-        interactable.actions = List("Open", open);
-        return interactable;
+        return Openable(container, line);
     }
 
     // Opened for the first time, the crate rolls its table twice into itself, then shows what it holds.
@@ -191,12 +254,7 @@ public static class AdventureTrade
             roll.container = self;
             rolls[i] = roll;
         }
-        var open = container.GameObject.AddComponent<ActionContainerUI>();
-        open.container = self;
-        var interactable = Speaks(container.GameObject, "You pry the crate open.", new Vector3(0, 1.1f, 0));
-        interactable.firstTime = List("Roll", rolls);
-        interactable.actions = List("Open", open);
-        return interactable;
+        return Openable(container, "You pry the crate open.", rolls);
     }
 
     // A basin with a spout (cylinders are two units tall at scale 1); its splash loops as a 3D source, full within 2 m and gone past 18 m.

@@ -9,11 +9,11 @@ namespace Quillon.Game.Samples.Adventure;
 /// <summary>
 /// A short scene told by an action list: the camera goes over the player's shoulder, the player
 /// walks to the well marker while the follower takes the gate, the player turns to the follower
-/// and waves, the ground shakes, and the camera swings back to the orbit while control returns.
+/// and waves, and the ground shakes. A <see cref="CutScenePlayer"/> plays it, so it always ends.
 /// </summary>
 public static class CutScene
 {
-    public static Actions Build(PlayerCharacter player, Character follower, NavigationMarker well, NavigationMarker gate, CameraMotor shoulder, CameraMotor orbit)
+    public static CutScenePlayer Build(PlayerCharacter player, Character follower, NavigationMarker well, NavigationMarker gate, CameraMotor shoulder, CameraController controller)
     {
         var host = new GameObject("Cut-scene");
         IAction[] steps =
@@ -54,20 +54,19 @@ public static class CutScene
                 a.magnitude = 0.35f;
             }),
             Add<ActionWait>(host, a => a.waitTime = 1.2f),
-            Add<ActionCameraChange>(host, a =>
-            {
-                a.cameraMotor = orbit;
-                a.transitionTime = 2f;
-            }),
-            Add<ActionCharacterFollow>(host, a =>
-            {
-                a.character = Of(follower);
-                a.followTarget = new TargetGameObject(TargetGameObject.Target.Player);
-            }),
         ];
         var list = host.AddComponent<Actions>();
         list.actionsList!.actions = steps;
-        return list;
+        var cutScene = host.AddComponent<CutScenePlayer>();
+        cutScene.list = list;
+        cutScene.controller = controller;
+        cutScene.player = player;
+        // However the scene ends, the follower goes back to following.
+        cutScene.onEnded.AddListener(() =>
+        {
+            if (follower.IsAlive() && player.IsAlive()) follower.characterLocomotion.FollowTarget(player.Transform, 2f, 4f);
+        });
+        return cutScene;
     }
 
     private static TargetCharacter Of(Character c) => new(TargetCharacter.Target.Character) { character = c };

@@ -10,7 +10,9 @@ namespace Quillon.Game.Samples.Adventure;
 /// <summary>
 /// Something in the field the player can use when near: pressing E (or clicking it) shows its
 /// line in a floating bubble over it and runs its actions with the player as the invoker. The
-/// first time it also runs its first-time actions before them (a crate rolls its loot once).
+/// first time it runs its first-time actions instead, when it has them (a chest swings its lid
+/// open, then opens; a crate rolls its loot once). With a <see cref="fresh"/> marker the first
+/// time is remembered between runs: the marker stands until the first use.
 /// </summary>
 public sealed class Interactable : Behaviour, IPointerClickHandler
 {
@@ -22,6 +24,8 @@ public sealed class Interactable : Behaviour, IPointerClickHandler
     public float radius = 2.5f;
     public Actions? firstTime;
     public Actions? actions;
+    /// <summary>Active until the first use; switched off then (and remembered, when it carries a remembered state).</summary>
+    public GameObject? fresh;
 
     public int uses;
 
@@ -37,9 +41,13 @@ public sealed class Interactable : Behaviour, IPointerClickHandler
 
     public void Interact(GameObject? invoker)
     {
-        if (message.Length > 0) FloatingMessageManager.Show(message, messageColor, Transform, messageOffset, MESSAGE_SECONDS);
-        if (uses++ == 0 && firstTime.IsAlive()) firstTime.ExecuteWithTarget(invoker);
-        if (actions.IsAlive()) actions.ExecuteWithTarget(invoker);
+        // The bubble turns to the camera, so it reads from every camera motor.
+        if (message.Length > 0) FloatingMessageManager.Show(message, messageColor, Transform, messageOffset, MESSAGE_SECONDS)?.AddComponent<FaceCamera>();
+        var first = fresh.IsAlive() ? fresh.ActiveSelf : uses == 0;
+        uses++;
+        if (first && fresh.IsAlive()) fresh.SetActive(false);
+        if (first && firstTime.IsAlive()) firstTime.ExecuteWithTarget(invoker);
+        else if (actions.IsAlive()) actions.ExecuteWithTarget(invoker);
     }
 
     // A click works from a little further than E does: the player can see what they click.

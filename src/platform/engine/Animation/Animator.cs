@@ -62,19 +62,45 @@ public sealed class Animator : Behaviour, IAnimationEventSink
 
     public Transform? GetBoneTransform(HumanBodyBones bone) => avatar?.GetBone(bone) is { } t && t.IsAlive() ? t : null;
 
+    // Every kind of parameter reads and writes alike, by id or by name.
+
     public void SetFloat(string name, float value) => Parameters.SetFloat(AnimatorParameters.StringToHash(name), value);
 
     public void SetFloat(int id, float value) => Parameters.SetFloat(id, value);
 
+    public float GetFloat(string name) => Parameters.GetFloat(AnimatorParameters.StringToHash(name));
+
     public float GetFloat(int id) => Parameters.GetFloat(id);
+
+    public void SetInteger(string name, int value) => Parameters.SetInteger(AnimatorParameters.StringToHash(name), value);
 
     public void SetInteger(int id, int value) => Parameters.SetInteger(id, value);
 
+    public int GetInteger(string name) => Parameters.GetInteger(AnimatorParameters.StringToHash(name));
+
+    public int GetInteger(int id) => Parameters.GetInteger(id);
+
+    public void SetBool(string name, bool value) => Parameters.SetBool(AnimatorParameters.StringToHash(name), value);
+
     public void SetBool(int id, bool value) => Parameters.SetBool(id, value);
+
+    public bool GetBool(string name) => Parameters.GetBool(AnimatorParameters.StringToHash(name));
+
+    public bool GetBool(int id) => Parameters.GetBool(id);
+
+    public void SetTrigger(string name) => Parameters.SetTrigger(AnimatorParameters.StringToHash(name));
 
     public void SetTrigger(int id) => Parameters.SetTrigger(id);
 
-    public void SetTrigger(string name) => Parameters.SetTrigger(AnimatorParameters.StringToHash(name));
+    public void ResetTrigger(string name) => Parameters.ResetTrigger(AnimatorParameters.StringToHash(name));
+
+    public void ResetTrigger(int id) => Parameters.ResetTrigger(id);
+
+    /// <summary>Whether the trigger is set and not yet consumed; reading it here leaves it set.</summary>
+    public bool GetTrigger(string name) => Parameters.GetTrigger(AnimatorParameters.StringToHash(name));
+
+    /// <inheritdoc cref="GetTrigger(string)"/>
+    public bool GetTrigger(int id) => Parameters.GetTrigger(id);
 
     public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => goals[(int)goal].position = position;
 

@@ -1,5 +1,6 @@
 namespace Quillon.Engine;
 
+/// <summary>The kind of value an animator parameter holds; a trigger is a bool that resets once a transition uses it.</summary>
 public enum AnimatorControllerParameterType
 {
     Float = 1,
@@ -50,6 +51,9 @@ public sealed class AnimatorParameters
     public void SetTrigger(int id) => Set(id, AnimatorControllerParameterType.Trigger, 1);
 
     public void ResetTrigger(int id) => Set(id, AnimatorControllerParameterType.Trigger, 0);
+
+    /// <summary>Whether the trigger is set; unlike <see cref="ConsumeTrigger"/> the look leaves it so.</summary>
+    public bool GetTrigger(int id) => values.TryGetValue(id, out var v) && v.Type == AnimatorControllerParameterType.Trigger && v.Value != 0;
 
     /// <summary>True once per setting of the trigger: reading it clears it.</summary>
     public bool ConsumeTrigger(int id)

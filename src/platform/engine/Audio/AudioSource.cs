@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Quillon.Engine;
 
+/// <summary>How a 3D source's volume falls off with its distance from the listener.</summary>
 public enum AudioRolloffMode
 {
     /// <summary>Heard at full volume up to the minimum distance, then as minimum ÷ distance.</summary>

@@ -72,6 +72,7 @@ public static class Application
     }
 }
 
+/// <summary>Whether the host keeps the pointer free, locked in the window's centre, or inside the window.</summary>
 public enum CursorLockMode
 {
     None = 0,

@@ -34,7 +34,15 @@ public sealed class Signal : ICopyWithRemap
     public void Bind<TTarget>(TTarget target, Action<TTarget> call) where TTarget : EngineObject =>
         bindings.Add(new Binding(target, o => call((TTarget)o)));
 
+    // The check is inlined at the caller: most signals have nobody listening, and then raising
+    // one costs no call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Invoke()
+    {
+        if (listeners.Length != 0 || bindings.Count != 0) InvokeAll();
+    }
+
+    private void InvokeAll()
     {
         for (var i = 0; i < bindings.Count; i++)
             if (bindings[i].Target.IsAlive()) bindings[i].Call(bindings[i].Target);
@@ -77,7 +85,13 @@ public sealed class Signal<T> : ICopyWithRemap
     public void Bind<TTarget>(TTarget target, Action<TTarget, T> call) where TTarget : EngineObject =>
         bindings.Add(new Binding(target, (o, v) => call((TTarget)o, v)));
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Invoke(T value)
+    {
+        if (listeners.Length != 0 || bindings.Count != 0) InvokeAll(value);
+    }
+
+    private void InvokeAll(T value)
     {
         for (var i = 0; i < bindings.Count; i++)
             if (bindings[i].Target.IsAlive()) bindings[i].Call(bindings[i].Target, value);

@@ -2,6 +2,7 @@ using System.Reflection;
 
 namespace Quillon.Engine;
 
+/// <summary>What a <see cref="World"/> is made with: its data folder, random seed, fixed step, start-up assemblies and starting assets.</summary>
 public sealed class WorldOptions
 {
     /// <summary>Where the preferences store and the log live; none keeps the store in memory.</summary>
@@ -87,6 +88,7 @@ public sealed class World : IDisposable
         return new WorldScope(previous);
     }
 
+    /// <summary>Returned by <see cref="Use"/>: disposing it hands the calling flow back to the world that was current before.</summary>
     public readonly struct WorldScope(World? previous) : IDisposable
     {
         public void Dispose() => Ambient.Value = previous;
@@ -295,6 +297,7 @@ public sealed class World : IDisposable
     }
 }
 
+/// <summary>When a <see cref="StartupHookAttribute"/> method runs in a world's life.</summary>
 public enum StartupHookPhase
 {
     /// <summary>Right after a world is created, before any scene is loaded.</summary>

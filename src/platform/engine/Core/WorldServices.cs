@@ -2,7 +2,7 @@ namespace Quillon.Engine;
 
 /// <summary>
 /// The services and state a world owns, one per type: state bags made on first use
-/// (<see cref="Get{T}"/>), services handed in by the host (<see cref="Set{T}"/>), and the
+/// (<see cref="Get{T}()"/>), services handed in by the host (<see cref="Set{T}"/>), and the
 /// components that stand as their class's shared instance (<see cref="SceneServices"/>),
 /// forgotten once they are destroyed with their scene.
 /// </summary>

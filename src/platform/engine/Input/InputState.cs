@@ -17,6 +17,8 @@ public sealed class InputState
     private readonly bool[] mouseLast = new bool[3];
     private readonly bool[] rawMouse = new bool[3];
     private readonly bool[] clickedBetweenFrames = new bool[3];
+    private readonly Vector2[] rawPressPoint = new Vector2[3];
+    private readonly Vector2[] pressPoint = new Vector2[3];
     private readonly Dictionary<string, AxisBinding> axes = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = new();
     private readonly List<char> typed = new();
@@ -68,7 +70,12 @@ public sealed class InputState
     public void SetMouseButton(int button, bool down)
     {
         if (button is < 0 or >= 3) return;
-        if (down && !rawMouse[button]) clickedBetweenFrames[button] = true;
+        if (down && !rawMouse[button])
+        {
+            clickedBetweenFrames[button] = true;
+            // Where the pointer stood when the button went down: a move fed after this came later.
+            rawPressPoint[button] = rawPointer;
+        }
         rawMouse[button] = down;
     }
 
@@ -114,6 +121,12 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !mouse[button] && mouseLast[button];
 
+    /// <summary>
+    /// Where the pointer was when the button last went down. It differs from <see cref="PointerPosition"/>
+    /// on the frame of the press when the pointer moved on after the press before the frame began.
+    /// </summary>
+    public Vector2 GetMousePressPosition(int button) => button is >= 0 and < 3 ? pressPoint[button] : PointerPosition;
+
     public Touch GetTouch(int index) => touches[index];
 
     /// <summary>A named axis in -1..1 ("Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel").</summary>
@@ -152,6 +165,7 @@ public sealed class InputState
         Array.Copy(mouse, mouseLast, 3);
         for (var i = 0; i < 3; i++)
         {
+            if (clickedBetweenFrames[i]) pressPoint[i] = rawPressPoint[i];
             mouse[i] = rawMouse[i] || clickedBetweenFrames[i];
             clickedBetweenFrames[i] = false;
         }

@@ -43,6 +43,7 @@ public enum Key
     LeftAlt = 308,
 }
 
+/// <summary>Where a touch is in its life during this frame.</summary>
 public enum TouchPhase
 {
     Began = 0,
@@ -52,4 +53,5 @@ public enum TouchPhase
     Canceled = 4,
 }
 
+/// <summary>One finger on the screen this frame: its id, position and movement since the last frame, in screen pixels.</summary>
 public readonly record struct Touch(int FingerId, System.Numerics.Vector2 Position, System.Numerics.Vector2 DeltaPosition, TouchPhase Phase);

@@ -1,5 +1,6 @@
 namespace Quillon.Engine;
 
+/// <summary>How serious a log entry is.</summary>
 public enum LogLevel
 {
     Info = 0,
@@ -26,6 +27,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message, EngineObj
     }
 }
 
+/// <summary>Where the log's entries go: the console, the log file, a test's capture.</summary>
 public interface ILogSink
 {
     void Write(in LogEntry entry);
@@ -33,7 +35,9 @@ public interface ILogSink
 
 /// <summary>
 /// The engine's log. The host adds the console and the log file as host sinks, which hear every
-/// thread; a test adds a <see cref="LogCapture"/>, which hears only its own flow.
+/// thread; a test adds a <see cref="LogCapture"/>, which hears only its own flow. While no sink
+/// at all listens, warnings and errors go to standard error, so a program that never set up
+/// logging still hears what went wrong.
 /// </summary>
 public static class Log
 {
@@ -72,11 +76,19 @@ public static class Log
     public static void Exception(Exception exception, EngineObject? context = null) =>
         Write(new LogEntry(LogLevel.Exception, $"{exception.GetType().Name}: {exception.Message}", context, exception));
 
+    // Heard only while nothing else listens; it keeps no state of its own.
+    private static readonly ConsoleLogSink Fallback = new(verbose: false);
+
     public static void Write(in LogEntry entry)
     {
-        foreach (var sink in hostSinks) sink.Write(entry);
+        var host = hostSinks;
+        foreach (var sink in host) sink.Write(entry);
         var current = Sinks.Value;
-        if (current is null) return;
+        if (current is null || current.Length == 0)
+        {
+            if (host.Length == 0) Fallback.Write(entry);
+            return;
+        }
         foreach (var sink in current) sink.Write(entry);
     }
 
@@ -84,6 +96,7 @@ public static class Log
     public static LogCapture Capture() => new();
 }
 
+/// <summary>Collects the log entries written in its own flow of execution until disposed, for tests to read.</summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<LogEntry> entries = [];

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Quillon.Engine;
 
+/// <summary>How far a path from the walkable grid gets towards its destination.</summary>
 public enum NavigationPathStatus
 {
     /// <summary>The path reaches the destination.</summary>

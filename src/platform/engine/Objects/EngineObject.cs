@@ -60,6 +60,7 @@ public abstract class EngineObject
     }
 }
 
+/// <summary>Liveness checks on engine objects that may be absent or destroyed.</summary>
 public static class EngineObjectExtensions
 {
     /// <summary>Present and not yet destroyed.</summary>

@@ -4,6 +4,7 @@ using Jitter2.Dynamics;
 
 namespace Quillon.Engine;
 
+/// <summary>Which sides of the character controller's capsule touched something during the last move.</summary>
 [Flags]
 public enum CollisionFlags
 {
@@ -21,6 +22,7 @@ public readonly record struct ControllerColliderHit(CharacterController Controll
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }
 
+/// <summary>Told, on the mover's object, of each collider the character controller touched during a move.</summary>
 public interface IControllerColliderHitHandler
 {
     void OnControllerColliderHit(ControllerColliderHit hit);
@@ -36,6 +38,10 @@ public sealed class CharacterController : Collider
 {
     private const int MAX_SLIDES = 4;
     private const float MIN_TRAVEL = 1e-5f;
+
+    // A capsule pushed out of what it overlaps is left this far clear: a sweep that starts in
+    // exact contact reports a hit at once and would block every move, even along the floor.
+    internal const float CLEARANCE = 0.01f;
 
     private float height = 2f;
     private float radius = 0.5f;
@@ -85,6 +91,15 @@ public sealed class CharacterController : Collider
 
     public CollisionFlags CollisionFlags { get; private set; }
 
+    /// <summary>
+    /// The velocity at which the ground under the mover carried it at its last move, or, once it
+    /// has left that ground, the velocity it keeps until it lands (a jump off a lift keeps the lift's speed).
+    /// </summary>
+    public Vector3 PlatformVelocity { get; private set; }
+
+    /// <summary>What the mover stood on after its last move; none in the air.</summary>
+    public Collider? Ground => ground;
+
     /// <summary>The normal of the ground under the mover after the last move; up when none.</summary>
     public Vector3 GroundNormal { get; private set; } = Vector3.UnitY;
 
@@ -97,6 +112,16 @@ public sealed class CharacterController : Collider
     // Where the last move left the capsule clear of everything; moved from there, it checks again.
     private Vector3 clearAt = new(float.NaN);
 
+    // The ground under the mover and its pose when last seen: what it moved since then carries the mover.
+    private Collider? ground;
+    private Collider? landedOn;
+    private Vector3 groundPosition;
+    private Quaternion groundRotation = Quaternion.Identity;
+    private bool overlapped;
+    private long followedFrame = -1;
+    // Where the last move left the mover: placed anywhere else since (a teleport, a walking agent), it rides nothing.
+    private Vector3 leftAt = new(float.NaN);
+
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         var (r, length) = Parts(scale);
@@ -107,6 +132,10 @@ public sealed class CharacterController : Collider
     {
         base.OnEnabled();
         if (body is { } b) b.MotionType = MotionType.Kinematic;
+        // Whatever the ground did while the mover was off is no ride it took.
+        ground = null;
+        PlatformVelocity = Vector3.Zero;
+        clearAt = new Vector3(float.NaN);
     }
 
     private (float Radius, float Length) Parts(Vector3 scale)
@@ -129,6 +158,10 @@ public sealed class CharacterController : Collider
             return CollisionFlags.None;
         }
         Sync();
+        var dt = World.Time.DeltaTime;
+        FollowGround();
+        // Off the ground it rode, the mover keeps that ground's speed until it lands.
+        if (ground is null) motion += PlatformVelocity * dt;
         var start = Transform.Position;
         if (motion.Length() < MinMoveDistance)
         {
@@ -145,7 +178,9 @@ public sealed class CharacterController : Collider
 
         // Whatever moved into the capsule since its last move pushes it out first; the casts keep
         // the skin between it and what it meets from there on.
-        var position = start == clearAt ? start : start + scene.Depenetration(this, CentreOf(start), r, length / 2);
+        var position = start == clearAt ? start : start + scene.Depenetration(this, CentreOf(start), r + CLEARANCE, length / 2);
+        overlapped = false;
+        landedOn = null;
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         var vertical = new Vector3(0, motion.Y, 0);
 
@@ -183,12 +218,74 @@ public sealed class CharacterController : Collider
             if (under is { } u && Walkable(u.Normal) && probe < SkinWidth * 2) Land(u);
         }
         Transform.Position = position;
-        clearAt = position;
+        // A cast that began inside something (it moved into the mover) is sorted out next move.
+        clearAt = overlapped ? new Vector3(float.NaN) : position;
+        leftAt = position;
         Sync();
-        var dt = World.Time.DeltaTime;
         Velocity = dt > 0 ? (position - start) / dt : Vector3.Zero;
+        StandOn(IsGrounded ? landedOn : null);
         Deliver();
         return CollisionFlags;
+    }
+
+    /// <summary>
+    /// Moves and turns the mover with its ground by what the ground did since it last looked; every
+    /// move does this first. Called earlier in a frame (before the mover's owner reads its facing),
+    /// it leaves nothing for the move to do.
+    /// </summary>
+    public void FollowGround()
+    {
+        if (ground is null || !IsActiveAndEnabled || scene is null) return;
+        // Once a frame: a second look would find the ground still and forget the speed of the ride.
+        var frame = World.Time.FrameCount;
+        if (frame == followedFrame) return;
+        followedFrame = frame;
+        if (Transform.Position != leftAt)
+        {
+            ground = null;
+            PlatformVelocity = Vector3.Zero;
+            return;
+        }
+        Sync();
+        var dt = World.Time.DeltaTime;
+        if (!ground.IsAlive() || !ground.IsActiveAndEnabled)
+        {
+            ground = null;
+            return;
+        }
+        var t = ground.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (position == groundPosition && rotation == groundRotation)
+        {
+            PlatformVelocity = Vector3.Zero;
+            return;
+        }
+        var turn = rotation * Quaternion.Inverse(groundRotation);
+        var from = Transform.Position;
+        var to = position + Vector3.Transform(from - groundPosition, turn);
+        Transform.Position = to;
+        var forward = Vector3.Transform(Vector3.UnitZ, turn);
+        if (forward.X * forward.X + forward.Z * forward.Z > 1e-8f)
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z)) * Transform.Rotation;
+        PlatformVelocity = dt > 0 ? (to - from) / dt : Vector3.Zero;
+        groundPosition = position;
+        groundRotation = rotation;
+        Sync();
+    }
+
+    private void StandOn(Collider? collider)
+    {
+        if (collider is null)
+        {
+            // Leaving: PlatformVelocity stays as the speed kept in the air; landing anywhere ends it.
+            ground = null;
+            return;
+        }
+        if (collider != ground) PlatformVelocity = Vector3.Zero;
+        ground = collider;
+        groundPosition = collider.Transform.Position;
+        groundRotation = collider.Transform.Rotation;
     }
 
     // Up by the step offset, across, then back down onto what is there.
@@ -212,6 +309,7 @@ public sealed class CharacterController : Collider
         hit = null;
         if (!scene!.CapsuleCast(this, CentreOf(position), shape.Radius, shape.HalfLength, direction, distance + SkinWidth, out var h)) return distance;
         hit = h;
+        if (h.Distance <= 0) overlapped = true;
         return MathF.Max(h.Distance - SkinWidth, 0);
     }
 
@@ -264,6 +362,7 @@ public sealed class CharacterController : Collider
         CollisionFlags |= CollisionFlags.Below;
         IsGrounded = true;
         GroundNormal = hit.Normal;
+        landedOn = hit.Collider;
     }
 
     private void Deliver()

@@ -24,6 +24,8 @@ public abstract class Collider : Behaviour
     // Colliders this one passes through (the other end of a joint).
     internal HashSet<Collider>? ignored;
     internal bool dirty;
+    // The transform's version when its pose was last handed to the body.
+    internal int placedVersion = int.MinValue;
     internal Vector3 builtScale;
 
     public static IReadOnlyList<Collider> All => Live;

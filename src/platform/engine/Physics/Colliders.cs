@@ -4,6 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Quillon.Engine;
 
+/// <summary>A box collider along its object's axes, of a size around its centre, scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
     private Vector3 size = Vector3.One;
@@ -25,6 +26,7 @@ public sealed class BoxCollider : Collider
     }
 }
 
+/// <summary>A sphere collider of a radius around its centre, scaled with the object.</summary>
 public sealed class SphereCollider : Collider
 {
     private float radius = 0.5f;

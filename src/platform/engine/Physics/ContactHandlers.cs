@@ -14,6 +14,7 @@ public interface ITriggerStayHandler
     void OnTriggerStay(Collider other);
 }
 
+/// <summary>A collider of this object stopped overlapping a trigger, or left this trigger.</summary>
 public interface ITriggerExitHandler
 {
     void OnTriggerExit(Collider other);

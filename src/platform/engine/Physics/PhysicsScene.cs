@@ -65,6 +65,9 @@ internal sealed partial class PhysicsScene : IWorldSystem, IDisposable
 
     public int BodyCount => all.Count;
 
+    /// <summary>How many times a collider's pose has been handed to its body (what a still scene should not grow).</summary>
+    internal long Placed;
+
     public void Add(Collider c)
     {
         if (c.scene == this) return;
@@ -157,6 +160,8 @@ internal sealed partial class PhysicsScene : IWorldSystem, IDisposable
         }
         var body = c.body!;
         var at = position.ToJ();
+        c.placedVersion = t.Version;
+        c.scene!.Placed++;
         if (c.Upright)
         {
             // Turning on the spot changes nothing for an upright capsule.
@@ -173,9 +178,12 @@ internal sealed partial class PhysicsScene : IWorldSystem, IDisposable
     {
         var step = world.Time.FixedDeltaTime;
         if (step <= 0 || world.Time.TimeScale <= 0) return;
-        // Children move with their parents without telling the collider.
+        // Children move with their parents without telling the collider: their pose's version does.
         for (var i = 0; i < all.Count; i++)
-            if (all[i].Transform.Parent is not null && all[i].attached is not { IsKinematic: false }) MarkDirty(all[i]);
+        {
+            var c = all[i];
+            if (c.Transform.Parent is not null && c.attached is not { IsKinematic: false } && c.Transform.Version != c.placedVersion) MarkDirty(c);
+        }
         Flush();
         jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(step / MAX_SUBSTEP - 1e-4f));
         begun.Clear();

@@ -12,6 +12,7 @@ public interface IMouseOverHandler
     void OnMouseOver();
 }
 
+/// <summary>The pointer stopped hovering the colliders of this object.</summary>
 public interface IMouseExitHandler
 {
     void OnMouseExit();

@@ -2,11 +2,13 @@ using System.Numerics;
 
 namespace Quillon.Engine;
 
+/// <summary>A half-line from an origin along a direction, for ray casts and pointer picking.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }
 
+/// <summary>What a ray cast hit: the collider, the point and surface normal there, and the distance along the ray.</summary>
 public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
 {
     public GameObject GameObject => Collider.GameObject;

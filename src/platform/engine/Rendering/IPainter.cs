@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Quillon.Engine;
 
+/// <summary>The face a text is drawn in.</summary>
 public enum FontWeight
 {
     Regular = 0,

@@ -1,5 +1,6 @@
 namespace Quillon.Engine;
 
+/// <summary>How a light shines: along its forward axis everywhere, from a point in all directions, or in a cone.</summary>
 public enum LightType
 {
     Directional = 0,

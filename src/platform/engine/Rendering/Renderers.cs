@@ -49,6 +49,7 @@ public abstract class Renderer : Behaviour
     }
 }
 
+/// <summary>The shaded primitives a <see cref="ShapeRenderer"/> draws.</summary>
 public enum PrimitiveShape
 {
     Box = 0,

@@ -1,5 +1,6 @@
 namespace Quillon.Engine;
 
+/// <summary>Whether loading a scene first unloads the open ones or adds it beside them.</summary>
 public enum LoadSceneMode
 {
     Single = 0,

@@ -29,6 +29,15 @@ internal sealed class RecordPlan
     [ThreadStatic]
     public static List<string>? Notes;
 
+    /// <summary>
+    /// While a read is asked to refuse values one by one, a member whose value does not read as its
+    /// type (a number out of its range, text where a number belongs) keeps the value the record's
+    /// constructor gave it, and a line naming the member and the value goes here; none otherwise,
+    /// and then such a value fails the whole read. Per thread, as reads are.
+    /// </summary>
+    [ThreadStatic]
+    public static List<string>? Refused;
+
     public Type Type { get; }
 
     public bool HasCallbacks { get; }
@@ -115,9 +124,18 @@ internal sealed class RecordPlan
                 notes?.Add($"{Type.Name}.{field.Name} is null");
                 continue;
             }
+            var before = reader;
             try
             {
                 field.Read(ref reader, record);
+            }
+            catch (RecordPathException e) when (Refused is { } refused)
+            {
+                // The text is whole (it was read to its end before), so the value can be stepped over.
+                reader = before;
+                var value = Describe(ref reader);
+                reader.Skip();
+                refused.Add($"{Type.Name}.{field.Name} {value} cannot be read ({e.Message})");
             }
             catch (RecordPathException e)
             {
@@ -134,6 +152,22 @@ internal sealed class RecordPlan
             }
         }
         if (HasCallbacks) ((IRecordCallbacks)record).OnAfterRead();
+    }
+
+    // The value as written, cut short when long; containers by their kind.
+    private static string Describe(ref Utf8JsonReader reader)
+    {
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartArray:
+                return "(an array)";
+            case JsonTokenType.StartObject:
+                return "(an object)";
+            default:
+                var raw = Encoding.UTF8.GetString(reader.ValueSpan);
+                if (reader.TokenType == JsonTokenType.String) raw = "\"" + raw + "\"";
+                return raw.Length > 40 ? raw[..40] + "..." : raw;
+        }
     }
 
     // Members usually come in field order, so the search starts after the last match.

@@ -76,18 +76,26 @@ public static class RecordSerializer
     /// Reads like <see cref="FromJson(string, Type)"/> and adds to <paramref name="notes"/> one line
     /// for each member the text leaves out, holds as null, or has that the record does not.
     /// </summary>
-    public static object FromJson(string json, Type type, List<string> notes)
+    public static object FromJson(string json, Type type, List<string> notes) => FromJson(json, type, notes, null);
+
+    /// <summary>
+    /// Reads like <see cref="FromJson(string, Type, List{string})"/>; when <paramref name="refused"/>
+    /// is given, a member whose value does not read as its type is left at its initial value and
+    /// named there with the value, and the rest of the record is read.
+    /// </summary>
+    public static object FromJson(string json, Type type, List<string> notes, List<string>? refused)
     {
         ArgumentNullException.ThrowIfNull(notes);
-        var outer = RecordPlan.Notes;
+        var outer = (RecordPlan.Notes, RecordPlan.Refused);
         RecordPlan.Notes = notes;
+        RecordPlan.Refused = refused;
         try
         {
             return FromJson(json, type, RecordPlans.Default);
         }
         finally
         {
-            RecordPlan.Notes = outer;
+            (RecordPlan.Notes, RecordPlan.Refused) = outer;
         }
     }
 

@@ -72,9 +72,10 @@ public sealed partial class PreferencesStore
 
     /// <summary>
     /// Keeps the version <paramref name="packing"/> made (none when no changed key is in the group)
-    /// and prunes the group's versions older than the last <paramref name="keep"/>.
+    /// and prunes the group's versions: those older than the last <paramref name="keep"/>, or with
+    /// a spread, those it does not keep. Versions held on screen stay either way.
     /// </summary>
-    private void KeepVersion(SqliteTransaction transaction, PackedVersion? packing, string group, int keep)
+    private void KeepVersion(SqliteTransaction transaction, PackedVersion? packing, string group, int keep, VersionSpread? spread, DateTime utcNow)
     {
         if (packing is not { } packed) return;
         if (keepVersion is null)
@@ -88,14 +89,10 @@ public sealed partial class PreferencesStore
             keepVersion.Parameters.Add("$time", SqliteType.Text);
             keepVersion.Parameters.Add("$keys", SqliteType.Integer);
             keepVersion.Parameters.Add("$size", SqliteType.Integer);
-            pruneVersions = connection.CreateCommand();
-            pruneVersions.CommandText = "DELETE FROM versions WHERE grp = $grp AND version <= $oldest";
-            pruneVersions.Parameters.Add("$grp", SqliteType.Text);
-            pruneVersions.Parameters.Add("$oldest", SqliteType.Integer);
         }
         keepVersion.Transaction = transaction;
         keepVersion.Parameters[0].Value = group;
-        keepVersion.Parameters[1].Value = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
+        keepVersion.Parameters[1].Value = utcNow.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture);
         keepVersion.Parameters[2].Value = (long)packed.Count;
         keepVersion.Parameters[3].Value = (long)packed.Length;
         long rowid, number;
@@ -106,12 +103,162 @@ public sealed partial class PreferencesStore
             number = reader.GetInt64(1);
         }
         using (var blob = new SqliteBlob(connection, "versions", "data", rowid)) blob.Write(packed.Data, 0, packed.Length);
-        pruneVersions!.Transaction = transaction;
-        pruneVersions.Parameters[0].Value = group;
-        pruneVersions.Parameters[1].Value = number - System.Math.Max(1, keep);
-        pruneVersions.ExecuteNonQuery();
+        Prune(transaction, group, number, keep, spread, utcNow);
+    }
+
+    // A version holds the values its save replaced, so a restore reads each key from the oldest
+    // version on that holds it. A version pruned between two kept ones therefore hands the keys the
+    // older kept one lacks down to it, which keeps every kept version's state exact; only versions
+    // older than the oldest kept one go whole. In steady play the same records change at every
+    // save, nothing is handed down, and pruning is a delete.
+    private void Prune(SqliteTransaction transaction, string group, long newest, int keep, VersionSpread? spread, DateTime utcNow)
+    {
+        var all = new List<(long number, DateTime time)>();
+        using (var select = connection.CreateCommand())
+        {
+            select.Transaction = transaction;
+            select.CommandText = "SELECT version, time FROM versions WHERE grp = $grp ORDER BY version DESC";
+            select.Parameters.AddWithValue("$grp", group);
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                var time = DateTime.TryParse(reader.GetString(1), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t) ? t : DateTime.MinValue;
+                all.Add((reader.GetInt64(0), time));
+            }
+        }
+        var kept = spread is null
+            ? all.Where(v => v.number > newest - System.Math.Max(1, keep)).Select(v => v.number).ToHashSet()
+            : spread.Keep(all, utcNow);
+        lock (gate)
+        {
+            if (held.TryGetValue(group, out var onScreen)) kept.UnionWith(onScreen.Where(n => all.Exists(v => v.number == n)));
+        }
+        if (kept.Count == all.Count) return;
+
+        long? below = null;
+        List<(string key, Entry? entry)>? merged = null;
+        HashSet<string>? present = null;
+        var changedBelow = false;
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            var number = all[i].number;
+            if (kept.Contains(number))
+            {
+                if (changedBelow) RewriteVersion(transaction, group, below!.Value, merged!);
+                below = number;
+                merged = null;
+                present = null;
+                changedBelow = false;
+                continue;
+            }
+            if (below is { } target)
+            {
+                if (merged is null)
+                {
+                    merged = Decode(ReadVersionData(transaction, group, target));
+                    present = merged.Select(e => e.key).ToHashSet(StringComparer.Ordinal);
+                }
+                foreach (var (key, entry) in Decode(ReadVersionData(transaction, group, number)))
+                {
+                    if (!present!.Add(key)) continue;
+                    merged.Add((key, entry));
+                    changedBelow = true;
+                }
+            }
+            DeleteVersion(transaction, group, number);
+        }
+        if (changedBelow) RewriteVersion(transaction, group, below!.Value, merged!);
+    }
+
+    private byte[] ReadVersionData(SqliteTransaction transaction, string group, long version)
+    {
+        using var select = connection.CreateCommand();
+        select.Transaction = transaction;
+        select.CommandText = "SELECT data FROM versions WHERE grp = $grp AND version = $version";
+        select.Parameters.AddWithValue("$grp", group);
+        select.Parameters.AddWithValue("$version", version);
+        return (byte[])select.ExecuteScalar()!;
+    }
+
+    private void DeleteVersion(SqliteTransaction transaction, string group, long version)
+    {
+        using var delete = connection.CreateCommand();
+        delete.Transaction = transaction;
+        delete.CommandText = "DELETE FROM versions WHERE grp = $grp AND version = $version";
+        delete.Parameters.AddWithValue("$grp", group);
+        delete.Parameters.AddWithValue("$version", version);
+        delete.ExecuteNonQuery();
+    }
+
+    private void RewriteVersion(SqliteTransaction transaction, string group, long version, List<(string key, Entry? entry)> entries)
+    {
+        using var packer = new VersionPacker();
+        foreach (var (key, entry) in entries) packer.Entry(key, entry);
+        using var packed = packer.Finish()!;
+        using var update = connection.CreateCommand();
+        update.Transaction = transaction;
+        update.CommandText = "UPDATE versions SET data = $data, keys = $keys WHERE grp = $grp AND version = $version";
+        update.Parameters.AddWithValue("$data", packed.Data.AsSpan(0, packed.Length).ToArray());
+        update.Parameters.AddWithValue("$keys", (long)packed.Count);
+        update.Parameters.AddWithValue("$grp", group);
+        update.Parameters.AddWithValue("$version", version);
+        update.ExecuteNonQuery();
+    }
+
+    // Versions listed to the player, per group: no save prunes them until they are let go.
+    private readonly Dictionary<string, HashSet<long>> held = new(StringComparer.Ordinal);
+
+    /// <summary>Keeps these versions of the group from being pruned (replacing any held before) until <see cref="ReleaseVersions"/>.</summary>
+    public void HoldVersions(string group, IEnumerable<long> versions)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        lock (gate) held[group] = versions.ToHashSet();
+    }
+
+    /// <summary>Lets the group's held versions be pruned again by later saves.</summary>
+    public void ReleaseVersions(string group)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        lock (gate) held.Remove(group);
+    }
+
+    /// <summary>
+    /// The value <paramref name="key"/> had in <paramref name="version"/> of its group (what a
+    /// restore of that version would give it): the oldest value kept from that version on, else
+    /// the value now. None when the key had no value then or the version does not exist.
+    /// </summary>
+    public string? ReadVersionString(string group, long version, string key)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        var found = false;
+        Entry? value = null;
+        var seen = false;
+        lock (connectionGate)
+        {
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT version, data FROM versions WHERE grp = $grp AND version >= $version ORDER BY version ASC";
+            select.Parameters.AddWithValue("$grp", group);
+            select.Parameters.AddWithValue("$version", version);
+            using var reader = select.ExecuteReader();
+            while (reader.Read() && !seen)
+            {
+                found |= reader.GetInt64(0) == version;
+                if (!found) break;
+                foreach (var (k, entry) in Decode((byte[])reader.GetValue(1)))
+                {
+                    if (!string.Equals(k, key, StringComparison.Ordinal)) continue;
+                    value = entry;
+                    seen = true;
+                    break;
+                }
+            }
+        }
+        if (!found) return null;
+        if (!seen) return TryGet(key, Kind.String, out var now) ? now.Text : null;
+        return value is { Kind: Kind.String } e ? e.Text : null;
     }
 
     private SqliteCommand? keepVersion;
-    private SqliteCommand? pruneVersions;
 }

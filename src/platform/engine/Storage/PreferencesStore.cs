@@ -82,6 +82,17 @@ public sealed partial class PreferencesStore : IDisposable
         return entries.ContainsKey(key);
     }
 
+    /// <summary>Every key held now that starts with <paramref name="prefix"/>, in no particular order.</summary>
+    public List<string> KeysStartingWith(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        ThrowIfDisposed();
+        var keys = new List<string>();
+        foreach (var key in entries.Keys)
+            if (key.StartsWith(prefix, StringComparison.Ordinal)) keys.Add(key);
+        return keys;
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -120,6 +131,23 @@ public sealed partial class PreferencesStore : IDisposable
     public void Save(string? versionGroup, int keepVersions = DEFAULT_KEPT_VERSIONS) => TakeCommit(versionGroup, keepVersions).Write();
 
     /// <summary>
+    /// Like <see cref="Save(string?, int)"/>, keeping the group's versions spread in time by
+    /// <paramref name="spread"/> instead of the last few; <paramref name="utcNow"/> dates the version
+    /// and measures the ages.
+    /// </summary>
+    public void Save(string versionGroup, VersionSpread spread, DateTime utcNow) => TakeCommit(versionGroup, spread, utcNow).Write();
+
+    /// <summary>Takes the pending changes like <see cref="TakeCommit(string?, int)"/>, their version kept by <paramref name="spread"/>.</summary>
+    public Commit TakeCommit(string versionGroup, VersionSpread spread, DateTime utcNow)
+    {
+        ArgumentNullException.ThrowIfNull(spread);
+        var commit = TakeCommit(versionGroup, spread.Count);
+        commit.spread = spread;
+        commit.utcNow = utcNow;
+        return commit;
+    }
+
+    /// <summary>
     /// Takes the pending changes as they are now, to be written by <see cref="Commit.Write"/> (on
     /// this thread or another). Changes made afterwards wait for the next commit.
     /// </summary>
@@ -153,6 +181,8 @@ public sealed partial class PreferencesStore : IDisposable
         private readonly bool clear;
         private readonly string? versionGroup;
         private readonly int keepVersions;
+        internal VersionSpread? spread;
+        internal DateTime? utcNow;
 
         internal Commit(PreferencesStore store, Row[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions)
         {
@@ -173,7 +203,7 @@ public sealed partial class PreferencesStore : IDisposable
             if (IsEmpty) return;
             try
             {
-                store.Write(rows, aside, clear, versionGroup, keepVersions);
+                store.Write(rows, aside, clear, versionGroup, keepVersions, spread, utcNow ?? DateTime.UtcNow);
             }
             catch
             {
@@ -186,7 +216,7 @@ public sealed partial class PreferencesStore : IDisposable
     // From this many changed rows on, their version is packed beside the writing of the rows.
     private const int PACK_ASIDE_ROWS = 32;
 
-    private void Write(Row[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions)
+    private void Write(Row[] rows, SetAsideRow[] aside, bool clear, string? versionGroup, int keepVersions, VersionSpread? spread, DateTime utcNow)
     {
         // After a clear nothing of the file before is known row by row; such a save keeps no version.
         // The version of many rows is packed on another core while they are written.
@@ -216,7 +246,7 @@ public sealed partial class PreferencesStore : IDisposable
                     if (keeps)
                     {
                         packed = packing is null ? Pack(rows, versionGroup!) : packing.GetAwaiter().GetResult();
-                        KeepVersion(transaction, packed, versionGroup!, keepVersions);
+                        KeepVersion(transaction, packed, versionGroup!, keepVersions, spread, utcNow);
                     }
                     transaction.Commit();
                 }
@@ -261,7 +291,6 @@ public sealed partial class PreferencesStore : IDisposable
             upsert?.Dispose();
             delete?.Dispose();
             keepVersion?.Dispose();
-            pruneVersions?.Dispose();
             connection.Dispose();
         }
     }

@@ -6,6 +6,7 @@ namespace Quillon.Engine;
 /// </summary>
 public sealed class PlayableDirector : Behaviour
 {
+    /// <summary>Whether the director's timeline is stopped, paused or playing.</summary>
     public enum PlayState
     {
         Stopped = 0,
@@ -13,6 +14,7 @@ public sealed class PlayableDirector : Behaviour
         Playing = 2,
     }
 
+    /// <summary>What the director does when its playhead passes the timeline's end.</summary>
     public enum WrapMode
     {
         /// <summary>Stops (and rewinds) when the playhead passes the end.</summary>

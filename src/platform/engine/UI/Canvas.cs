@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Quillon.Engine.UI;
 
+/// <summary>Where a canvas is drawn: over the screen, over the screen for a camera, or in the 3D world.</summary>
 public enum RenderMode
 {
     /// <summary>Drawn over everything; canvas units are screen pixels divided by the scale factor.</summary>
@@ -266,6 +267,7 @@ public sealed class Canvas : Behaviour
     }
 }
 
+/// <summary>How a canvas scaler turns screen pixels into canvas units.</summary>
 public enum UiScaleMode
 {
     /// <summary>Canvas units are screen pixels divided by a fixed factor.</summary>
@@ -275,6 +277,7 @@ public enum UiScaleMode
     ScaleWithScreenSize = 1,
 }
 
+/// <summary>How a scaler that keeps a reference resolution picks its factor when the screen's shape differs.</summary>
 public enum ScreenMatchMode
 {
     /// <summary>Blends the width and height ratios linearly by <see cref="CanvasScaler.MatchWidthOrHeight"/>.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Quillon.Engine.UI;
 
+/// <summary>Whether an image is drawn whole or cut to its fill amount.</summary>
 public enum ImageType
 {
     Simple = 0,
@@ -10,6 +11,7 @@ public enum ImageType
     Filled = 1,
 }
 
+/// <summary>Along which way a filled image is cut to its fill amount.</summary>
 public enum FillMethod
 {
     Horizontal = 0,

@@ -3,6 +3,7 @@ using System.Text;
 
 namespace Quillon.Engine.UI;
 
+/// <summary>Which characters an input field accepts.</summary>
 public enum ContentType
 {
     Standard = 0,

@@ -319,6 +319,7 @@ public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
     protected override int MainAxis => 1;
 }
 
+/// <summary>Whether a grid layout's column or row count is fixed or follows the width.</summary>
 public enum GridConstraint
 {
     /// <summary>As many columns as fit the width.</summary>
@@ -327,6 +328,7 @@ public enum GridConstraint
     FixedRowCount = 2,
 }
 
+/// <summary>Which way a grid layout fills its cells first.</summary>
 public enum GridAxis
 {
     /// <summary>Fill a row, then the next.</summary>
@@ -425,6 +427,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     }
 }
 
+/// <summary>What a <see cref="SizeToContent"/> sizes an axis to: nothing, the content's minimum or its preferred size.</summary>
 public enum FitMode
 {
     Unconstrained = 0,

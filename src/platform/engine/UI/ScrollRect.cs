@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Quillon.Engine.UI;
 
+/// <summary>What a scroll view does when its content is dragged past its edges.</summary>
 public enum MovementType
 {
     /// <summary>The content can move anywhere.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 
 namespace Quillon.Engine.UI;
 
+/// <summary>The look a selectable widget is in, each with its colour in a <see cref="ColorBlock"/>.</summary>
 public enum SelectionState
 {
     Normal = 0,

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Quillon.Engine.UI;
 
+/// <summary>Which way an arrow shape points.</summary>
 public enum ArrowDirection
 {
     Down = 0,

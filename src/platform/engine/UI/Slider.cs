@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Quillon.Engine.UI;
 
+/// <summary>Which way a slider's value grows along its track.</summary>
 public enum SliderDirection
 {
     LeftToRight = 0,

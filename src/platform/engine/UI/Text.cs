@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Quillon.Engine.UI;
 
+/// <summary>Where a text block sits inside its rectangle, vertically and horizontally.</summary>
 public enum TextAnchor
 {
     UpperLeft = 0,

@@ -1,5 +1,6 @@
 namespace Quillon.Engine.UI;
 
+/// <summary>How a toggle's checkmark shows a change of state.</summary>
 public enum ToggleTransition
 {
     None = 0,

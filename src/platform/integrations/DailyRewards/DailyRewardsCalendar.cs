@@ -25,7 +25,7 @@ public sealed class DailyRewardsCalendar : Behaviour, IDailyRewards
 
     private int[] rewards = [50, 75, 100, 150, 200, 300, 500];
 
-    private ViewPopup popup = null!;
+    private ViewPopup? popup;
     private readonly Image[] tiles = new Image[DAYS];
     private readonly Text[] dayLabels = new Text[DAYS];
     private readonly Text[] amounts = new Text[DAYS];
@@ -44,8 +44,8 @@ public sealed class DailyRewardsCalendar : Behaviour, IDailyRewards
 
     public Button CloseButton { get; private set; } = null!;
 
-    /// <summary>The calendar popup (its animation and state).</summary>
-    public ViewPopup Popup => popup;
+    /// <summary>The calendar popup (its animation and state); none for a calendar not made by <see cref="Create"/>.</summary>
+    public ViewPopup? Popup => popup;
 
     public event Action<int, int>? Claimed;
 
@@ -114,20 +114,22 @@ public sealed class DailyRewardsCalendar : Behaviour, IDailyRewards
         return true;
     }
 
-    public bool IsOpen => popup.IsShown;
+    public bool IsOpen => popup is not null && popup.IsShown;
 
     public void Open()
     {
+        if (!Built()) return;
         Refresh();
         UIFactory.EnsureEventSystem();
-        popup.Show();
+        popup!.Show();
     }
 
-    public void Close() => popup.Hide();
+    public void Close() => popup?.Hide();
 
     /// <summary>Redraws the tiles and the button from the stored state.</summary>
     public void Refresh()
     {
+        if (!Built()) return;
         var (canClaim, day, claimed) = State();
         for (var i = 0; i < DAYS; i++)
         {
@@ -155,7 +157,7 @@ public sealed class DailyRewardsCalendar : Behaviour, IDailyRewards
     }
 
     /// <summary>Whether a day's tile shows the claimed tick.</summary>
-    public bool IsTicked(int day) => day >= 1 && day <= DAYS && ticks[day - 1].ActiveSelf;
+    public bool IsTicked(int day) => day >= 1 && day <= DAYS && ticks[day - 1] is { } tick && tick.ActiveSelf;
 
     /// <summary>The tile of a day (1 to 7), for looking at the calendar.</summary>
     public Image TileOf(int day) => tiles[day - 1];
@@ -213,9 +215,25 @@ public sealed class DailyRewardsCalendar : Behaviour, IDailyRewards
 
     private void ClaimFromButton() => Claim();
 
+    // Added as a bare component the calendar has no screen: it says so once and stays closed.
+    private bool Built()
+    {
+        if (popup is not null) return true;
+        if (!warnedUnbuilt)
+        {
+            warnedUnbuilt = true;
+            Log.Warning($"The daily-rewards calendar on '{GameObject.Name}' has no screen: make it with {nameof(DailyRewardsCalendar)}.{nameof(Create)}() instead of adding the component; it stays closed.", this);
+        }
+        return false;
+    }
+
+    private bool warnedUnbuilt;
+
+    protected internal override void OnStarted() => Built();
+
     protected internal override void OnUpdate()
     {
         // An advertisement over the calendar takes the key first.
-        if (popup.IsShown && Input.GetKeyDown(Key.Escape) && AdServices.SimulatedIfCreated is not { IsShowing: true }) Close();
+        if (popup is not null && popup.IsShown && Input.GetKeyDown(Key.Escape) && AdServices.SimulatedIfCreated is not { IsShowing: true }) Close();
     }
 }

@@ -3,6 +3,7 @@ using Quillon.Localization;
 
 namespace Quillon.Core;
 
+/// <summary>Switches the game's language through the localization manager.</summary>
 public class ActionChangeLanguage : IAction
 {
     public SystemLanguage language = default;

@@ -3,6 +3,7 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Sets the quality level, truncated to a whole number.</summary>
 public class ActionQualitySettings : IAction
 {
     public NumberProperty level = new(0f);

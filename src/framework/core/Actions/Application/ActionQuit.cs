@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Ends the application.</summary>
 public class ActionQuit : IAction
 {
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)

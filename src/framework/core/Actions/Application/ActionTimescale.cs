@@ -3,6 +3,7 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Sets the game's time scale on the default layer of the time manager.</summary>
 public class ActionTimescale : IAction
 {
     public NumberProperty timeScale = new(1f);

@@ -3,6 +3,7 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Sets an exposed parameter of an audio mixer.</summary>
 public class ActionAudioMixerParameter : IAction
 {
     public AudioMixer? audioMixer;

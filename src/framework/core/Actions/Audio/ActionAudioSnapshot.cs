@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Blends the audio mixer to a snapshot over a duration.</summary>
 public class ActionAudioSnapshot : IAction
 {
     public AudioMixerSnapshot? snapshot;

@@ -3,8 +3,10 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Plays a music clip through the audio manager, with a fade and a mixer group.</summary>
 public class ActionPlayMusic : IAction
 {
+    /// <summary>Which mixer group the music plays through: none, a chosen one, or the default music group.</summary>
     public enum AudioMixerType
     {
         None = 0,

@@ -6,6 +6,7 @@ namespace Quillon.Core;
 /// <summary>Plays a clip as a flat sound through no group, its own group or the settings' default sound group.</summary>
 public class ActionPlaySound : IAction
 {
+    /// <summary>Which mixer group the sound plays through: none, a chosen one, or the default sound group.</summary>
     public enum AudioMixerType
     {
         None = 0,

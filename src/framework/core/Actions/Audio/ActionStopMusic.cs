@@ -3,8 +3,10 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Stops the music that plays, all of it or one clip, with a fade.</summary>
 public class ActionStopMusic : IAction
 {
+    /// <summary>Whether the action stops all the music or one clip.</summary>
     public enum MusicType
     {
         AllMusic = 0,

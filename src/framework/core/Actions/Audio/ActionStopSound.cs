@@ -3,6 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Stops a sound clip through the audio manager, with a fade.</summary>
 public class ActionStopSound : IAction
 {
     public AudioClip? audioClip;

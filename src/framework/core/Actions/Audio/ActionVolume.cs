@@ -4,8 +4,10 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Sets one of the audio manager's volumes.</summary>
 public class ActionVolume : IAction
 {
+    /// <summary>Which of the audio manager's volumes the action sets.</summary>
     public enum VolumeType
     {
         Master = 0,

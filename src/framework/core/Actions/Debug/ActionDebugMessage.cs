@@ -2,8 +2,10 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Writes a text to the engine's log at a chosen level.</summary>
 public class ActionDebugMessage : IAction
 {
+    /// <summary>The log level the debug message is written at.</summary>
     public enum LogType
     {
         NORMAL = 0,

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Writes the name of the target object to the log.</summary>
 public class ActionDebugName : IAction
 {
     public TargetGameObject _object = new(TargetGameObject.Target.Invoker);

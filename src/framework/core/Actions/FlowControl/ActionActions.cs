@@ -10,6 +10,7 @@ namespace Quillon.Core;
 /// </summary>
 public class ActionActions : IAction
 {
+    /// <summary>Whether the action list to run is the one in the field or the one a variable holds.</summary>
     public enum Source
     {
         Actions = 0,

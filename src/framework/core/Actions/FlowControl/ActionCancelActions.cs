@@ -6,6 +6,7 @@ namespace Quillon.Core;
 /// <summary>Cancels another action list: after its running action, or stopping that action at once.</summary>
 public class ActionCancelActions : IAction
 {
+    /// <summary>Whether the action list to cancel is the one in the field or the one a variable holds.</summary>
     public enum Source
     {
         Actions = 0,

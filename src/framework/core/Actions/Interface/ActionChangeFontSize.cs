@@ -4,6 +4,7 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Sets the font size of a text widget.</summary>
 public class ActionChangeFontSize : IAction
 {
     public Text? text;

@@ -4,6 +4,7 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Sets the sprite of an image widget.</summary>
 public class ActionImageSprite : IAction
 {
     public Image? image;

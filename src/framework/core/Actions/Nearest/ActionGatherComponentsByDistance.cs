@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fills a list variable with the objects around an origin that carry a named component, nearest first.</summary>
 public class ActionGatherComponentsByDistance : IActionGatherByDistance
 {
     public string component = "Character";

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Stores the nearest object around an origin that carries a named component.</summary>
 public class ActionNearestComponent : IActionNearest
 {
     public string componentName = "Light";

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Stores the nearest object around an origin that carries a tag.</summary>
 public class ActionNearestTag : IActionNearest
 {
     public string tagName = "";

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Sets the tag of the target object.</summary>
 public class ActionChangeTag : IAction
 {
     public TargetGameObject target = new(TargetGameObject.Target.GameObject);

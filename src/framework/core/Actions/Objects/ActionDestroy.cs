@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Destroys the target object at the end of the frame.</summary>
 public class ActionDestroy : IAction
 {
     public TargetGameObject target = new(TargetGameObject.Target.GameObject);

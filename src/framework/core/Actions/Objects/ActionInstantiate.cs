@@ -3,6 +3,7 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Makes a copy of a template object at a position and rotation, and can store the copy in a variable.</summary>
 public class ActionInstantiate : IAction
 {
     public TargetGameObject prefab = new(TargetGameObject.Target.GameObject);

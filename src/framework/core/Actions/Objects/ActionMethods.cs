@@ -8,6 +8,7 @@ namespace Quillon.Core;
 /// </summary>
 public class ActionMethods : IAction
 {
+    /// <summary>One method to call by name on a component; only methods marked callable are found.</summary>
     [Serializable]
     public class MethodCall
     {

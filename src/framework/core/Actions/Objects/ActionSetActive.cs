@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Activates or deactivates the target object.</summary>
 public class ActionSetActive : IAction
 {
     public TargetGameObject target = new(TargetGameObject.Target.GameObject);
@@ -10,7 +11,8 @@ public class ActionSetActive : IAction
 
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
-        target.GetGameObject(invoker)?.SetActive(active);
+        if (target.GetGameObject(invoker) is { } go) go.SetActive(active);
+        else if (Refusal.First(this, "no-object")) Refusal.Warn(this, Refusal.NoObject(target, invoker));
         return true;
     }
 }

@@ -4,6 +4,7 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Sets the physics world's gravity.</summary>
 public class ActionGravity : IAction
 {
     public Vector3Property gravity = new(new Vector3(0f, -9.81f, 0f));

@@ -2,8 +2,10 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Plays, pauses or stops a timeline through its director.</summary>
 public class ActionTimeline : IAction
 {
+    /// <summary>What the timeline action does to its director.</summary>
     public enum Operation
     {
         Play = 0,

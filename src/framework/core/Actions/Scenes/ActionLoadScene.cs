@@ -4,6 +4,7 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Loads a scene by name, alone or beside the open ones, at once or over frames.</summary>
 public class ActionLoadScene : IAction
 {
     public StringProperty sceneName = new("");
@@ -14,6 +15,13 @@ public class ActionLoadScene : IAction
     {
         var name = sceneName.GetValue(target) ?? "";
         var scenes = World.Current.Scenes;
+        if (!scenes.IsRegistered(name))
+        {
+            var known = string.Join(", ", scenes.RegisteredNames.Order(StringComparer.Ordinal).Select(n => $"'{n}'"));
+            if (Refusal.First(this, "no-scene:" + name)) Refusal.Warn(this, $"no scene '{name}' is registered; register it with World.Scenes.Register before loading it (registered: {(known.Length > 0 ? known : "none")})");
+            yield return 0;
+            yield break;
+        }
         if (async) yield return scenes.LoadSceneAsync(name, mode);
         else
         {

@@ -4,6 +4,7 @@ using Quillon.Variables;
 
 namespace Quillon.Core;
 
+/// <summary>Unloads a scene by name over frames and goes on once it is gone.</summary>
 public class ActionUnloadSceneAsync : IAction
 {
     public StringProperty sceneName = new("");

@@ -6,6 +6,7 @@ namespace Quillon.Core;
 /// <summary>Re-parents, places, turns and scales the object at once.</summary>
 public class ActionTransform : IAction
 {
+    /// <summary>Whether the transform action keeps the target's parent, gives it a new one, or takes it out to the scene's root.</summary>
     public enum PARENT
     {
         DontChange = 0,
@@ -13,6 +14,7 @@ public class ActionTransform : IAction
         ClearParent = 2,
     }
 
+    /// <summary>Whether the transform action sets a position or rotation in the parent's space or the world's.</summary>
     public enum RELATIVE
     {
         Local = 0,

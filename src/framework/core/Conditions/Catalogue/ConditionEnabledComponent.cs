@@ -5,6 +5,7 @@ namespace Quillon.Core;
 /// <summary>Whether a behaviour is enabled on an active object (or is not).</summary>
 public class ConditionEnabledComponent : ICondition
 {
+    /// <summary>Whether the condition asks that the component is enabled or that it is disabled.</summary>
     public enum CheckStatus
     {
         IsEnabled = 0,

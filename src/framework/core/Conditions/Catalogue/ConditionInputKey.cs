@@ -5,6 +5,7 @@ namespace Quillon.Core;
 /// <summary>Tests a key: held, pressed this frame or released this frame.</summary>
 public class ConditionInputKey : ICondition
 {
+    /// <summary>Which moment of a key the condition asks about: held, pressed this frame or released this frame.</summary>
     public enum STATE
     {
         BeingPressed = 0,

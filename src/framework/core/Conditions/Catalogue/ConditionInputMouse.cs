@@ -5,6 +5,7 @@ namespace Quillon.Core;
 /// <summary>Tests a mouse button: held, pressed this frame or released this frame.</summary>
 public class ConditionInputMouse : ICondition
 {
+    /// <summary>The mouse button the condition asks about.</summary>
     public enum MOUSE_BUTTON
     {
         LeftButton = 0,
@@ -12,6 +13,7 @@ public class ConditionInputMouse : ICondition
         MiddleButton = 2,
     }
 
+    /// <summary>Which moment of a mouse button the condition asks about: held, pressed this frame or released this frame.</summary>
     public enum STATE
     {
         BeingPressed = 0,

@@ -5,6 +5,7 @@ namespace Quillon.Core;
 /// <summary>Answers the entries of a true/false pattern in turn, wrapping at the end.</summary>
 public class ConditionPattern : ICondition
 {
+    /// <summary>One step of the repeating pattern the condition answers with.</summary>
     public enum Value
     {
         True = 0,

@@ -5,6 +5,7 @@ namespace Quillon.Core;
 /// <summary>Whether the target's rigid body is kinematic, or asleep.</summary>
 public class ConditionRigidbody : ICondition
 {
+    /// <summary>The rigidbody state the condition asks about.</summary>
     public enum Condition
     {
         IsKinematic = 0,

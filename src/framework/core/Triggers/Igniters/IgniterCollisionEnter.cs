@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when a solid body hits this object, or only a given collider when one is set.</summary>
 public class IgniterCollisionEnter : IZoneIgniter, ICollisionEnterHandler
 {
     public Collider? otherCollider;

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when a solid body with a tag hits this object.</summary>
 public class IgniterCollisionEnterTag : IZoneIgniter, ICollisionEnterHandler
 {
     public string withTag = "";

@@ -2,8 +2,10 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when a key is held for a while as the pointer hovers this object.</summary>
 public class IgniterHoverHoldKey : Igniter, IMouseEnterHandler, IMouseExitHandler
 {
+    /// <summary>Whether the held key fires on its release or as soon as the hold time has passed.</summary>
     public enum ReleaseType
     {
         OnKeyUp = 0,

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when a key is pressed as the pointer hovers this object.</summary>
 public class IgniterHoverPressKey : Igniter, IMouseEnterHandler, IMouseExitHandler
 {
     public Key keyCode = Key.E;

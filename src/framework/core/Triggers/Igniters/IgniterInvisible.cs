@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when this object's renderer leaves every camera's view.</summary>
 public class IgniterInvisible : Igniter, IBecameInvisibleHandler
 {
     protected override void OnEnabled() => RendererVisibility.Join(World);

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when a key is pressed.</summary>
 public class IgniterKeyDown : Igniter
 {
     public Key keyCode = Key.Space;

@@ -2,8 +2,10 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when a key has been held for a while.</summary>
 public class IgniterKeyHold : Igniter
 {
+    /// <summary>Whether the held key fires on its release or as soon as the hold time has passed.</summary>
     public enum ReleaseType
     {
         OnKeyUp = 0,

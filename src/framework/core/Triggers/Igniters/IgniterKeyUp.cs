@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when a key is released.</summary>
 public class IgniterKeyUp : Igniter
 {
     public Key keyCode = Key.Space;

@@ -11,6 +11,7 @@ public abstract class IgniterMouseClick : Igniter, IPointerClickHandler
 {
     public const float DOUBLE_CLICK_WINDOW = 0.5f;
 
+    /// <summary>Whether a click fires the trigger alone or only as the second of a double click.</summary>
     public enum ClickType
     {
         SingleClick = 0,

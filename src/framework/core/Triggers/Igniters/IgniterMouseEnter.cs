@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when the pointer starts to hover this object's colliders.</summary>
 public class IgniterMouseEnter : Igniter, IMouseEnterHandler
 {
     protected override void OnEnabled() => PointerHover.Join(World);

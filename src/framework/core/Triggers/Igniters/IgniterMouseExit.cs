@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when the pointer stops hovering this object's colliders.</summary>
 public class IgniterMouseExit : Igniter, IMouseExitHandler
 {
     protected override void OnEnabled() => PointerHover.Join(World);

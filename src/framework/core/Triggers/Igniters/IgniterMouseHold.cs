@@ -6,6 +6,7 @@ namespace Quillon.Core;
 /// <summary>Reports a pointer press of one button on the object held longer than the hold time.</summary>
 public abstract class IgniterMouseHold : Igniter, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
+    /// <summary>Whether the held button fires on its release or as soon as the hold time has passed.</summary>
     public enum ReleaseType
     {
         OnMouseUp = 0,

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when this object is activated or the igniter enabled.</summary>
 public class IgniterOnEnable : Igniter
 {
     protected override void OnEnabled() => ExecuteTrigger(GameObject);

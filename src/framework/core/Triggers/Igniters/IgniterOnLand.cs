@@ -5,6 +5,7 @@ using Quillon.Variables;
 namespace Quillon.Core;
 
 
+/// <summary>Fires when a character lands, and can store its vertical speed at the landing.</summary>
 public class IgniterOnLand : Igniter
 {
     public TargetCharacter character = new(TargetCharacter.Target.Player);

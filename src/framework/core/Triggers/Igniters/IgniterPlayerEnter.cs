@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when the player enters this object's trigger zone.</summary>
 public class IgniterPlayerEnter : Igniter, ITriggerEnterHandler
 {
     public void OnTriggerEnter(Collider other)

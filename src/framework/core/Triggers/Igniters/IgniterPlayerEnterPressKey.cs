@@ -4,6 +4,7 @@ using Quillon.Engine;
 namespace Quillon.Core;
 
 
+/// <summary>Fires when a key is pressed while the player is inside this object's trigger zone.</summary>
 public class IgniterPlayerEnterPressKey : Igniter, ITriggerEnterHandler, ITriggerExitHandler
 {
     public Key keyCode = Key.E;

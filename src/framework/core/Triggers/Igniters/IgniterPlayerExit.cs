@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when the player leaves this object's trigger zone.</summary>
 public class IgniterPlayerExit : Igniter, ITriggerExitHandler
 {
     public void OnTriggerExit(Collider other)

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires once when the player has stayed in this object's trigger zone for a while.</summary>
 public class IgniterPlayerStayTimeout : Igniter, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
 {
     public float duration = 2f;

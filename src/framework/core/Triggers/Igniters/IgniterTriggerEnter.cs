@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when a collider enters this object's trigger zone, or only a given collider when one is set.</summary>
 public class IgniterTriggerEnter : IZoneIgniter, ITriggerEnterHandler
 {
     public Collider? otherCollider;

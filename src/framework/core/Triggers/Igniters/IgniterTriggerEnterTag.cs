@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when an object with a tag enters this object's trigger zone.</summary>
 public class IgniterTriggerEnterTag : IZoneIgniter, ITriggerEnterHandler
 {
     public string objectWithTag = "";

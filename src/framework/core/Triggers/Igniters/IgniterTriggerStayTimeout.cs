@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires once when a collider has stayed in this object's trigger zone for a while.</summary>
 public class IgniterTriggerStayTimeout : IZoneIgniter, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
 {
     public Collider? otherCollider;

@@ -2,6 +2,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
+/// <summary>Fires when this object's renderer comes into a camera's view.</summary>
 public class IgniterVisible : Igniter, IBecameVisibleHandler
 {
     protected override void OnEnabled() => RendererVisibility.Join(World);

@@ -10,6 +10,7 @@ public enum MouseButton
     Middle = 325,
 }
 
+/// <summary>Turns the mouse-button key codes into the engine's button indexes.</summary>
 public static class MouseButtons
 {
     /// <summary>The engine's mouse-button index (0 left, 1 right, 2 middle) of a key code.</summary>

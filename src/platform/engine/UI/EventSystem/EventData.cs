@@ -25,6 +25,7 @@ public class BaseEventData
     public virtual void Reset() => Used = false;
 }
 
+/// <summary>Which mouse button a pointer event belongs to.</summary>
 public enum PointerButton
 {
     Left = 0,

@@ -1,5 +1,6 @@
 namespace Quillon.Engine.UI;
 
+/// <summary>Calls one kind of handler with an event's data; what <see cref="EventDispatch"/> sends to each handler it finds.</summary>
 public delegate void EventFunction<in T>(T handler, BaseEventData eventData);
 
 /// <summary>

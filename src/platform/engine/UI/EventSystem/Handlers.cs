@@ -3,21 +3,25 @@ namespace Quillon.Engine.UI;
 /// <summary>Marker of every widget event handler interface.</summary>
 public interface IEventSystemHandler;
 
+/// <summary>The pointer entered the widget or one of its children.</summary>
 public interface IPointerEnterHandler : IEventSystemHandler
 {
     void OnPointerEnter(PointerEventData eventData);
 }
 
+/// <summary>The pointer left the widget or one of its children.</summary>
 public interface IPointerExitHandler : IEventSystemHandler
 {
     void OnPointerExit(PointerEventData eventData);
 }
 
+/// <summary>A pointer was pressed on the widget.</summary>
 public interface IPointerDownHandler : IEventSystemHandler
 {
     void OnPointerDown(PointerEventData eventData);
 }
 
+/// <summary>The pointer pressed on the widget was released, wherever it is now.</summary>
 public interface IPointerUpHandler : IEventSystemHandler
 {
     void OnPointerUp(PointerEventData eventData);
@@ -35,16 +39,19 @@ public interface IInitializePotentialDragHandler : IEventSystemHandler
     void OnInitializePotentialDrag(PointerEventData eventData);
 }
 
+/// <summary>A press on the widget moved far enough to start a drag.</summary>
 public interface IBeginDragHandler : IEventSystemHandler
 {
     void OnBeginDrag(PointerEventData eventData);
 }
 
+/// <summary>Every frame the pointer moves while dragging the widget.</summary>
 public interface IDragHandler : IEventSystemHandler
 {
     void OnDrag(PointerEventData eventData);
 }
 
+/// <summary>The drag that began on the widget ended with the release.</summary>
 public interface IEndDragHandler : IEventSystemHandler
 {
     void OnEndDrag(PointerEventData eventData);
@@ -56,6 +63,7 @@ public interface IDropHandler : IEventSystemHandler
     void OnDrop(PointerEventData eventData);
 }
 
+/// <summary>The mouse wheel turned while the pointer was over the widget.</summary>
 public interface IScrollHandler : IEventSystemHandler
 {
     void OnScroll(PointerEventData eventData);
@@ -73,11 +81,13 @@ public interface ICancelHandler : IEventSystemHandler
     void OnCancel(BaseEventData eventData);
 }
 
+/// <summary>The widget became the event system's selected object.</summary>
 public interface ISelectHandler : IEventSystemHandler
 {
     void OnSelect(BaseEventData eventData);
 }
 
+/// <summary>The widget stopped being the selected object.</summary>
 public interface IDeselectHandler : IEventSystemHandler
 {
     void OnDeselect(BaseEventData eventData);

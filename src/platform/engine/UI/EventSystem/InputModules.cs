@@ -297,7 +297,10 @@ public class PointerInputModule : BaseInputModule
         // Hover first, so a press that arrives with a move lands on an object already entered.
         ProcessMove(left);
         right.PointerEnter = middle.PointerEnter = left.PointerEnter;
-        ProcessPress(left, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), isTouch: false);
+        var pressedLeft = input.GetMouseButtonDown(0);
+        if (pressedLeft) dragOrigin = DragOriginAt(left, input.GetMousePressPosition(0));
+        ProcessPress(left, pressedLeft, input.GetMouseButtonUp(0), isTouch: false);
+        dragOrigin = null;
         ProcessDrag(left);
         ProcessPress(right, input.GetMouseButtonDown(1), input.GetMouseButtonUp(1), isTouch: false);
         ProcessDrag(right);
@@ -309,6 +312,27 @@ public class PointerInputModule : BaseInputModule
             var target = EventDispatch.GetHandler<IScrollHandler>(hit.GameObject);
             EventDispatch.Execute(target, left, EventDispatch.ScrollHandler);
         }
+    }
+
+    // A button that went down before the pointer moved on in the same frame: what was under the
+    // pointer at the press is what a drag takes (a quick drag off a list row takes that row, not
+    // the next one). A click still lands where the pointer is, as a move-then-click expects.
+    private (GameObject? handler, Vector2 at)? dragOrigin;
+    private PointerEventData? probe;
+
+    private (GameObject? handler, Vector2 at)? DragOriginAt(PointerEventData data, Vector2 pressedAt)
+    {
+        if (pressedAt == data.Position || EventSystem is not { } system) return null;
+        probe ??= new PointerEventData(system);
+        probe.Reset();
+        probe.PointerId = data.PointerId;
+        probe.Position = pressedAt;
+        probe.Button = data.Button;
+        system.RaycastAll(probe, RaycastResultCache);
+        var hit = FindFirstRaycast(RaycastResultCache);
+        RaycastResultCache.Clear();
+        var handler = EventDispatch.GetHandler<IDragHandler>(hit.GameObject);
+        return handler is null ? null : (handler, pressedAt);
     }
 
     private static void CopyMouse(PointerEventData from, PointerEventData to, PointerButton button, RaycastResult hit)
@@ -357,6 +381,11 @@ public class PointerInputModule : BaseInputModule
             data.PointerPress = press;
             data.RawPointerPress = current;
             data.PointerDrag = EventDispatch.GetHandler<IDragHandler>(current);
+            if (dragOrigin is { } origin)
+            {
+                data.PointerDrag = origin.handler;
+                data.PressPosition = origin.at;
+            }
             if (data.PointerDrag is not null) EventDispatch.Execute(data.PointerDrag, data, EventDispatch.InitializePotentialDragHandler);
         }
         if (released)

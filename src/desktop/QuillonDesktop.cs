@@ -1,0 +1,113 @@
+using Quillon.Engine;
+
+namespace Quillon.Desktop;
+
+/// <summary>
+/// The desktop player for any game on the framework: reads the command line, opens the data
+/// folder and the log, makes the world with the game's scenes and runs it in a window (or
+/// headless), saving on every way out.
+/// </summary>
+public static class QuillonDesktop
+{
+    /// <summary>Runs <paramref name="game"/> with the process's command line, console and environment.</summary>
+    /// <returns>0 on success, 1 when the game failed while running, 2 for a usage or environment error.</returns>
+    public static int Run(string[] args, DesktopGame game) =>
+        Run(args, game, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+
+    /// <inheritdoc cref="Run(string[], DesktopGame)"/>
+    public static int Run(IReadOnlyList<string> args, DesktopGame game, TextWriter output, TextWriter error, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var defaults = new DesktopOptions { Scene = game.StartScene, WindowWidth = game.WindowWidth, WindowHeight = game.WindowHeight };
+        var parsed = OptionsParser.Parse(args, defaults);
+        if (!parsed.Ok)
+        {
+            error.WriteLine($"{parsed.Error} Try --help.");
+            return ParseResult.USAGE_EXIT_CODE;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            output.WriteLine(DesktopOptions.USAGE);
+            return 0;
+        }
+        if (!options.Headless && DisplayCheck.Problem(environment) is { } noWindow)
+        {
+            error.WriteLine(noWindow);
+            return 2;
+        }
+
+        string dataDirectory;
+        DataFolderLock? folderLock;
+        string? readOnlyCopy = null;
+        FileLogSink file;
+        var requested = options.DataDirectory ?? game.DataDirectory;
+        try
+        {
+            dataDirectory = DataPaths.Resolve(requested);
+            Directory.CreateDirectory(dataDirectory);
+            folderLock = DataFolderLock.TryAcquire(dataDirectory, out var holder);
+            if (folderLock is null)
+            {
+                if (!options.ReadOnly)
+                {
+                    error.WriteLine(DataFolderLock.InUseMessage(holder));
+                    return 2;
+                }
+                readOnlyCopy = Program.ReadOnlyCopy(dataDirectory);
+                dataDirectory = readOnlyCopy;
+                folderLock = DataFolderLock.TryAcquire(dataDirectory, out _);
+                error.WriteLine($"{DataFolderLock.InUseMessage(holder)} Playing a copy of its saves: nothing this run saves is kept.");
+            }
+            file = new FileLogSink(Path.Combine(dataDirectory, Program.LOG_FILE));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Data.Common.DbException)
+        {
+            error.WriteLine($"The data folder '{requested ?? DataPaths.DefaultDataDirectory}' cannot be used: {e.Message}");
+            return 2;
+        }
+
+        using var copy = readOnlyCopy is null ? null : new Program.TemporaryFolder(readOnlyCopy);
+        using var held = folderLock;
+        var console = new ConsoleLogSink(verbose: false);
+        Log.AddHostSink(console);
+        Log.AddHostSink(file);
+        using var stop = StopSignals.Register();
+        try
+        {
+            // Opened once before the game, so that a store that cannot be used at all is one line
+            // here, not a failure inside every manager that reads it.
+            if (Program.PreferencesProblem(dataDirectory) is { } problem)
+            {
+                error.WriteLine(problem);
+                return 2;
+            }
+            using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Resources = game.Resources });
+            foreach (var (name, build) in game.Scenes) world.Scenes.Register(name, build);
+            game.Setup?.Invoke(world);
+            if (!world.Scenes.IsRegistered(options.Scene))
+            {
+                var known = string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
+                error.WriteLine(known.Length == 0 ? "The game registers no scene: give DesktopGame.Scenes at least one." : $"Unknown scene '{options.Scene}'. Known scenes: {known}.");
+                return 2;
+            }
+            Log.Info($"{game.Title} starting: scene '{options.Scene}', data in {dataDirectory}{(options.Headless ? ", headless" : "")}");
+            if (options.ProfileFile is { } profileFile) return profileFile.Run(world, options, output, error);
+            var exit = ExitSave.Watch(world, game.SavesOnExit);
+            return options.Headless
+                ? HeadlessRunner.Run(world, options, stop, exit)
+                : new DesktopHost(world, options, Program.AssetsDirectory, stop, exit, game.Title).Run();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveHostSink(file);
+            Log.RemoveHostSink(console);
+            file.Dispose();
+        }
+    }
+}
