@@ -100,7 +100,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public void A_stop_signal_ends_the_run_like_closing_the_window_and_the_game_saves(string signal)
+    public async Task A_stop_signal_ends_the_run_like_closing_the_window_and_the_game_saves(string signal)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { PlayerProcess.PlayerDll(), "--headless", "--frames", "100000000", "--data-dir", dir }) info.ArgumentList.Add(a);
@@ -113,7 +113,7 @@ public sealed class DataFolderTests : IDisposable
         var started = Stopwatch.StartNew();
         while (!(File.Exists(log) && ReadShared(log).Contains("Headless: scene", StringComparison.Ordinal)))
         {
-            if (player.HasExited) Assert.Fail($"the player ended early: {stderr.Result}");
+            if (player.HasExited) Assert.Fail($"the player ended early: {await stderr}");
             if (started.Elapsed > PlayerProcess.Timeout)
             {
                 player.Kill(entireProcessTree: true);
@@ -130,7 +130,7 @@ public sealed class DataFolderTests : IDisposable
             Assert.Fail("the player did not stop after the signal");
         }
         var text = ReadShared(log);
-        Assert.True(player.ExitCode == 0, $"exit code {player.ExitCode}\n{text}\n{stderr.Result}");
+        Assert.True(player.ExitCode == 0, $"exit code {player.ExitCode}\n{text}\n{await stderr}");
         Assert.Contains($"Stopping: SIG{signal} received.", text);
         Assert.Contains("Stopped after", text);
 

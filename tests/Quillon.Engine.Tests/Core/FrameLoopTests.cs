@@ -4,6 +4,12 @@ public sealed class FrameLoopTests
 {
     private readonly Journal journal = Journal.Begin();
 
+    /// <summary>A world system that runs a test's callback.</summary>
+    private sealed class Hook(Action run) : IWorldSystem
+    {
+        public void Run(World world) => run();
+    }
+
     /// <summary>Counts steps and keeps what the clock said inside them.</summary>
     private sealed class Clocked : Behaviour
     {
@@ -42,7 +48,7 @@ public sealed class FrameLoopTests
         using var world = new World(new WorldOptions { FixedDeltaTime = fixedStep });
         var clocked = new GameObject("Clock").AddComponent<Clocked>();
         var stepped = 0;
-        world.FixedStepping += () => stepped++;
+        world.Systems.Add(FramePhase.FixedStep, -1, new Hook(() => stepped++));
 
         world.Run(frames, frame);
 
@@ -149,23 +155,23 @@ public sealed class FrameLoopTests
         using var world = new World();
         var maker = new GameObject("Maker").AddComponent<FixedProbe>();
         var made = false;
-        world.FixedStepping += () =>
+        world.Systems.Add(FramePhase.FixedStep, -1, new Hook(() =>
         {
             if (made || !maker.IsStarted) return;
             made = true;
             new GameObject("Made").AddComponent<Probe>();
-        };
+        }));
         world.Step(0.02f);
         Assert.Equal(["created", "enabled", "started", "update", "afterupdate"], journal.Of("Made"));
     }
 
     [Fact]
-    public void FrameEnded_comes_after_deferred_destruction()
+    public void Render_preparation_comes_after_deferred_destruction()
     {
         using var world = new World();
         var go = new GameObject("Gone");
         var aliveAtFrameEnd = true;
-        world.FrameEnded += () => aliveAtFrameEnd = go.IsAlive();
+        world.Systems.Add(FramePhase.RenderPreparation, 0, new Hook(() => aliveAtFrameEnd = go.IsAlive()));
         EngineObject.Destroy(go);
         world.Step(1f / 60);
         Assert.False(aliveAtFrameEnd);

@@ -296,7 +296,7 @@ public sealed class RoutineTests
         var host = NewHost();
         host.GameObject.SetActive(false);
 
-        var routine = host.StartRoutine(Steps("n", null));
+        var routine = host.StartRoutine(Steps("n", [null]));
 
         Assert.True(routine.IsDone);
         Assert.Empty(journal.Entries);

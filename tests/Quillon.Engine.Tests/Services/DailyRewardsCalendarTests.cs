@@ -144,7 +144,7 @@ public class DailyRewardsCalendarTests
         f.Click(ServicesFixture.ScreenCenter(c.Rewards.CloseButton));
         f.Step(15);
         Assert.False(c.Rewards.IsOpen);
-        Assert.False(c.Rewards.Popup.GameObject.ActiveSelf);
+        Assert.False(c.Rewards.Popup!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class DailyRewardsCalendarTests
 
         f.Click(ServicesFixture.ScreenCenter(c.Rewards.TileOf(1)));
         f.Step(15);
-        Assert.True(c.Rewards.Popup.GameObject.ActiveSelf);
+        Assert.True(c.Rewards.Popup!.GameObject.ActiveSelf);
 
         f.Click(new System.Numerics.Vector2(12, 12));
         f.Step(15);

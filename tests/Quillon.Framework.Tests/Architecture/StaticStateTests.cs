@@ -38,6 +38,8 @@ public sealed class StaticStateTests
         ["Quillon.Variables.Tag.PALETTE"] = "the tag colours, never changed",
         ["Quillon.Variables.Tag.PALETTE_NAMES"] = "the tag colour names, never changed",
         ["Quillon.Engine.StartupHookDiscovery.Hooks"] = "the start-up methods of an assembly, a fact of the assembly",
+        ["Quillon.Engine.StartupHookDiscovery.loads"] = "an atomic count of the process's assembly loads, which only makes the hooks be found again",
+        ["Quillon.Engine.StartupHookDiscovery.clientHooks"] = "the start-up methods of the loaded assemblies, a fact of the process until another loads",
         ["Quillon.Engine.RecordPlan.Notes"] = "where the read in progress on this thread notes what it skipped",
         ["Quillon.Engine.RecordPlan.Refused"] = "where the read in progress on this thread names the values it refused one by one",
         ["Quillon.Stats.Formula.NUM_ITERATIONS"] = "the depth of the evaluation in progress on this thread",

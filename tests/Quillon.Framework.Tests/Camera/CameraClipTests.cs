@@ -31,7 +31,7 @@ public sealed class CameraClipTests
     public void A_wall_between_the_followed_figure_and_the_camera_holds_the_camera_on_the_near_side()
     {
         var (world, c, _, _) = Scene(wall: true);
-        using var _w = world;
+        using var ownedWorld = world;
         world.RunFor(1f, DT);
         var z = c.Transform.Position.Z;
         // The wall's near face is at z = -2.8; the camera stops its near plane's reach short of it.
@@ -46,7 +46,7 @@ public sealed class CameraClipTests
     public void A_character_in_the_camera_s_face_does_not_pull_it_in_and_is_hidden_until_it_steps_away()
     {
         var (world, c, _, other) = Scene(wall: false);
-        using var _w = world;
+        using var ownedWorld = world;
         var renderer = new GameObject("Body").AddComponent<ShapeRenderer>();
         renderer.Transform.SetParent(other.Transform, false);
 

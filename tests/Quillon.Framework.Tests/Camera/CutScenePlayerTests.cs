@@ -54,7 +54,7 @@ public sealed class CutScenePlayerTests
     public void The_skip_key_ends_it_at_once()
     {
         var (world, scene, controller, before, _) = Build();
-        using var _w = world;
+        using var ownedWorld = world;
         scene.Play();
         world.RunFor(0.5f, DT);
         world.Input.SetKey(scene.skipKey, true);

@@ -33,7 +33,7 @@ public sealed class AdventureMotorTests
     public void The_starting_pitch_is_wrapped_before_it_is_clamped(float targetPitch, float expected)
     {
         var (world, _, orbit, _) = Orbiting(targetPitch);
-        using var _w = world;
+        using var ownedWorld = world;
         Assert.Equal(expected, orbit.targetRotationY, 2);
         Assert.Equal(210f, orbit.targetRotationX, 2);
     }
@@ -42,7 +42,7 @@ public sealed class AdventureMotorTests
     public void Orbit_input_turns_within_the_pitch_limits_and_swings_back_behind_after_the_timeout()
     {
         var (world, _, orbit, target) = Orbiting();
-        using var _w = world;
+        using var ownedWorld = world;
         world.Input.SetMouseButton(1, true);
         for (var i = 0; i < 30; i++)
         {
@@ -67,7 +67,7 @@ public sealed class AdventureMotorTests
     public void The_first_motion_after_the_cursor_is_locked_or_unlocked_does_not_turn_the_orbit()
     {
         var (world, _, orbit, _) = Orbiting();
-        using var _w = world;
+        using var ownedWorld = world;
         orbit.orbitInput = CameraMotorTypeAdventure.OrbitInput.MouseMove;
         orbit.autoRepositionBehind = false;
         var x = orbit.targetRotationX;
@@ -85,7 +85,7 @@ public sealed class AdventureMotorTests
     public void The_wheel_zooms_within_the_limits_and_the_camera_sits_on_the_pivot_looking_back_at_the_target()
     {
         var (world, controller, orbit, target) = Orbiting();
-        using var _w = world;
+        using var ownedWorld = world;
         world.RunFor(1f, DT);
         Assert.Equal(3f, orbit.targetZoom, 2);
         var focus = target.Transform.Position + orbit.targetOffset;
@@ -118,7 +118,7 @@ public sealed class AdventureMotorTests
     public void A_wall_between_pulls_the_zoom_in_to_the_hit_distance_and_the_target_itself_is_ignored()
     {
         var (world, _, orbit, target) = Orbiting();
-        using var _w = world;
+        using var ownedWorld = world;
         target.Transform.EulerAngles = Vector3.Zero;
         target.AddComponent<SphereCollider>();
         orbit.initialZoom = 6f;

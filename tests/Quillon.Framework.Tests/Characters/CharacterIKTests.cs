@@ -155,9 +155,9 @@ public sealed class FootPlacementTests
         Box("Step", new Vector3(5.1f, 0.15f, 0), new Vector3(10, 0.3f, 10));
         // Built by hand: a figure stood on the ground would stand on the floor beside the step's edge.
         var a = CharacterFactory.Dress(Make<Character>(new Vector3(0.05f, 0.4f, 0)), new HumanoidOptions { Colors = Colors });
-        Settle(world, a.character);
+        Settle(world, a.character!);
         world.RunFor(1.5f, DT);
-        var mover = a.character.Transform.Position.Y;
+        var mover = a.character!.Transform.Position.Y;
         Assert.Equal(0.3f + a.character.GetComponent<CharacterController>()!.SkinWidth, mover, 1);
         var feet = a.footIK!;
         Assert.True(feet.leftFoot!.hit && feet.rightFoot!.hit);

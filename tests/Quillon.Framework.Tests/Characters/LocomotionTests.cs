@@ -25,7 +25,7 @@ public sealed class JumpTests
     public void After_a_ground_jump_the_second_jump_is_the_air_jump_with_index_1_and_a_third_is_refused()
     {
         var (world, c, jumps, _) = Standing();
-        using var _w = world;
+        using var ownedWorld = world;
         world.RunFor(0.6f, DT);
 
         Assert.Equal(1, c.Jump());
@@ -44,7 +44,7 @@ public sealed class JumpTests
     public void Two_jumps_closer_than_the_time_between_jumps_the_second_is_refused()
     {
         var (world, c, jumps, _) = Standing();
-        using var _w = world;
+        using var ownedWorld = world;
         world.RunFor(0.6f, DT);
 
         Assert.Equal(1, c.Jump());
@@ -90,7 +90,7 @@ public sealed class JumpTests
     public void Landing_is_reported_after_a_long_fall_with_its_speed_but_not_after_a_short_hop()
     {
         var (world, c, _, lands) = Standing();
-        using var _w = world;
+        using var ownedWorld = world;
         world.RunFor(0.6f, DT);
 
         c.Jump(1f);

@@ -89,14 +89,15 @@ public class BackgroundSaveTests
             request = SaveLoadManager.Instance!.SaveInBackground(1);
             Assert.False(request.IsDone);
             // Let go of the file a little later, from elsewhere, while the world is quitting.
-            var release = Task.Run(() =>
+            var release = new Thread(() =>
             {
                 Thread.Sleep(200);
                 held.Dispose();
             });
+            release.Start();
             world.Quit();
             Assert.True(request.IsDone);
-            release.Wait();
+            release.Join();
         }
 
         Assert.True(request.Succeeded);

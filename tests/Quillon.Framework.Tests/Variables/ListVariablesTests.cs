@@ -31,7 +31,7 @@ public class ListVariablesTests
     public void Reading_a_position(Position position, int index, float? expected, int iteratorAfter)
     {
         var (world, _, list) = ThreeItems();
-        using var _w = world;
+        using var ownedWorld = world;
 
         var item = list.Get(position, index);
 
@@ -51,7 +51,7 @@ public class ListVariablesTests
     public void Inserting_at_a_position(Position position, int index, int insertedAt)
     {
         var (world, go, list) = ThreeItems();
-        using var _w = world;
+        using var ownedWorld = world;
         var events = RecordListEvents(go);
 
         list.Push(5, position, index);
@@ -75,7 +75,7 @@ public class ListVariablesTests
     public void Removing_at_a_position(Position position, int index, int removedAt)
     {
         var (world, go, list) = ThreeItems();
-        using var _w = world;
+        using var ownedWorld = world;
         var events = RecordListEvents(go);
 
         list.Remove(position, index);
@@ -91,7 +91,7 @@ public class ListVariablesTests
     public void Random_positions_draw_from_the_world_random_source()
     {
         var (world, _, list) = ThreeItems();
-        using var _w = world;
+        using var ownedWorld = world;
         var mirror = new GameRandomSource(7);
 
         var read = list.Get(Position.Random)!.Get().AsNumber;

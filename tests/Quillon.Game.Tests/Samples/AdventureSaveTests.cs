@@ -62,7 +62,7 @@ public sealed class AdventureSaveTests : IDisposable
         {
             var bag = InventoryManager.Instance!;
             var pedlar = Find("Merchant").GetComponent<ActionMerchantMenu>()!.merchant!;
-            var map = InventoryManager.INVENTORY.inventoryCatalogue.items.Single(i => i.uuid == AdventureItems.MAP);
+            var map = InventoryManager.INVENTORY!.inventoryCatalogue!.items.Single(i => i.uuid == AdventureItems.MAP);
             Assert.True(MerchantManager.Instance!.BuyFromMerchant(pedlar, map, 1));
 
             Assert.Equal(0, LidAngle("Old Chest"), 1);

@@ -4,7 +4,7 @@ using Quillon.Engine;
 namespace Quillon.Camera;
 
 /// <summary>Starts a shake that lasts until it is stopped, or stops it with a fade.</summary>
-public class ActionCameraShakeSustain : IAction
+public class ActionCameraShakeSustain : IActionCameraShake
 {
     /// <summary>Whether the action starts the camera's lasting shake or fades it out.</summary>
     public enum Type
@@ -15,24 +15,14 @@ public class ActionCameraShakeSustain : IAction
 
     public Type type = Type.StartShake;
     public float fadeTime = 3f;
-    public float roughness = 5f;
-    public float magnitude = 0.2f;
-    public bool shakePosition = true;
-    public bool shakeRotation = true;
-    public bool setOrigin;
-    public TargetGameObject origin = new(TargetGameObject.Target.Camera);
-    public float radius = 10f;
+
+    public ActionCameraShakeSustain() : base(roughness: 5f, magnitude: 0.2f) { }
 
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
         if (CameraTargets.Controller() is not { } controller) return true;
-        if (type == Type.StopShake)
-        {
-            controller.StopSustainShake(fadeTime);
-            return true;
-        }
-        var from = setOrigin ? origin.GetTransform(target) : null;
-        controller.SetSustainShake(new CameraShake(0f, roughness, magnitude, shakePosition, shakeRotation, from, radius));
+        if (type == Type.StopShake) controller.StopSustainShake(fadeTime);
+        else controller.SetSustainShake(MakeShake(0f, target));
         return true;
     }
 }

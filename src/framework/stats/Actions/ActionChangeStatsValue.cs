@@ -6,8 +6,8 @@ namespace Quillon.Stats;
 
 /// <summary>
 /// What the stat and attribute change actions share: the operations, the operand (an amount or a
-/// formula's result) and the guard against dividing by zero. Each subclass names its value and
-/// says how to set, add to and multiply it.
+/// formula's result), the targets and the guard against dividing by zero. Each subclass names its
+/// value and its kind.
 /// </summary>
 public abstract class ActionChangeStatsValue : IAction
 {
@@ -28,22 +28,31 @@ public abstract class ActionChangeStatsValue : IAction
         Formula = 1,
     }
 
-    protected abstract string ActionName { get; }
+    public TargetGameObject target = new(TargetGameObject.Target.Player);
+    public TargetGameObject opponent = new(TargetGameObject.Target.Invoker);
+    public Operation operation = Operation.Add;
+    public ValueType valueType = ValueType.Value;
+    public NumberProperty amount = new(1f);
+    public FormulaAsset? formula;
 
-    protected abstract string ValueKind { get; }
+    private readonly StatsValueAccess access;
 
-    protected abstract void SetValue(Stats stats, string name, float value);
+    protected ActionChangeStatsValue(StatsValueAccess access) => this.access = access;
 
-    protected abstract void AddValue(Stats stats, string name, float value);
+    /// <summary>The unique name of the stat or attribute to change; none when it is not set.</summary>
+    protected abstract string? ValueName { get; }
 
-    protected abstract void MultiplyValue(Stats stats, string name, float factor);
+    public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
+    {
+        Change(ValueName, target);
+        return true;
+    }
 
-    /// <summary>Applies the operation to the named value of the target's Stats; nothing when a piece is missing.</summary>
-    protected void Change(TargetGameObject targetField, TargetGameObject opponent, string? name, Operation operation, ValueType valueType,
-        NumberProperty amount, FormulaAsset? formula, GameObject? invoker)
+    // Applies the operation to the named value of the target's Stats; nothing when a piece is missing.
+    private void Change(string? name, GameObject? invoker)
     {
         if (name is null) return;
-        var stats = StatsTargets.StatsOf(targetField, invoker);
+        var stats = StatsTargets.StatsOf(target, invoker);
         if (stats is null) return;
         // Missing configuration: without its formula a formula-valued change has no operand.
         if (valueType == ValueType.Formula && !formula.IsAlive()) return;
@@ -51,22 +60,49 @@ public abstract class ActionChangeStatsValue : IAction
         switch (operation)
         {
             case Operation.Set:
-                SetValue(stats, name, operand);
+                access.Set(stats, name, operand);
                 break;
             case Operation.Add:
-                AddValue(stats, name, operand);
+                access.Add(stats, name, operand);
                 break;
             case Operation.Subtract:
-                AddValue(stats, name, -operand);
+                access.Add(stats, name, -operand);
                 break;
             case Operation.Multiply:
-                MultiplyValue(stats, name, operand);
+                access.Multiply(stats, name, operand);
                 break;
             case Operation.Divide:
-                if (ChangeOperand.RefusesDivision(operand, ActionName, ValueKind, name, this)) break;
-                MultiplyValue(stats, name, 1f / operand);
+                if (ChangeOperand.RefusesDivision(operand, access.ActionName, access.Kind, name, this)) break;
+                access.Multiply(stats, name, 1f / operand);
                 break;
         }
+    }
+}
+
+/// <summary>How a change action names, sets, adds to and multiplies its kind of value: a stat's base or an attribute's amount.</summary>
+public sealed class StatsValueAccess
+{
+    /// <summary>A stat's base value.</summary>
+    public static readonly StatsValueAccess Stat = new("Action Change Stat", "stat",
+        static (s, n, v) => s.SetStatBase(n, v, true), static (s, n, v) => s.AddStatBase(n, v, true), static (s, n, v) => s.MultiplyStatBase(n, v, true));
+
+    /// <summary>An attribute's current amount.</summary>
+    public static readonly StatsValueAccess Attribute = new("Action Change Attribute", "attribute",
+        static (s, n, v) => s.SetAttrValue(n, v, true), static (s, n, v) => s.AddAttrValue(n, v, true), static (s, n, v) => s.MultiplyAttrValue(n, v, true));
+
+    internal readonly string ActionName;
+    internal readonly string Kind;
+    internal readonly Action<Stats, string, float> Set;
+    internal readonly Action<Stats, string, float> Add;
+    internal readonly Action<Stats, string, float> Multiply;
+
+    private StatsValueAccess(string actionName, string kind, Action<Stats, string, float> set, Action<Stats, string, float> add, Action<Stats, string, float> multiply)
+    {
+        ActionName = actionName;
+        Kind = kind;
+        Set = set;
+        Add = add;
+        Multiply = multiply;
     }
 }
 

@@ -8,24 +8,12 @@ public class ActionVariablesAssignString : IActionVariablesAssign
     public VariableProperty variable = new();
     public string value = "";
 
-    public override void ExecuteAssignement(GameObject? target)
+    public override void ExecuteAssignement(GameObject? target) => Assign(variable, target, value, NameOf);
+
+    // No object writes the empty text.
+    private static bool NameOf(GameObject? source, out VariableValue name)
     {
-        VariableValue result;
-        switch (valueFrom)
-        {
-            case ValueFrom.Player:
-                result = PlayerObject()?.Name;
-                break;
-            case ValueFrom.Invoker:
-                result = target.IsAlive() ? target.Name : null;
-                break;
-            case ValueFrom.Constant:
-                result = value;
-                break;
-            default:
-                if (!TryGetVariableSource(target, out result)) return;
-                break;
-        }
-        variable.Set(result, target);
+        name = source.IsAlive() ? source.Name : null;
+        return true;
     }
 }

@@ -12,26 +12,5 @@ public class ActionVariablesAssignVector2 : IActionVariablesAssign
     public VariableProperty variable = new();
     public Vector2 value = Vector2.Zero;
 
-    public override void ExecuteAssignement(GameObject? target)
-    {
-        VariableValue result;
-        switch (valueFrom)
-        {
-            case ValueFrom.Player:
-            case ValueFrom.Invoker:
-                var source = valueFrom == ValueFrom.Player ? PlayerObject() : target;
-                // No object, no position: a vector variable has no empty value to take.
-                if (!source.IsAlive()) return;
-                var position = source.Transform.Position;
-                result = new Vector2(position.X, position.Z);
-                break;
-            case ValueFrom.Constant:
-                result = value;
-                break;
-            default:
-                if (!TryGetVariableSource(target, out result)) return;
-                break;
-        }
-        variable.Set(result, target);
-    }
+    public override void ExecuteAssignement(GameObject? target) => Assign(variable, target, value, GroundPositionOf);
 }

@@ -4,31 +4,30 @@ using Quillon.Engine.UI;
 
 namespace Quillon.Variables;
 
-/// <summary>
-/// A slider kept in step with a number variable both ways. Moving the slider writes the
-/// variable; the change event that write raises comes back here and stops at the equality
-/// test, so the two never chase each other.
-/// </summary>
-public class SliderVariable : Slider
+/// <summary>A slider kept in step with a number variable both ways; it is only moved when the number differs.</summary>
+public class SliderVariable : Slider, IVariableWidget<float>
 {
     public VariableProperty variable = new();
 
     [NonSerialized]
     private readonly VariableSubscription subscription = new();
 
+    VariableProperty IVariableWidget<float>.Variable => variable;
+
+    Signal<float> IVariableWidget<float>.Changed => OnValueChanged;
+
+    float IVariableWidget<float>.Shown { get => Value; set => Value = value; }
+
     protected override void OnCreated()
     {
         base.OnCreated();
-        EventSystemManager.Instance?.WakeUp();
+        VariableWidgetLink.Created();
     }
 
     protected override void OnStarted()
     {
         base.OnStarted();
-        var value = variable.Get(GameObject);
-        if (!value.IsEmpty) Value = RequireNumber(value);
-        OnValueChanged.AddListener(SyncVariableWithValue);
-        subscription.Subscribe(variable, GameObject, SyncValueWithVariable, SyncValueWithList);
+        VariableWidgetLink.Started(this, subscription);
     }
 
     protected override void OnDestroyed()
@@ -37,18 +36,18 @@ public class SliderVariable : Slider
         base.OnDestroyed();
     }
 
-    public void SyncValueWithVariable(string variableName)
-    {
-        var value = variable.Get(GameObject);
-        if (value.IsEmpty) return;
-        var number = RequireNumber(value);
-        if (!VariableChecks.Approximately(number, Value)) Value = number;
-    }
+    public void SyncValueWithVariable(string variableName) => VariableWidgetLink.Sync(this);
 
-    public void SyncValueWithList(int index, VariableValue previous, VariableValue next) => SyncValueWithVariable(variable.GetVariableID());
+    public void SyncValueWithList(int index, VariableValue previous, VariableValue next) => VariableWidgetLink.Sync(this);
 
     public void SyncVariableWithValue(float value) => variable.Set(value, GameObject);
 
-    private float RequireNumber(VariableValue value) =>
-        VariableChecks.Require(value, Variable.DataType.Number, false, nameof(SliderVariable), variable).AsNumber;
+    bool IVariableWidget<float>.Same(float shown, float read) => VariableChecks.Approximately(shown, read);
+
+    bool IVariableWidget<float>.TryReadVariable(out float value)
+    {
+        var found = VariableWidgetLink.TryRead(variable, GameObject, Variable.DataType.Number, nameof(SliderVariable), out var read);
+        value = found ? read.AsNumber : 0f;
+        return found;
+    }
 }

@@ -9,7 +9,7 @@ namespace Quillon.Variables;
 /// A slider kept in step with one component of a vector2 or vector3 variable. A vector2 has no
 /// Z: with that axis the slider shows nothing and writes the vector back unchanged.
 /// </summary>
-public class SliderVectorVariable : Slider
+public class SliderVectorVariable : Slider, IVariableWidget<float>
 {
     /// <summary>Which component of the vector variable the slider moves.</summary>
     public enum Axis
@@ -25,18 +25,22 @@ public class SliderVectorVariable : Slider
     [NonSerialized]
     private readonly VariableSubscription subscription = new();
 
+    VariableProperty IVariableWidget<float>.Variable => variable;
+
+    Signal<float> IVariableWidget<float>.Changed => OnValueChanged;
+
+    float IVariableWidget<float>.Shown { get => Value; set => Value = value; }
+
     protected override void OnCreated()
     {
         base.OnCreated();
-        EventSystemManager.Instance?.WakeUp();
+        VariableWidgetLink.Created();
     }
 
     protected override void OnStarted()
     {
         base.OnStarted();
-        if (TryReadComponent(out var shown)) Value = shown;
-        OnValueChanged.AddListener(SyncVariableWithValue);
-        subscription.Subscribe(variable, GameObject, SyncValueWithVariable, SyncValueWithList);
+        VariableWidgetLink.Started(this, subscription);
     }
 
     protected override void OnDestroyed()
@@ -45,12 +49,13 @@ public class SliderVectorVariable : Slider
         base.OnDestroyed();
     }
 
-    public void SyncValueWithVariable(string variableName)
-    {
-        if (TryReadComponent(out var shown) && !VariableChecks.Approximately(shown, Value)) Value = shown;
-    }
+    public void SyncValueWithVariable(string variableName) => VariableWidgetLink.Sync(this);
 
-    public void SyncValueWithList(int index, VariableValue previous, VariableValue next) => SyncValueWithVariable(variable.GetVariableID());
+    public void SyncValueWithList(int index, VariableValue previous, VariableValue next) => VariableWidgetLink.Sync(this);
+
+    bool IVariableWidget<float>.Same(float shown, float read) => VariableChecks.Approximately(shown, read);
+
+    bool IVariableWidget<float>.TryReadVariable(out float value) => TryReadComponent(out value);
 
     public void SyncVariableWithValue(float value)
     {

@@ -4,27 +4,30 @@ using Quillon.Engine.UI;
 
 namespace Quillon.Variables;
 
-/// <summary>A toggle kept in step with a bool variable both ways; it is only set when its state differs, which ends the echo.</summary>
-public class ToggleVariable : Toggle
+/// <summary>A toggle kept in step with a bool variable both ways; it is only set when its state differs.</summary>
+public class ToggleVariable : Toggle, IVariableWidget<bool>
 {
     public VariableProperty variable = new();
 
     [NonSerialized]
     private readonly VariableSubscription subscription = new();
 
+    VariableProperty IVariableWidget<bool>.Variable => variable;
+
+    Signal<bool> IVariableWidget<bool>.Changed => OnValueChanged;
+
+    bool IVariableWidget<bool>.Shown { get => IsOn; set => IsOn = value; }
+
     protected override void OnCreated()
     {
         base.OnCreated();
-        EventSystemManager.Instance?.WakeUp();
+        VariableWidgetLink.Created();
     }
 
     protected override void OnStarted()
     {
         base.OnStarted();
-        var value = variable.Get(GameObject);
-        if (!value.IsEmpty) IsOn = RequireBool(value);
-        OnValueChanged.AddListener(SyncVariableWithValue);
-        subscription.Subscribe(variable, GameObject, SyncValueWithVariable, SyncValueWithList);
+        VariableWidgetLink.Started(this, subscription);
     }
 
     protected override void OnDestroyed()
@@ -33,18 +36,16 @@ public class ToggleVariable : Toggle
         base.OnDestroyed();
     }
 
-    public void SyncValueWithVariable(string variableName)
-    {
-        var value = variable.Get(GameObject);
-        if (value.IsEmpty) return;
-        var on = RequireBool(value);
-        if (on != IsOn) IsOn = on;
-    }
+    public void SyncValueWithVariable(string variableName) => VariableWidgetLink.Sync(this);
 
-    public void SyncValueWithList(int index, VariableValue previous, VariableValue next) => SyncValueWithVariable(variable.GetVariableID());
+    public void SyncValueWithList(int index, VariableValue previous, VariableValue next) => VariableWidgetLink.Sync(this);
 
     public void SyncVariableWithValue(bool value) => variable.Set(value, GameObject);
 
-    private bool RequireBool(VariableValue value) =>
-        VariableChecks.Require(value, Variable.DataType.Bool, false, nameof(ToggleVariable), variable).AsBool;
+    bool IVariableWidget<bool>.TryReadVariable(out bool value)
+    {
+        var found = VariableWidgetLink.TryRead(variable, GameObject, Variable.DataType.Bool, nameof(ToggleVariable), out var read);
+        value = found && read.AsBool;
+        return found;
+    }
 }

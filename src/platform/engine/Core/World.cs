@@ -145,12 +145,6 @@ public sealed class World : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
-    /// <summary>Runs during the fixed steps, before the fixed updates (physics goes here).</summary>
-    public event Action? FixedStepping;
-
-    /// <summary>Raised at the end of every step, after deferred destruction.</summary>
-    public event Action? FrameEnded;
-
     /// <summary>Raised once when the application starts quitting, before any quit step.</summary>
     public event Action? Quitting;
 
@@ -169,7 +163,7 @@ public sealed class World : IDisposable
 
     public void Step(float deltaSeconds)
     {
-        if (IsDisposed) throw new ObjectDisposedException(nameof(World));
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         var outer = stepping;
         stepping = this;
         try
@@ -200,14 +194,6 @@ public sealed class World : IDisposable
             Time.InFixedStep = true;
             var step = Systems.Begin(FramePhase.FixedStep);
             Systems.Run(this, step, first, behaviours);
-            try
-            {
-                FixedStepping?.Invoke();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
             Lifecycle.RunFixedUpdates();
             Systems.Run(this, step, behaviours, last);
             Time.InFixedStep = false;
@@ -233,7 +219,6 @@ public sealed class World : IDisposable
 
         Systems.Run(this, Systems.Begin(FramePhase.RenderPreparation), first, last);
         Input.EndFrame();
-        FrameEnded?.Invoke();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
@@ -295,12 +280,10 @@ public sealed class World : IDisposable
 
     private void RunStartupHooks(StartupHookPhase phase)
     {
-        var methods = (Options.StartupAssemblies ?? StartupHookDiscovery.EngineClients())
-            .SelectMany(StartupHookDiscovery.HooksOf)
-            .Where(x => x.attr.Phase == phase)
-            .OrderBy(x => x.attr.Order)
-            .ThenBy(x => x.m.DeclaringType!.FullName, StringComparer.Ordinal);
-        foreach (var (m, _) in methods)
+        var methods = Options.StartupAssemblies is { } assemblies
+            ? StartupHookDiscovery.Ordered(assemblies, phase)
+            : StartupHookDiscovery.OfEngineClients(phase);
+        foreach (var m in methods)
         {
             try
             {
@@ -333,6 +316,37 @@ internal static class StartupHookDiscovery
             .Select(m => (m, attr: m.GetCustomAttribute<StartupHookAttribute>()!))
             .Where(x => x.attr is not null && x.m.GetParameters().Length == 0 && !x.m.ContainsGenericParameters)
             .ToArray());
+
+    // The hooks of the engine's clients, found once per process and again only after an assembly
+    // loads: walking every assembly for each new world cost more than the world itself.
+    private static int loads;
+    private static ClientHooks? clientHooks;
+
+    private sealed record ClientHooks(int Loads, MethodInfo[] Hooks);
+
+    static StartupHookDiscovery() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref loads);
+
+    /// <summary>The hooks of that phase in these assemblies, by order and then by the declaring type's name.</summary>
+    public static MethodInfo[] Ordered(IEnumerable<Assembly> assemblies, StartupHookPhase phase) => assemblies
+        .SelectMany(HooksOf)
+        .Where(x => x.attr.Phase == phase)
+        .OrderBy(x => x.attr.Order)
+        .ThenBy(x => x.m.DeclaringType!.FullName, StringComparer.Ordinal)
+        .Select(x => x.m)
+        .ToArray();
+
+    /// <summary>The world-creation hooks of every assembly that builds on the engine, cached until another assembly loads.</summary>
+    public static MethodInfo[] OfEngineClients(StartupHookPhase phase)
+    {
+        // Only one phase exists; a second would key this cache by phase.
+        if (phase != StartupHookPhase.WorldCreated) return Ordered(EngineClients(), phase);
+        var seen = Volatile.Read(ref loads);
+        if (Volatile.Read(ref clientHooks) is { } cached && cached.Loads == seen) return cached.Hooks;
+        var hooks = Ordered(EngineClients(), phase);
+        // Loads made by the walk itself count: the next world walks once more, then the cache holds.
+        Volatile.Write(ref clientHooks, new ClientHooks(seen, hooks));
+        return hooks;
+    }
 
     public static IReadOnlyList<Assembly> EngineClients()
     {

@@ -3,7 +3,7 @@ using Quillon.Engine;
 
 namespace Quillon.Core;
 
-/// <summary>Plays a sound clip through the audio manager, with a fade and a mixer group.</summary>
+/// <summary>Plays a clip as a flat sound through no group, its own group or the settings' default sound group.</summary>
 public class ActionPlaySound : IAction
 {
     /// <summary>Which mixer group the sound plays through: none, a chosen one, or the default sound group.</summary>
@@ -22,8 +22,10 @@ public class ActionPlaySound : IAction
 
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
-        var group = MixerChoice.Resolve((int)audioMixer, mixerGroup, static d => d.soundAudioMixer);
-        AudioManager.Instance?.PlaySound2D(audioClip, fadeIn, volume, group);
+        AudioManager.Instance?.PlaySound2D(audioClip, fadeIn, volume, MixerGroup());
         return true;
     }
+
+    /// <summary>The group the clip goes to, by <see cref="audioMixer"/>.</summary>
+    protected AudioMixerGroup? MixerGroup() => MixerChoice.Resolve((int)audioMixer, mixerGroup, static d => d.soundAudioMixer);
 }
