@@ -97,24 +97,11 @@ internal static class BattleInventory
 
     private static LocString Translated(string english) => new(english) { translationID = Translations.KeyOf(english) };
 
-    private static IAction Modifier(GameObject go, StatAsset stat, StatModifier.EffectType type, float value, ActionStatModifier.Operation operation)
-    {
-        var action = go.AddComponent<ActionStatModifier>();
-        action.target = new TargetGameObject(TargetGameObject.Target.Player);
-        action.operation = operation;
-        action.statModifier = new StatModifier(stat, type, value);
-        return action;
-    }
+    private static IAction Modifier(GameObject go, StatAsset stat, StatModifier.EffectType type, float value, ActionStatModifier.Operation operation) =>
+        ActionStatModifier.OnPlayer(go, new StatModifier(stat, type, value), operation);
 
     // An item's action list is a template: every use runs a copy of it.
-    private static IActionsList List(string name, params Func<GameObject, IAction>[] add)
-    {
-        var go = GameObject.CreateTemplate(name);
-        var list = go.AddComponent<IActionsList>();
-        list.actions = add.Select(a => (IAction?)a(go)).ToArray();
-        go.AddComponent<Actions>().runInBackground = true;
-        return list;
-    }
+    private static IActionsList List(string name, params Func<GameObject, IAction>[] add) => ActionsTemplate.Build(name, add);
 
     private static T Also<T>(this T value, Action<T> configure)
     {

@@ -17,6 +17,16 @@ public class ActionStatModifier : IAction
     public Operation operation = Operation.Add;
     public StatModifier statModifier = new();
 
+    /// <summary>Adds to <paramref name="go"/> an action that adds or removes <paramref name="modifier"/> on the player's stats.</summary>
+    public static ActionStatModifier OnPlayer(GameObject go, StatModifier modifier, Operation operation)
+    {
+        var action = go.AddComponent<ActionStatModifier>();
+        action.target = new TargetGameObject(TargetGameObject.Target.Player);
+        action.operation = operation;
+        action.statModifier = modifier;
+        return action;
+    }
+
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
         var go = StatsTargets.ObjectOf(this.target, target);

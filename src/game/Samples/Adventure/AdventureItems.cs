@@ -116,24 +116,11 @@ public static class AdventureItems
         return action;
     }
 
-    private static IAction Pace(GameObject go, StatAsset speed, ActionStatModifier.Operation operation)
-    {
-        var action = go.AddComponent<ActionStatModifier>();
-        action.target = new TargetGameObject(TargetGameObject.Target.Player);
-        action.operation = operation;
-        action.statModifier = new StatModifier(speed, StatModifier.EffectType.Percent, CIDER_PERCENT);
-        return action;
-    }
+    private static IAction Pace(GameObject go, StatAsset speed, ActionStatModifier.Operation operation) =>
+        ActionStatModifier.OnPlayer(go, new StatModifier(speed, StatModifier.EffectType.Percent, CIDER_PERCENT), operation);
 
     // A use runs a copy of the list, in the background, so the bag's pause does not hold it.
-    private static IActionsList List(string name, params Func<GameObject, IAction>[] add)
-    {
-        var go = GameObject.CreateTemplate(name);
-        var list = go.AddComponent<IActionsList>();
-        list.actions = add.Select(a => (IAction?)a(go)).ToArray();
-        go.AddComponent<Actions>().runInBackground = true;
-        return list;
-    }
+    private static IActionsList List(string name, params Func<GameObject, IAction>[] add) => ActionsTemplate.Build(name, add);
 
     private static T With<T>(this T value, Action<T> configure)
     {
