@@ -87,10 +87,14 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
     /// <summary>Letter spacing at a size; the built-in bitmap font needs a gap, the TTF faces do not.</summary>
     private float Spacing(Font font, float size) => font.Texture.Id == builtInTexture ? size / 10f : 0f;
 
+    // Layout measures at the screen's reference size, while the text is drawn at that size times
+    // the canvas scale, with another face. Each face's advances are whole pixels rounded down at
+    // its own size, so the largest face is the one closest to the outline's true widths: measured
+    // with it, a text is never drawn wider than the box laid out for it, at any scale.
     public Vector2 Measure(string text, float size, FontWeight weight = FontWeight.Regular)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, Math.Max(0, size));
-        var font = Pick(size, weight);
+        var font = (weight == FontWeight.Bold ? bold : regular)[^1].Font;
         var bytes = utf8.Encode(text);
         fixed (byte* p = bytes)
             return MeasureTextEx(font, (sbyte*)p, size, Spacing(font, size));

@@ -6,13 +6,13 @@ namespace Quillon.Game.Tests.Screens;
 
 /// <summary>
 /// Measures text as the desktop player does with the fonts the game ships: each face is read at
-/// the base sizes the player rasterises (16, 24, 32, 48, 72), a glyph's advance is taken whole at
-/// that size, and the sum is scaled to the size asked. Read straight from the TTF files, so the
+/// the largest size the player rasterises (72), a glyph's advance is taken whole at that size, and
+/// the sum is scaled to the size asked. Read straight from the TTF files, so the
 /// layout checks headless see the widths a player sees.
 /// </summary>
 internal sealed class ShippedFontMeasurer : ITextMeasurer
 {
-    private static readonly int[] BaseSizes = [16, 24, 32, 48, 72];
+    private const int LARGEST_FACE = 72;
     private static readonly Lazy<ShippedFontMeasurer> Shared = new(() => new ShippedFontMeasurer(RepositoryAssets()));
 
     private readonly Face regular;
@@ -30,13 +30,8 @@ internal sealed class ShippedFontMeasurer : ITextMeasurer
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, MathF.Max(0, size));
         var face = weight == FontWeight.Bold ? bold : regular;
-        var baseSize = BaseSizes[^1];
-        foreach (var s in BaseSizes)
-            if (s >= size)
-            {
-                baseSize = s;
-                break;
-            }
+        // As the player measures: with its largest face, whatever the size.
+        const int baseSize = LARGEST_FACE;
         float widest = 0, width = 0;
         var lines = 1;
         foreach (var rune in text.EnumerateRunes())
