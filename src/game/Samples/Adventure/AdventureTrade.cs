@@ -150,7 +150,11 @@ public static class AdventureTrade
         Shape("Box", at + new Vector3(0, 0.3f, 0), new Vector3(1.1f, 0.6f, 0.7f), Wood, parent: chest.Transform, solid: false);
         Shape("Lid", at + new Vector3(0, 0.68f, 0), new Vector3(1.14f, 0.16f, 0.74f), lid, parent: chest.Transform, solid: false);
         Shape("Lock", at + new Vector3(0, 0.5f, -0.37f), new Vector3(0.12f, 0.14f, 0.05f), Brass, parent: chest.Transform, solid: false);
-        return chest.AddComponent<Container>();
+        var container = chest.AddComponent<Container>();
+        // The scene's own identifier, as an authored chest keeps from build to build: a new one each
+        // load would leave every earlier chest registered with the saves, its scene and all.
+        container.gid = "adventure-" + name.ToLowerInvariant().Replace(' ', '-');
+        return container;
     }
 
     private static Interactable BuildChest(string name, Vector3 at, string line, params (Item item, int amount)[] start)
