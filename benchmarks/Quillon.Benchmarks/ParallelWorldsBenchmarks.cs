@@ -16,8 +16,8 @@ public class ParallelWorldsBenchmarks
     private BattleBench first = null!;
     private BattleBench second = null!;
     private Thread partner = null!;
-    private readonly ManualResetEventSlim go = new(false, 4000);
-    private readonly ManualResetEventSlim done = new(false, 4000);
+    private readonly ManualResetEventSlim go = new(false, 2000);
+    private readonly ManualResetEventSlim done = new(false, 2000);
     private volatile bool stopping;
 
     [GlobalSetup]
