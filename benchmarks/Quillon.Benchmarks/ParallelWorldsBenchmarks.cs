@@ -1,12 +1,12 @@
 using BenchmarkDotNet.Attributes;
-using Quillon.Engine;
-using Quillon.Game;
 
 namespace Quillon.Benchmarks;
 
 /// <summary>
 /// A second of battle (60 frames) in one world, beside the same second in two worlds stepping at
-/// once on two threads: worlds that share nothing should take about as long as one.
+/// once on two threads: worlds that share nothing should take about as long as one. The second
+/// world steps on a thread of its own that waits, spinning, for the start, so the figure is the
+/// worlds' work and not a thread pool's hand-over.
 /// </summary>
 [MemoryDiagnoser]
 public class ParallelWorldsBenchmarks
@@ -15,17 +15,36 @@ public class ParallelWorldsBenchmarks
     private const float DT = BattleBench.DT;
     private BattleBench first = null!;
     private BattleBench second = null!;
+    private Thread partner = null!;
+    private readonly ManualResetEventSlim go = new(false, 2000);
+    private readonly ManualResetEventSlim done = new(false, 2000);
+    private volatile bool stopping;
 
     [GlobalSetup]
     public void Setup()
     {
         first = new BattleBench(seed: 1);
         second = new BattleBench(seed: 2);
+        partner = new Thread(() =>
+        {
+            while (true)
+            {
+                go.Wait();
+                go.Reset();
+                if (stopping) return;
+                second.World.Run(FRAMES, DT);
+                done.Set();
+            }
+        }) { IsBackground = true, Name = "Second world" };
+        partner.Start();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        stopping = true;
+        go.Set();
+        partner.Join();
         first.Dispose();
         second.Dispose();
     }
@@ -34,5 +53,11 @@ public class ParallelWorldsBenchmarks
     public void OneWorld() => first.World.Run(FRAMES, DT);
 
     [Benchmark]
-    public void TwoWorldsInParallel() => Parallel.Invoke(() => first.World.Run(FRAMES, DT), () => second.World.Run(FRAMES, DT));
+    public void TwoWorldsOnTwoThreads()
+    {
+        done.Reset();
+        go.Set();
+        first.World.Run(FRAMES, DT);
+        done.Wait();
+    }
 }

@@ -16,18 +16,36 @@ public sealed class BattleSounds : Behaviour
     public static BattleSounds? instance { get => SceneServices.Get<BattleSounds>(); set => SceneServices.Set(value); }
 
     [NonSerialized] private BattleSoundBank? bank;
+    // What was told to click, so that a scene that goes leaves no listener on the widgets of the
+    // services that stay (their popups' buttons are found too).
+    [NonSerialized] private Button[] buttons = [];
+    [NonSerialized] private Toggle[] toggles = [];
+    [NonSerialized] private Action? click;
+    [NonSerialized] private Action<bool>? toggled;
 
     protected override void OnEnabled() => instance = this;
 
     protected override void OnStarted()
     {
         bank = BattleSoundBank.Current;
+        click = Click;
+        toggled = _ => Click();
         // Buttons and toggles are all built with the scene; each press is heard.
-        foreach (var button in GameObject.FindAllOfType<Button>(true))
-            button.OnClick.AddListener(Click);
-        foreach (var toggle in GameObject.FindAllOfType<Toggle>(true))
-            toggle.OnValueChanged.AddListener(_ => Click());
+        buttons = GameObject.FindAllOfType<Button>(true);
+        foreach (var button in buttons) button.OnClick.AddListener(click);
+        toggles = GameObject.FindAllOfType<Toggle>(true);
+        foreach (var toggle in toggles) toggle.OnValueChanged.AddListener(toggled);
         AudioManager.Instance?.PlayMusic(bank[BattleSound.Music], MUSIC_FADE_IN, MUSIC_VOLUME);
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var button in buttons)
+            if (button.IsAlive()) button.OnClick.RemoveListener(click!);
+        foreach (var toggle in toggles)
+            if (toggle.IsAlive()) toggle.OnValueChanged.RemoveListener(toggled!);
+        buttons = [];
+        toggles = [];
     }
 
     private void Click() => PlayCue(BattleSound.Click);

@@ -46,6 +46,9 @@ public static class InventoryScene
         inventory.Equip(player, SHIELD, 2);
 
         var chest = new GameObject("Chest").AddComponent<Container>();
+        // The scene's own identifier, as an authored chest keeps from build to build: a new one each
+        // load would leave every earlier chest registered with the saves, its scene and all.
+        chest.gid = "inventory-sample-chest";
         chest.initItems.Add(new Container.InitData { item = new ItemHolder(items[RING - 1]), amount = 1 });
         chest.initItems.Add(new Container.InitData { item = new ItemHolder(items[POTION - 1]), amount = 2 });
         chest.initItems.Add(new Container.InitData { item = new ItemHolder(items[HERB - 1]), amount = 5 });

@@ -22,6 +22,9 @@ internal static class BindingsSection
     {
         var state = new GameObject("Sample State");
         var locals = state.AddComponent<LocalVariables>();
+        // Identifiers of the scene's own, as authored objects keep from build to build: new ones each
+        // load would leave every earlier copy registered with the saves, its scene and all.
+        locals.gid = "scripting-sample-state";
         locals.references =
         [
             Definition(state, "volume", Variable.DataType.Number, 40f),
@@ -93,7 +96,9 @@ internal static class BindingsSection
         };
         Resources.Register(IDatabase.GetPath(typeof(DatabaseStats)), database);
         var dummy = new GameObject("Training Dummy");
-        dummy.AddComponent<global::Quillon.Stats.Stats>().saveStats = false;
+        var stats = dummy.AddComponent<global::Quillon.Stats.Stats>();
+        stats.saveStats = false;
+        stats.gid = "scripting-training-dummy";
         return dummy;
     }
 
