@@ -241,6 +241,12 @@ public sealed class InventoryScreenTests
         Assert.Equal("125", currency.Content);
         f.Inventory.SubstractCurrency(25);
         Assert.Equal("100", currency.Content);
+
+        // A weight that a float holds only nearly still reads as it was written.
+        f.Inventory.SubstractItemFromInventory(HERB, 5);
+        f.Herb.weight = 0.1f;
+        f.Inventory.AddItemToInventory(HERB, 1);
+        Assert.Equal("0.1 / 40", weight.Content);
     }
 
     [Fact]

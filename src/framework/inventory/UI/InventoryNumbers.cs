@@ -18,5 +18,8 @@ public static class InventoryNumbers
 
     public static string Format(double value) => Formatter is { } format ? format(value) : value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A single-precision value (a weight) written as a float reads, not as its nearest double ("16.3", not "16.299999237060547").</summary>
+    public static string Format(float value) => Formatter is { } format ? format(value) : value.ToString(CultureInfo.InvariantCulture);
+
     private sealed class FormatterOwner;
 }

@@ -72,9 +72,9 @@ public static class InventoryScene
         column.Add(UIFactory.CreateLabel(canvas.Transform, "Inventory", 34, BattleUI.TextColor, TextAnchor.MiddleLeft, FontWeight.Bold, "Title"), 44);
         column.Add(UIFactory.CreateLabel(canvas.Transform, "Tab or I: inventory   Esc: close   1-4: hotbar", 18, BattleUI.Muted, TextAnchor.MiddleLeft, FontWeight.Regular, "Keys"), 26);
         var row = column.Row("Buttons", 48, gap: 12);
-        row.Add(BattleUI.Button(row.Host, "Inventory", BattleUI.Gold, BattleUI.Background, InventoryUIManager.OpenInventory, 18, "Open Inventory"), 180);
-        row.Add(BattleUI.Button(row.Host, "Merchant", BattleUI.PanelLight, BattleUI.TextColor, () => InventorySceneDriver.Current?.OpenMerchant(), 18, "Open Merchant"), 180);
-        row.Add(BattleUI.Button(row.Host, "Chest", BattleUI.PanelLight, BattleUI.TextColor, () => InventorySceneDriver.Current?.OpenChest(), 18, "Open Chest"), 180);
+        row.Add(BattleUI.Button(row.Host, "Inventory", BattleUI.Gold, BattleUI.Background, InventoryUIManager.OpenInventory, 18, "Open Inventory"), Length.Fill());
+        row.Add(BattleUI.Button(row.Host, "Merchant", BattleUI.PanelLight, BattleUI.TextColor, () => InventorySceneDriver.Current?.OpenMerchant(), 18, "Open Merchant"), Length.Fill());
+        row.Add(BattleUI.Button(row.Host, "Chest", BattleUI.PanelLight, BattleUI.TextColor, () => InventorySceneDriver.Current?.OpenChest(), 18, "Open Chest"), Length.Fill());
         return column.Add(UIFactory.CreateLabel(canvas.Transform, "", 18, BattleUI.Teal, TextAnchor.MiddleLeft, FontWeight.Bold, "Log"), 30);
     }
 
