@@ -304,6 +304,9 @@ public static partial class InventoryTemplates
         texts.Add(UIFactory.CreateLabel(slotObject, caption.ToUpperInvariant(), 12, theme.MutedText, TextAnchor.MiddleLeft, FontWeight.Bold, "Slot Caption"), 18).RaycastTarget = false;
         slot.equipmentText = texts.Add(UIFactory.CreateLabel(slotObject, "", 16, theme.Text, TextAnchor.MiddleLeft, FontWeight.Bold, "Equipped Name"), 24);
         slot.equipmentText.RaycastTarget = false;
+        // A long name in a narrow slot (three slots side by side on a phone) shrinks rather than spills.
+        slot.equipmentText.BestFit = true;
+        slot.equipmentText.MinFontSize = 11;
     }
 
     private static void HotbarSlot(Track row, UITheme theme, int index, float side)
