@@ -80,6 +80,18 @@ public sealed partial class DocsSampleTests : IDisposable
             Meadow.FrameExamples.TwoFramesAndTheEnd());
     }
 
+    [Fact]
+    public void The_variables_pages_gold_label_door_and_key_ring_hold_what_the_page_says()
+    {
+        var (shown, redrawn, gold, changes) = Meadow.VariablesExamples.GoldFromAChest();
+        Assert.Equal("Gold: 15", shown);
+        Assert.Equal("Gold: 35", redrawn);
+        Assert.Equal(35f, gold);
+        Assert.Equal(2, changes);
+
+        Assert.Equal((false, true, 1, "brass key"), Meadow.VariablesExamples.ADoorAndAKeyRing());
+    }
+
     // The architecture page describes the code's layout; it quotes no sample.
     public static TheoryData<string> Pages() => new(Directory.GetFiles(RepositoryFile("docs"), "*.md")
         .Select(f => Path.GetFileName(f)!).Where(name => name != "ARCHITECTURE.md"));
