@@ -92,6 +92,17 @@ public sealed partial class DocsSampleTests : IDisposable
         Assert.Equal((false, true, 1, "brass key"), Meadow.VariablesExamples.ADoorAndAKeyRing());
     }
 
+    [Fact]
+    public void The_inventory_pages_apple_is_eaten_and_the_lantern_bought_as_the_page_says()
+    {
+        using var log = Log.Capture();
+        Assert.Equal((2, false), Meadow.InventoryExamples.EatAnApple());
+        // 25 coins, then 8 for five apples of 2 at 80 percent, then 30 paid for the lantern.
+        Assert.Equal((true, true, 3), Meadow.InventoryExamples.BuyALantern());
+        Assert.Equal((4, 4, 0), Meadow.InventoryExamples.EmptyACrate());
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     // The architecture page describes the code's layout; it quotes no sample.
     public static TheoryData<string> Pages() => new(Directory.GetFiles(RepositoryFile("docs"), "*.md")
         .Select(f => Path.GetFileName(f)!).Where(name => name != "ARCHITECTURE.md"));
