@@ -103,6 +103,19 @@ public sealed partial class DocsSampleTests : IDisposable
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void The_audio_and_messages_pages_chime_messages_and_greeting_come_out_as_the_page_says()
+    {
+        using var log = Log.Capture();
+        var (volume, heard) = Meadow.AudioAndMessagesExamples.PlayAChime();
+        Assert.Equal(0.8f, volume, 5);
+        Assert.Equal(0.4f, heard, 5);
+
+        Assert.Equal(("The well is dry.", true, false, "Splash!", true), Meadow.AudioAndMessagesExamples.ShowMessages());
+        Assert.Equal(("Hello", "Bonjour"), Meadow.AudioAndMessagesExamples.GreetInFrench());
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     // The architecture page describes the code's layout; it quotes no sample.
     public static TheoryData<string> Pages() => new(Directory.GetFiles(RepositoryFile("docs"), "*.md")
         .Select(f => Path.GetFileName(f)!).Where(name => name != "ARCHITECTURE.md"));
