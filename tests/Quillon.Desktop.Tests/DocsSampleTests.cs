@@ -116,6 +116,14 @@ public sealed partial class DocsSampleTests : IDisposable
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void The_characters_pages_camera_follows_the_player_then_moves_above()
+    {
+        var (following, above) = Meadow.CamerasExamples.FollowThenLookFromAbove();
+        Assert.True(System.Numerics.Vector3.Distance(new(4, 2, -3), following) < 0.05f, $"was {following}");
+        Assert.True(System.Numerics.Vector3.Distance(new(0, 10, 0), above) < 0.05f, $"was {above}");
+    }
+
     // The architecture page describes the code's layout; it quotes no sample.
     public static TheoryData<string> Pages() => new(Directory.GetFiles(RepositoryFile("docs"), "*.md")
         .Select(f => Path.GetFileName(f)!).Where(name => name != "ARCHITECTURE.md"));
