@@ -80,6 +80,50 @@ public sealed partial class DocsSampleTests : IDisposable
             Meadow.FrameExamples.TwoFramesAndTheEnd());
     }
 
+    [Fact]
+    public void The_variables_pages_gold_label_door_and_key_ring_hold_what_the_page_says()
+    {
+        var (shown, redrawn, gold, changes) = Meadow.VariablesExamples.GoldFromAChest();
+        Assert.Equal("Gold: 15", shown);
+        Assert.Equal("Gold: 35", redrawn);
+        Assert.Equal(35f, gold);
+        Assert.Equal(2, changes);
+
+        Assert.Equal((false, true, 1, "brass key"), Meadow.VariablesExamples.ADoorAndAKeyRing());
+    }
+
+    [Fact]
+    public void The_inventory_pages_apple_is_eaten_and_the_lantern_bought_as_the_page_says()
+    {
+        using var log = Log.Capture();
+        Assert.Equal((2, false), Meadow.InventoryExamples.EatAnApple());
+        // 25 coins, then 8 for five apples of 2 at 80 percent, then 30 paid for the lantern.
+        Assert.Equal((true, true, 3), Meadow.InventoryExamples.BuyALantern());
+        Assert.Equal((4, 4, 0), Meadow.InventoryExamples.EmptyACrate());
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_audio_and_messages_pages_chime_messages_and_greeting_come_out_as_the_page_says()
+    {
+        using var log = Log.Capture();
+        var (volume, heard) = Meadow.AudioAndMessagesExamples.PlayAChime();
+        Assert.Equal(0.8f, volume, 5);
+        Assert.Equal(0.4f, heard, 5);
+
+        Assert.Equal(("The well is dry.", true, false, "Splash!", true), Meadow.AudioAndMessagesExamples.ShowMessages());
+        Assert.Equal(("Hello", "Bonjour"), Meadow.AudioAndMessagesExamples.GreetInFrench());
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_characters_pages_camera_follows_the_player_then_moves_above()
+    {
+        var (following, above) = Meadow.CamerasExamples.FollowThenLookFromAbove();
+        Assert.True(System.Numerics.Vector3.Distance(new(4, 2, -3), following) < 0.05f, $"was {following}");
+        Assert.True(System.Numerics.Vector3.Distance(new(0, 10, 0), above) < 0.05f, $"was {above}");
+    }
+
     // The architecture page describes the code's layout; it quotes no sample.
     public static TheoryData<string> Pages() => new(Directory.GetFiles(RepositoryFile("docs"), "*.md")
         .Select(f => Path.GetFileName(f)!).Where(name => name != "ARCHITECTURE.md"));
