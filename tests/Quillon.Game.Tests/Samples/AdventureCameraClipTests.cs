@@ -10,29 +10,16 @@ namespace Quillon.Game.Tests.Samples;
 /// Every camera motor, in the tunnel, against the ledge and with the follower right behind the
 /// player: the near plane never sits inside a wall, and a character in the camera's face is hidden.
 /// </summary>
-public class AdventureCameraClipTests : IDisposable
+public class AdventureCameraClipTests : AdventureField
 {
-    private readonly World world = new(new WorldOptions { RandomSeed = 1 });
-    private const float Frame = 1f / 60f;
-    private readonly PlayerCharacter player;
     private readonly Character follower;
-    private readonly CameraController controller;
-    private readonly AdventureCameraControls controls;
     private readonly Engine.Camera camera;
 
     public AdventureCameraClipTests()
     {
-        GameScenes.Register(world);
-        world.Scenes.LoadScene(AdventureScene.NAME);
-        world.Run(30, Frame);
-        player = GameObject.Find("Player")!.GetComponent<PlayerCharacter>()!;
         follower = GameObject.Find("Follower")!.GetComponent<Character>()!;
-        controller = GameObject.Find("Main Camera")!.GetComponent<CameraController>()!;
-        controls = controller.GetComponent<AdventureCameraControls>()!;
         camera = controller.GetComponent<Engine.Camera>()!;
     }
-
-    public void Dispose() => world.Dispose();
 
     /// <summary>Where the player stands for a case.</summary>
     public enum Place

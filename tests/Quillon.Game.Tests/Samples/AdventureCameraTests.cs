@@ -6,23 +6,8 @@ using Quillon.Game.Samples.Adventure;
 
 namespace Quillon.Game.Tests.Samples;
 
-public class AdventureCameraTests : IDisposable
+public class AdventureCameraTests : AdventureField
 {
-    private readonly World world = new(new WorldOptions { RandomSeed = 1 });
-    private const float Frame = 1f / 60f;
-    private readonly CameraController controller;
-    private readonly AdventureCameraControls controls;
-
-    public AdventureCameraTests()
-    {
-        GameScenes.Register(world);
-        world.Scenes.LoadScene(AdventureScene.NAME);
-        world.Run(30, Frame);
-        controller = GameObject.Find("Main Camera")!.GetComponent<CameraController>()!;
-        controls = controller.GetComponent<AdventureCameraControls>()!;
-    }
-
-    public void Dispose() => world.Dispose();
 
     private void Press(Key key)
     {

@@ -6,21 +6,8 @@ using Quillon.Game.Samples.Adventure;
 namespace Quillon.Game.Tests.Samples;
 
 /// <summary>The lift and the turntable carry the player, who jumps off them with their speed.</summary>
-public class AdventurePlatformTests : IDisposable
+public class AdventurePlatformTests : AdventureField
 {
-    private readonly World world = new(new WorldOptions { RandomSeed = 1 });
-    private const float Frame = 1f / 60f;
-    private readonly PlayerCharacter player;
-
-    public AdventurePlatformTests()
-    {
-        GameScenes.Register(world);
-        world.Scenes.LoadScene(AdventureScene.NAME);
-        world.Run(30, Frame);
-        player = GameObject.Find("Player")!.GetComponent<PlayerCharacter>()!;
-    }
-
-    public void Dispose() => world.Dispose();
 
     private void RunUntil(Func<bool> done, float seconds)
     {

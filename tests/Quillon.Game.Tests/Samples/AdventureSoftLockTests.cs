@@ -10,23 +10,8 @@ namespace Quillon.Game.Tests.Samples;
 /// Whatever ends a command (arrival, a cancel, another command, another input type), the player
 /// moves on the keys afterwards. Everything goes through the input a player gives.
 /// </summary>
-public class AdventureSoftLockTests : IDisposable
+public class AdventureSoftLockTests : AdventureField
 {
-    private readonly World world = new(new WorldOptions { RandomSeed = 1 });
-    private const float Frame = 1f / 60f;
-    private readonly PlayerCharacter player;
-    private readonly AdventureCameraControls controls;
-
-    public AdventureSoftLockTests()
-    {
-        GameScenes.Register(world);
-        world.Scenes.LoadScene(AdventureScene.NAME);
-        world.Run(30, Frame);
-        player = GameObject.Find("Player")!.GetComponent<PlayerCharacter>()!;
-        controls = GameObject.Find("Main Camera")!.GetComponent<AdventureCameraControls>()!;
-    }
-
-    public void Dispose() => world.Dispose();
 
     private void Press(Key key)
     {
