@@ -9,6 +9,7 @@ public static class Program
     public const string LOG_FILE = "quillon.log";
 
     /// <summary>The game as the player opens it: a portrait phone-shaped window on the battle.</summary>
+    // An init-only record of the game's fixed choices, the same for every run: no state of a world.
     public static readonly DesktopGame Game = new()
     {
         Title = "Quillon",

@@ -82,6 +82,8 @@ public abstract class ActionChangeStatsValue : IAction
 /// <summary>How a change action names, sets, adds to and multiplies its kind of value: a stat's base or an attribute's amount.</summary>
 public sealed class StatsValueAccess
 {
+    // Both kinds hold only names and static lambdas, never state: shared by every action of their kind.
+
     /// <summary>A stat's base value.</summary>
     public static readonly StatsValueAccess Stat = new("Action Change Stat", "stat",
         static (s, n, v) => s.SetStatBase(n, v, true), static (s, n, v) => s.AddStatBase(n, v, true), static (s, n, v) => s.MultiplyStatBase(n, v, true));
