@@ -44,16 +44,7 @@ internal static class BattleValues
     {
         if (stats.STATS_TLB is not { } names || stats.runtimeStatsData is not { } table
             || !names.TryGetValue(stat.stat.uniqueName, out var id) || !table.TryGetValue(id, out var entry)) return start;
-        var modifiers = entry.statsModifiers;
-        var value = start;
-        var percent = 0f;
-        for (var i = 0; i < modifiers.Count; i++)
-        {
-            var modifier = modifiers[i];
-            if (modifier.type == global::Quillon.Stats.StatModifier.EffectType.Percent) percent += modifier.value / 100f;
-            else value += modifier.value;
-        }
-        return percent == 0f ? value : value * (1f + percent);
+        return entry.statsModifiers.Apply(start);
     }
 
     public static void Show(GameObject? go, bool shown)

@@ -55,9 +55,10 @@ public sealed class StatModifierList : IReadOnlyList<StatModifier>
     }
 
     /// <summary>
-    /// (start + sum of constants) × (1 + sum of percentages / 100), summed in list order.
+    /// (start + sum of constants) × (1 + sum of percentages / 100), summed in list order: what the
+    /// stat would read with <paramref name="start"/> as its base (a preview of a bought level).
     /// </summary>
-    internal float Apply(float start)
+    public float Apply(float start)
     {
         var value = start;
         var items = constants.items;
