@@ -29,46 +29,7 @@ public static class Program
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> environment) =>
         QuillonDesktop.Run(args, Game, output, error, environment);
 
-    internal static string? PreferencesProblem(string dataDirectory)
-    {
-        try
-        {
-            PreferencesStore.OpenFile(Path.Combine(dataDirectory, PREFERENCES_FILE)).Dispose();
-            return null;
-        }
-        catch (PreferencesUnavailableException e)
-        {
-            return e.Message;
-        }
-    }
-
     public const string PREFERENCES_FILE = "preferences.db";
-
-    /// <summary>A temporary folder holding a consistent copy of the folder's saves, for a read-only run.</summary>
-    internal static string ReadOnlyCopy(string dataDirectory)
-    {
-        var copy = Path.Combine(Path.GetTempPath(), "quillon-read-only-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(copy);
-        var source = Path.Combine(dataDirectory, PREFERENCES_FILE);
-        if (File.Exists(source)) PreferencesStore.CopyFile(source, Path.Combine(copy, PREFERENCES_FILE));
-        return copy;
-    }
-
-    /// <summary>Deletes the read-only copy when the run ends.</summary>
-    internal sealed class TemporaryFolder(string path) : IDisposable
-    {
-        public void Dispose()
-        {
-            try
-            {
-                Directory.Delete(path, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left in the temporary folder; the system clears it.
-            }
-        }
-    }
 
     /// <summary>The build copies assets/ next to the program.</summary>
     public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");

@@ -63,7 +63,7 @@ public static class QuillonDesktop
                     return 2;
                 }
                 // Nothing holds the folder; its saves are played from a copy that can be written.
-                readOnlyCopy = Program.ReadOnlyCopy(dataDirectory);
+                readOnlyCopy = ReadOnlyCopy(dataDirectory);
                 error.WriteLine($"Playing a copy of the saves in {dataDirectory}: nothing this run saves is kept.");
                 dataDirectory = readOnlyCopy;
                 folderLock = DataFolderLock.TryAcquire(dataDirectory, out holder);
@@ -75,7 +75,7 @@ public static class QuillonDesktop
                     error.WriteLine(DataFolderLock.InUseMessage(holder));
                     return 2;
                 }
-                readOnlyCopy = Program.ReadOnlyCopy(dataDirectory);
+                readOnlyCopy = ReadOnlyCopy(dataDirectory);
                 dataDirectory = readOnlyCopy;
                 folderLock = DataFolderLock.TryAcquire(dataDirectory, out _);
                 error.WriteLine($"{DataFolderLock.InUseMessage(holder)} Playing a copy of its saves: nothing this run saves is kept.");
@@ -88,7 +88,7 @@ public static class QuillonDesktop
             return 2;
         }
 
-        using var copy = readOnlyCopy is null ? null : new Program.TemporaryFolder(readOnlyCopy);
+        using var copy = readOnlyCopy is null ? null : new TemporaryFolder(readOnlyCopy);
         using var held = folderLock;
         var console = new ConsoleLogSink(verbose: false);
         Log.AddHostSink(console);
@@ -98,7 +98,7 @@ public static class QuillonDesktop
         {
             // Opened once before the game, so that a store that cannot be used at all is one line
             // here, not a failure inside every manager that reads it.
-            if (Program.PreferencesProblem(dataDirectory) is { } problem)
+            if (PreferencesProblem(dataDirectory) is { } problem)
             {
                 error.WriteLine(problem);
                 return 2;
@@ -129,6 +129,45 @@ public static class QuillonDesktop
             Log.RemoveHostSink(file);
             Log.RemoveHostSink(console);
             file.Dispose();
+        }
+    }
+
+    private static string? PreferencesProblem(string dataDirectory)
+    {
+        try
+        {
+            PreferencesStore.OpenFile(Path.Combine(dataDirectory, Program.PREFERENCES_FILE)).Dispose();
+            return null;
+        }
+        catch (PreferencesUnavailableException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>A temporary folder holding a consistent copy of the folder's saves, for a read-only run.</summary>
+    private static string ReadOnlyCopy(string dataDirectory)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "quillon-read-only-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        var source = Path.Combine(dataDirectory, Program.PREFERENCES_FILE);
+        if (File.Exists(source)) PreferencesStore.CopyFile(source, Path.Combine(copy, Program.PREFERENCES_FILE));
+        return copy;
+    }
+
+    /// <summary>Deletes the read-only copy when the run ends.</summary>
+    private sealed class TemporaryFolder(string path) : IDisposable
+    {
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left in the temporary folder; the system clears it.
+            }
         }
     }
 }
