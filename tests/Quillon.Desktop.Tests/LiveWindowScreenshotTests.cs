@@ -30,7 +30,7 @@ public class LiveWindowScreenshotTests
                 + $"for i in $(seq 1 40); do ls '{shots}'/*.png >/dev/null 2>&1 && break 2; sleep 0.1; done; done; sleep 1; "
                 + "kill -TERM $p; wait $p";
             var info = new ProcessStartInfo(xvfb) { WorkingDirectory = working, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script }) info.ArgumentList.Add(a);
+            foreach (var a in (string[])[.. PlayerProcess.XvfbOptions(), "bash", "-c", script]) info.ArgumentList.Add(a);
             using var process = Process.Start(info)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();

@@ -52,10 +52,23 @@ internal static class PlayerProcess
 
     public static Result RunUnderXvfb(params string[] playerArgs) => RunCopyUnderXvfb(PlayerDll(), playerArgs);
 
+    private static int nextServer;
+
+    /// <summary>
+    /// xvfb-run's options for a run of its own: -a alone makes runs started at the same moment pick
+    /// the same free display, and all but one of them then fail to open it, so each run starts its
+    /// search from a number no other run of this process starts from.
+    /// </summary>
+    public static string[] XvfbOptions()
+    {
+        var start = 100 + (Environment.ProcessId % 50) * 40 + Interlocked.Increment(ref nextServer) % 40;
+        return ["-a", "-n", start.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24"];
+    }
+
     public static Result RunCopyUnderXvfb(string playerDll, params string[] playerArgs)
     {
         var xvfb = RequireXvfbRun();
-        return Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", playerDll, .. playerArgs], null);
+        return Run(xvfb, [.. XvfbOptions(), "dotnet", playerDll, .. playerArgs], null);
     }
 
     public static Result RunDirect(string[] playerArgs, Action<IDictionary<string, string?>>? environment = null) =>
