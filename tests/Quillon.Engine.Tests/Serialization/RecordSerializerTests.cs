@@ -649,4 +649,32 @@ public sealed class RecordSerializerTests
         Assert.Equal(3, made.x);
         Assert.Equal(0, made.y);
     }
+
+    [Serializable]
+    private sealed class Ledger
+    {
+        public List<int> entries = [];
+        public string note = "";
+    }
+
+    /// <summary>
+    /// A large record is written into pooled room: written again, it allocates about the text and
+    /// nothing more, and the small record after it is whole.
+    /// </summary>
+    [Fact]
+    public void A_large_record_written_again_allocates_only_its_text()
+    {
+        var large = new Ledger { entries = Enumerable.Range(1_000_000, 200_000).ToList(), note = "big" };
+        var first = RecordSerializer.ToJson(large);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = RecordSerializer.ToJson(large);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, again);
+        var text = 2L * again.Length;
+        Assert.True(allocated < text + 64 * 1024, $"{allocated} bytes allocated for a text of {text} bytes");
+        Assert.Equal("""{"entries":[7],"note":"small"}""", RecordSerializer.ToJson(new Ledger { entries = [7], note = "small" }));
+        Assert.Equal(200_000, RecordSerializer.FromJson<Ledger>(again).entries.Count);
+    }
 }

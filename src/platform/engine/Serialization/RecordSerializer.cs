@@ -194,14 +194,12 @@ public static class RecordSerializer
     /// <summary>One reusable writer per thread; a callback that writes a record itself gets a fresh one.</summary>
     private sealed class JsonOutput
     {
-        private const int KeepCapacity = 1 << 20;
-
         [ThreadStatic]
         private static JsonOutput? spare;
 
         private JsonOutput() => Writer = new Utf8JsonWriter(Buffer, Json.WriterOptions);
 
-        public ArrayBufferWriter<byte> Buffer { get; } = new(512);
+        public PooledBuffer Buffer { get; } = new();
 
         public Utf8JsonWriter Writer { get; }
 
@@ -210,14 +208,63 @@ public static class RecordSerializer
             var output = spare;
             if (output is null) return new JsonOutput();
             spare = null;
-            output.Buffer.ResetWrittenCount();
             output.Writer.Reset(output.Buffer);
             return output;
         }
 
         public static void Return(JsonOutput output)
         {
-            if (output.Buffer.Capacity <= KeepCapacity) spare = output;
+            output.Buffer.Reset();
+            spare = output;
+        }
+    }
+
+    /// <summary>
+    /// The bytes written so far, in an array rented from the shared pool: a large record grows it by
+    /// trading arrays with the pool instead of allocating a larger one each time, and once the text
+    /// is taken a large array goes back to the pool, so a thread keeps only a small one.
+    /// </summary>
+    private sealed class PooledBuffer : IBufferWriter<byte>
+    {
+        private const int Initial = 512;
+        private const int KeepCapacity = 1 << 16;
+
+        private byte[] array = ArrayPool<byte>.Shared.Rent(Initial);
+        private int written;
+
+        public ReadOnlySpan<byte> WrittenSpan => array.AsSpan(0, written);
+
+        public void Advance(int count) => written += count;
+
+        public Memory<byte> GetMemory(int sizeHint = 0)
+        {
+            Ensure(sizeHint);
+            return array.AsMemory(written);
+        }
+
+        public Span<byte> GetSpan(int sizeHint = 0)
+        {
+            Ensure(sizeHint);
+            return array.AsSpan(written);
+        }
+
+        private void Ensure(int sizeHint)
+        {
+            var needed = written + System.Math.Max(sizeHint, 1);
+            if (needed <= array.Length) return;
+            var larger = ArrayPool<byte>.Shared.Rent(System.Math.Max(needed, array.Length * 2));
+            array.AsSpan(0, written).CopyTo(larger);
+            ArrayPool<byte>.Shared.Return(array);
+            array = larger;
+        }
+
+        /// <summary>Empties the buffer; a large array goes back to the pool for a small one.</summary>
+        public void Reset()
+        {
+            written = 0;
+            if (array.Length <= KeepCapacity) return;
+            ArrayPool<byte>.Shared.Return(array);
+            array = ArrayPool<byte>.Shared.Rent(Initial);
         }
     }
 }
