@@ -77,11 +77,14 @@ public class IActionsList : Behaviour
     {
         var list = actions;
         // One protected region for the stretch; a failure ends the run at that action, the one
-        // marked as executing. The loop runs in a method of its own: inside the protected region
-        // its counter would live in memory.
+        // marked as executing. The loop runs in a method of its own, kept out of line: inside the
+        // protected region its counter and the list would live in memory.
         try
         {
-            return RunInstant(list, target, parameters, ref i);
+            var waiting = RunInstant(list, target, parameters, i);
+            if (waiting < 0) return Stretch.Ended;
+            i = waiting;
+            return Stretch.Waiting;
         }
         catch (Exception e)
         {
@@ -91,23 +94,20 @@ public class IActionsList : Behaviour
         }
     }
 
-    private Stretch RunInstant(IAction?[] list, GameObject? target, List<VariableValue> parameters, ref int index)
+    // The index of the first waiting action from start on, or -1 when the stretch ran to the end
+    // or was cancelled.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private int RunInstant(IAction?[] list, GameObject? target, List<VariableValue> parameters, int start)
     {
-        var i = index;
-        for (; i < list.Length; i++)
+        for (var i = start; (uint)i < (uint)list.Length; i++)
         {
-            if (cancelExecution) break;
+            if (cancelExecution) return -1;
             var action = list[i];
             if (action is null || action.IsDestroyed) continue;
             executingIndex = i;
-            if (!action.InstantExecute(target, list, i, parameters))
-            {
-                index = i;
-                return Stretch.Waiting;
-            }
+            if (!action.InstantExecute(target, list, i, parameters)) return i;
         }
-        index = i;
-        return Stretch.Ended;
+        return -1;
     }
 
     private IEnumerator RunFrom(GameObject? target, Action? callback, List<VariableValue> parameters, int i, bool waiting = false)
