@@ -45,6 +45,7 @@ public sealed class StaticStateTests
         ["Quillon.Stats.Formula.NUM_ITERATIONS"] = "the depth of the evaluation in progress on this thread",
         ["Quillon.Stats.Formula.edits"] = "an atomic count of formula edits: an edit anywhere only makes cached values recompute",
         ["Quillon.Stats.FormulaProgram.Cache"] = "compiled programs by formula text, immutable once made (locked)",
+        ["Quillon.Stats.FormulaProgram.SeenOnce"] = "hashes of formula texts compiled once, which only decide what the cache keeps (locked)",
         ["Quillon.Stats.FormulaProgram+SlotStack.current"] = "scratch of the evaluation in progress on this thread",
         ["Quillon.Stats.StatValueSource.work"] = "scratch of the change in progress on this thread",
         ["Quillon.Stats.Stats+StatReads.current"] = "scratch of the evaluation in progress on this thread",

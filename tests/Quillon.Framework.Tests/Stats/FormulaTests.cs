@@ -285,4 +285,26 @@ public class FormulaTests : IDisposable
         Assert.Equal(3001f, formula.Calculate(0f, hero, enemy));
         Assert.Equal(2.5f, new Formula("table:rise[100]*5").Calculate(0f, hero, enemy));
     }
+
+    /// <summary>
+    /// A text compiled for one formula is not kept beyond it (texts built at run time would fill
+    /// the cache and keep every program alive); met by a second formula, its program is kept and shared.
+    /// </summary>
+    [Fact]
+    public void A_text_met_once_is_not_kept_and_one_met_again_is_shared()
+    {
+        const string text = "stat[str]*2+40417";
+        var once = CompileAndForget(text);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(once.IsAlive, "the program of a text met once outlived its formula");
+
+        var second = new Formula(text);
+        var third = new Formula(text);
+        Assert.Same(second.Compiled(), third.Compiled());
+        Assert.Equal(Calculate(text), third.Calculate(10f, hero, enemy));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference CompileAndForget(string text) => new(new Formula(text).Compiled());
 }

@@ -17,6 +17,9 @@ internal sealed class FormulaProgram
     private const int CACHE_LIMIT = 4096;
 
     private static readonly Dictionary<string, FormulaProgram> Cache = new(StringComparer.Ordinal);
+    // Hashes of the texts compiled once and not kept: a program is kept from its text's second
+    // sight on, so texts seen only once (built at run time) never outlive their formula.
+    private static readonly HashSet<int> SeenOnce = new();
     private static readonly object Gate = new();
     private static readonly FormulaProgram Empty = new([""], [], -1, new NodeNumber(0f), null);
 
@@ -60,10 +63,16 @@ internal sealed class FormulaProgram
         lock (Gate)
         {
             if (Cache.TryGetValue(formulaText, out var program)) return program;
-            // Formula texts are authored, so the cache stays small; texts built at run time must not grow it forever.
-            if (Cache.Count >= CACHE_LIMIT) Cache.Clear();
             var text = formulaText.Replace(" ", "", StringComparison.Ordinal);
             program = text.Length == 0 ? Empty : Compile(text);
+            // A formula keeps its own program, so only texts met again by other formulas are worth keeping.
+            if (SeenOnce.Add(formulaText.GetHashCode()))
+            {
+                if (SeenOnce.Count > CACHE_LIMIT) SeenOnce.Clear();
+                return program;
+            }
+            // Formula texts are authored, so the cache stays small; texts built at run time must not grow it forever.
+            if (Cache.Count >= CACHE_LIMIT) Cache.Clear();
             Cache[formulaText] = program;
             return program;
         }
