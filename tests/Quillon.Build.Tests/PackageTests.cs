@@ -10,7 +10,8 @@ public sealed class PackageTests(PackedRelease release)
     [Theory]
     [InlineData("Quillon.Engine", "Jitter2", "Microsoft.Data.Sqlite")]
     [InlineData("Quillon.Framework", "Quillon.Engine")]
-    [InlineData("Quillon.Game", "Quillon.Framework")]
+    [InlineData("Quillon.Services", "Quillon.Engine")]
+    [InlineData("Quillon.Game", "Quillon.Framework", "Quillon.Services")]
     [InlineData("Quillon.Desktop", "Quillon.Game", "Raylib-cs")]
     public void A_library_package_carries_its_licence_readme_assembly_and_exact_dependencies(string id, params string[] dependencies)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillon.Engine;
 using Quillon.Engine.UI;
 
-namespace Quillon.Engine.Tests.Services;
+namespace Quillon.Services.Tests;
 
 /// <summary>
 /// A 540 x 960 world with an event system and the pointer parked off screen, stepped at a fixed

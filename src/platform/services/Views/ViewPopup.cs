@@ -43,7 +43,7 @@ public class ViewPopup : Behaviour, IPopup
 
     public event Action<IPopup>? Hidden;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (PopupName.Length > 0) Views.Current.RegisterPopup(PopupName, this);
     }
@@ -109,7 +109,7 @@ public class ViewPopup : Behaviour, IPopup
         GameObject.SetActive(value);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!animating) return;
         var step = Time.UnscaledDeltaTime / ANIMATION_SECONDS;

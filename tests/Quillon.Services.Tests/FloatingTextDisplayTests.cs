@@ -4,7 +4,7 @@ using Quillon.Engine.Tests.UI;
 using Quillon.Engine.UI;
 using Quillon.Services;
 
-namespace Quillon.Engine.Tests.Services;
+namespace Quillon.Services.Tests;
 
 public class FloatingTextDisplayTests
 {

@@ -2,7 +2,7 @@ using Quillon.Engine;
 using Quillon.Engine.Tests.UI;
 using Quillon.Services;
 
-namespace Quillon.Engine.Tests.Services;
+namespace Quillon.Services.Tests;
 
 public class SimulatedAdServiceTests
 {

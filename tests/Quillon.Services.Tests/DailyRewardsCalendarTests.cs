@@ -1,7 +1,7 @@
 using Quillon.Engine;
 using Quillon.Services;
 
-namespace Quillon.Engine.Tests.Services;
+namespace Quillon.Services.Tests;
 
 public class DailyRewardsCalendarTests
 {

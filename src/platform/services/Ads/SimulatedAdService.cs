@@ -159,7 +159,7 @@ public sealed class SimulatedAdService : Behaviour, IAdvertisingService
         if (IsShowing) Close(AdResult.Skipped);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         while (pendingReady.Count > 0)
         {

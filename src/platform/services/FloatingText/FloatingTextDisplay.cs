@@ -170,7 +170,7 @@ public sealed class FloatingTextDisplay : Behaviour, IFloatingTextDisplay
         return oldest!;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (ActiveCount == 0) return;
         var dt = Time.UnscaledDeltaTime;

@@ -229,9 +229,9 @@ public sealed class DailyRewardsCalendar : Behaviour, IDailyRewards
 
     private bool warnedUnbuilt;
 
-    protected internal override void OnStarted() => Built();
+    protected override void OnStarted() => Built();
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         // An advertisement over the calendar takes the key first.
         if (popup is not null && popup.IsShown && Input.GetKeyDown(Key.Escape) && AdServices.SimulatedIfCreated is not { IsShowing: true }) Close();

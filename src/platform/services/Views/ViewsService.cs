@@ -90,7 +90,7 @@ public sealed class ViewsService : Behaviour, IViewsService
         Refresh();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (alpha == target) return;
         var step = Time.UnscaledDeltaTime / FadeSeconds;

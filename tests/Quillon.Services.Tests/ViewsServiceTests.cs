@@ -3,7 +3,7 @@ using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Services;
 
-namespace Quillon.Engine.Tests.Services;
+namespace Quillon.Services.Tests;
 
 public class ViewsServiceTests
 {
