@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quillon.Engine;
+using Quillon.Samples.Adventure;
 
 namespace Quillon.Benchmarks;
 
@@ -53,7 +54,7 @@ public class AnimationBenchmarks
         var clips = HumanoidClips.Locomotion();
         var walk = new ClipController(clips.walk!);
         var locomotion = new LocomotionController("Base", clips);
-        var wave = HumanoidClips.Wave();
+        var wave = GestureClips.Wave();
         var upper = AvatarMask.UpperBody();
         for (var i = 0; i < Characters; i++)
         {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Game;
-using Quillon.Game.Samples;
+using Quillon.Samples;
 
 namespace Quillon.Desktop.Tests;
 
@@ -15,7 +15,7 @@ public sealed class GalleryTests : IDisposable
     public GalleryTests()
     {
         world = new World(new WorldOptions { RandomSeed = 1, StartupAssemblies = [] });
-        GameScenes.Register(world);
+        SampleScenes.Register(world);
         world.Scenes.LoadScene(GalleryScene.NAME);
         world.Input.SetPointerPosition(new Vector2(-100, -100));
         world.Step(DT);

@@ -33,6 +33,7 @@ public class EveryComponentTests(ITestOutputHelper output)
         typeof(Quillon.Services.DailyRewardsCalendar).Assembly,
         typeof(Trigger).Assembly,                         // framework
         typeof(GameScenes).Assembly,                      // game
+        typeof(Quillon.Samples.SampleScenes).Assembly,    // samples
     ];
 
     public static IEnumerable<Type> ComponentTypes() => Project.Distinct()
