@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Benchmarks;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quillon.Audio;
 using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Benchmarks;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Quillon.Engine;
 using Quillon.Game;
 
 namespace Quillon.Benchmarks;

@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Quillon.Camera;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
 namespace Quillon.Benchmarks;
 
@@ -41,7 +43,7 @@ public class CameraControllerBenchmarks
         player.AddComponent<HookPlayer>();
         target = player.Transform;
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
-        go.AddComponent<Engine.Camera>();
+        go.AddComponent<Engine.Rendering.Camera>();
         go.AddComponent<HookCamera>();
         if (controlled)
         {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Inventory;
 
 namespace Quillon.Benchmarks;

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Stats;
 
 namespace Quillon.Benchmarks;

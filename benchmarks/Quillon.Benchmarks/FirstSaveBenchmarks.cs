@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Quillon.Core;
-using Quillon.Engine;
 
 namespace Quillon.Benchmarks;
 

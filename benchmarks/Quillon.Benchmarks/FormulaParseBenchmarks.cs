@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using NCalc;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Stats;
 using NCalcExpression = NCalc.Expression;
 

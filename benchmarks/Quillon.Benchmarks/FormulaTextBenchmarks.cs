@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quillon.Core.Math;
 using Quillon.Engine;
+using Quillon.Engine.UI;
 using Quillon.Stats;
 
 namespace Quillon.Benchmarks;

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Stats;
 using NCalcExpression = NCalc.Expression;
 

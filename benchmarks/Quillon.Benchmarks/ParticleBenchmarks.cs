@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Benchmarks;
 
@@ -64,7 +66,7 @@ public class RenderBatchesBenchmarks
     public int Count;
 
     private World world = null!;
-    private Engine.Camera camera = null!;
+    private Engine.Rendering.Camera camera = null!;
     private readonly RenderBatches batches = new();
 
     [GlobalSetup]
@@ -72,7 +74,7 @@ public class RenderBatchesBenchmarks
     {
         world = new World(new WorldOptions { RandomSeed = 1 });
         Screen.SetSize(1280, 720);
-        camera = new GameObject("Eye").AddComponent<Engine.Camera>();
+        camera = new GameObject("Eye").AddComponent<Engine.Rendering.Camera>();
         var side = (int)MathF.Ceiling(MathF.Sqrt(Count));
         for (var i = 0; i < Count; i++)
         {

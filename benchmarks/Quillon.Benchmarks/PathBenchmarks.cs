@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Quillon.Engine;
+using Quillon.Engine.Navigation;
 
 namespace Quillon.Benchmarks;
 

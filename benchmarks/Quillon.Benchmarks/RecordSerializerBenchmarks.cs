@@ -3,7 +3,8 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Benchmarks;
 

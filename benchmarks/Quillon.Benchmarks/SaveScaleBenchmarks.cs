@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Benchmarks;
 

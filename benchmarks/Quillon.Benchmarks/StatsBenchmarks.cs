@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Stats;
 
 namespace Quillon.Benchmarks;

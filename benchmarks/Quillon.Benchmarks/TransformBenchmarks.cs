@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Benchmarks;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillon.Engine.Scenes;
 
 namespace Quillon.Desktop;
 

@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Resources;
 using Quillon.Game;
 using Quillon.Samples;
 

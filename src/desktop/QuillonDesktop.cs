@@ -1,4 +1,8 @@
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Desktop;
 

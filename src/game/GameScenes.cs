@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Engine.Resources;
 using Quillon.Game.Scenes;
 
 namespace Quillon.Game;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Scenes;
 
 namespace Quillon.Samples;
 
@@ -20,7 +23,7 @@ public static class AxesScene
         // A little above the origin, so the +Z marker shows over the box instead of behind it.
         cameraObject.Transform.Position = new Vector3(0, 2.5f, -11);
         cameraObject.Transform.LookAt(Vector3.Zero);
-        var camera = cameraObject.AddComponent<Engine.Camera>();
+        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
         camera.FieldOfView = 60;
         camera.BackgroundColor = Background;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Routines;
 using Quillon.Engine.UI;
 
 namespace Quillon.Samples;
@@ -134,7 +137,7 @@ public sealed class GalleryReadout : Behaviour
 public sealed class ShowcaseAnchor : Behaviour
 {
     public RectTransform? Frame;
-    public Engine.Camera? Camera;
+    public Engine.Rendering.Camera? Camera;
 
     /// <summary>Depth in front of the camera, in world units.</summary>
     public float Distance = 6f;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 using static Quillon.Samples.SampleScreen;
 
@@ -26,7 +29,7 @@ public static class GalleryScene
     {
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(0, 0, -6);
-        var camera = cameraObject.AddComponent<Engine.Camera>();
+        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
         camera.FieldOfView = 60;
         camera.BackgroundColor = Background;
 

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Routines;
+using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 using Quillon.Services;
 using static Quillon.Samples.SampleScreen;

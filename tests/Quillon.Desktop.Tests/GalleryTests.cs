@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 using Quillon.Game;
 using Quillon.Samples;
@@ -151,7 +154,7 @@ public sealed class GalleryTests : IDisposable
     [Fact]
     public void The_main_camera_looks_at_shapes_that_turn()
     {
-        var camera = Engine.Camera.Main;
+        var camera = Engine.Rendering.Camera.Main;
         Assert.NotNull(camera);
         var spinning = GameObject.FindAllOfType<Spin>();
         Assert.NotEmpty(spinning);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quillon.Camera;
 using Quillon.Characters;
-using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Samples.Adventure;
 
 namespace Quillon.Samples.Tests;
@@ -13,12 +15,12 @@ namespace Quillon.Samples.Tests;
 public class AdventureCameraClipTests : AdventureField
 {
     private readonly Character follower;
-    private readonly Engine.Camera camera;
+    private readonly Engine.Rendering.Camera camera;
 
     public AdventureCameraClipTests()
     {
         follower = GameObject.Find("Follower")!.GetComponent<Character>()!;
-        camera = controller.GetComponent<Engine.Camera>()!;
+        camera = controller.GetComponent<Engine.Rendering.Camera>()!;
     }
 
     /// <summary>Where the player stands for a case.</summary>

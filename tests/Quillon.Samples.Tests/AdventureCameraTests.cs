@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quillon.Camera;
 using Quillon.Characters;
-using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 using Quillon.Samples.Adventure;
 
 namespace Quillon.Samples.Tests;
@@ -23,7 +24,7 @@ public class AdventureCameraTests : AdventureField
         Assert.Equal(7, controls.motors.Length);
         Assert.Equal("Orbit Camera", controller.currentCameraMotor!.GameObject.Name);
         var keys = new[] { Key.F2, Key.F3, Key.F4, Key.F5, Key.F6, Key.F7, Key.F1 };
-        var camera = controller.GetComponent<Engine.Camera>()!;
+        var camera = controller.GetComponent<Engine.Rendering.Camera>()!;
         foreach (var key in keys)
         {
             Press(key);

@@ -1,6 +1,7 @@
 using Quillon.Camera;
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Samples.Adventure;
 
 namespace Quillon.Samples.Tests;

@@ -1,3 +1,5 @@
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Pool;
 using System.Numerics;
 using Quillon.Core;

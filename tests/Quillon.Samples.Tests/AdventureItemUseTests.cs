@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Samples.Adventure;
 using Quillon.Inventory;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Samples.Adventure;
 
@@ -42,7 +44,7 @@ public sealed class AdventureLabelTests : IDisposable
 
         var label = GameObject.FindAllOfType<Text>(true).Single(t => t.Content == AdventureInteractives.SIGN_TEXT);
         var canvas = Canvas.Of(label.GameObject)!.RootCanvas;
-        var camera = Engine.Camera.Main!;
+        var camera = Engine.Rendering.Camera.Main!;
         // The canvas lies in the view plane with its top along the camera's up: not edge-on, not mirrored, not tilted.
         Assert.True(MathF.Abs(Quaternion.Dot(canvas.Transform.Rotation, camera.Transform.Rotation)) > 0.999f,
             $"label turned {canvas.Transform.Rotation}, camera {camera.Transform.Rotation}");

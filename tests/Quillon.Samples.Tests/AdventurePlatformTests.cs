@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Characters;
-using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Samples.Adventure;
 
 namespace Quillon.Samples.Tests;

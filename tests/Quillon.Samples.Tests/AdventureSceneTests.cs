@@ -2,6 +2,10 @@ using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Navigation;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Samples.Adventure;
 
 namespace Quillon.Samples.Tests;

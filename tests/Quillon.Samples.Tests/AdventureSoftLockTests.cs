@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillon.Camera;
 using Quillon.Characters;
-using Quillon.Engine;
+using Quillon.Engine.Input;
 using Quillon.Samples.Adventure;
 
 namespace Quillon.Samples.Tests;
@@ -24,7 +24,7 @@ public class AdventureSoftLockTests : AdventureField
     // Clicks where the ground point shows on screen.
     private void ClickGround(Vector3 point)
     {
-        var camera = Engine.Camera.Main!;
+        var camera = Engine.Rendering.Camera.Main!;
         var screen = camera.WorldToScreenPoint(point);
         world.Input.SetPointerPosition(new Vector2(screen.X, screen.Y));
         world.Step(Frame);

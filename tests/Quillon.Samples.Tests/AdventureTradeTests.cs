@@ -2,6 +2,9 @@ using System.Numerics;
 using Quillon.Audio;
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Inventory;
 using Quillon.Samples.Adventure;
@@ -124,7 +127,7 @@ public class AdventureTradeTests : IDisposable
         Press(AdventureInteractor.INTERACT_KEY);
         Assert.False(MerchantUIManager.IsMerchantOpen());
 
-        var camera = Engine.Camera.All[0];
+        var camera = Engine.Rendering.Camera.All[0];
         var at = camera.WorldToScreenPoint(Find("Merchant").Transform.Position + new Vector3(0, 1.2f, 0));
         world.Input.SetPointerPosition(new Vector2(at.X, at.Y));
         world.Step(Frame);

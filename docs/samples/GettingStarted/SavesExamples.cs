@@ -1,5 +1,8 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Scenes;
 using Quillon.Stats;
 
 namespace Meadow;

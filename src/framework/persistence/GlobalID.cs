@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.UI;
 
 namespace Quillon.Core;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Characters;
-using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.UI;
 
 namespace Quillon.Samples.Adventure;
 

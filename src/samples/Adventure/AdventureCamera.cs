@@ -3,8 +3,10 @@ using Quillon.Camera;
 using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
-using Quillon.Engine.UI;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Samples.Adventure;
 
@@ -29,7 +31,7 @@ public static class AdventureCamera
         PlaceFromEnvironment(player);
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
         go.Transform.Position = player.Transform.Position + new Vector3(0, 6, -9);
-        var camera = go.AddComponent<Engine.Camera>();
+        var camera = go.AddComponent<Engine.Rendering.Camera>();
         camera.FieldOfView = FIELD_OF_VIEW;
         camera.BackgroundColor = AdventureScene.Sky;
         go.AddComponent<HookCamera>();

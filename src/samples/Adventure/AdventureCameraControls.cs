@@ -1,6 +1,8 @@
 using Quillon.Camera;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 
 namespace Quillon.Samples.Adventure;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 
 namespace Quillon.Samples.Adventure;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 using Quillon.Game.Scenes;
 using Quillon.Stats;

@@ -1,9 +1,14 @@
+using Quillon.Engine.Input;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Timeline;
 using Quillon.Playables;
 using Quillon.Pool;
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core;
-using Quillon.Engine;
 using Quillon.Variables;
 
 namespace Quillon.Samples.Adventure;

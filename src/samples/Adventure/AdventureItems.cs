@@ -1,6 +1,10 @@
 using System.Numerics;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Resources;
 using Quillon.Inventory;
 using Quillon.Game.Scenes;
 using Quillon.Localization;

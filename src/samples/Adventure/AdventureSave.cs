@@ -1,6 +1,9 @@
 using System.Collections;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Samples.Adventure;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Quillon.Characters;
-using Quillon.Engine;
-using Quillon.Engine.UI;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Navigation;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Scenes;
 
 namespace Quillon.Samples.Adventure;
 

@@ -1,6 +1,7 @@
 using Quillon.Characters;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Stats;
 using Attribute = Quillon.Stats.Attribute;
 

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 using Quillon.Inventory;
 using Quillon.Variables;
@@ -69,8 +75,8 @@ public static class AdventureTrade
         steps.character = player;
         BuildFountain();
         // The listener rides on the camera, so the fountain is heard from where the field is seen.
-        if (Engine.Camera.All.Count > 0 && Engine.Camera.All[0].GetComponent<AudioListener>() is null)
-            Engine.Camera.All[0].GameObject.AddComponent<AudioListener>();
+        if (Engine.Rendering.Camera.All.Count > 0 && Engine.Rendering.Camera.All[0].GetComponent<AudioListener>() is null)
+            Engine.Rendering.Camera.All[0].GameObject.AddComponent<AudioListener>();
     }
 
     /// <summary>Places the player at "x,z" or "x,z,yaw" (world units and degrees) in a field without a save; the screen captures use it.</summary>

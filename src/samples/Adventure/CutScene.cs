@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillon.Camera;
 using Quillon.Characters;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Samples.Adventure;
 

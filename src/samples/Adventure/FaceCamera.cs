@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Camera;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 using Quillon.Game.Scenes;
 
@@ -35,7 +37,7 @@ public sealed class FaceCamera : Behaviour, IWorldSystem
     // The canvas lies in the camera's view plane, its face towards the camera, its top along the camera's up.
     private void Turn()
     {
-        if (Engine.Camera.Main is not { } camera) return;
+        if (Engine.Rendering.Camera.Main is not { } camera) return;
         var rotation = camera.Transform.Rotation;
         if (Transform.Rotation != rotation) Transform.Rotation = rotation;
         var height = GameObject.RectTransform?.SizeDelta.Y ?? 0f;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quillon.Audio;
 using Quillon.Characters;
-using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Samples.Adventure;
 

@@ -1,5 +1,7 @@
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Samples.Adventure;
 

@@ -1,5 +1,5 @@
 using Quillon.Characters;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Samples.Adventure;
 

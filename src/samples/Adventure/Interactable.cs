@@ -1,6 +1,7 @@
 using Quillon.Core;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Messages;
 using System.Numerics;

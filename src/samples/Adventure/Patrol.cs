@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Samples.Adventure;
 

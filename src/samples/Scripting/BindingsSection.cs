@@ -1,5 +1,8 @@
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Resources;
 using Quillon.Engine.UI;
 using static Quillon.Samples.SampleScreen;
 using Quillon.Stats;

@@ -1,5 +1,7 @@
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 using static Quillon.Samples.SampleScreen;
 

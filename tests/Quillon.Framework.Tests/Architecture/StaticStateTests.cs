@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Input;
 
 namespace Quillon.Framework.Tests.Architecture;
 
@@ -17,17 +18,17 @@ public sealed class StaticStateTests
         ["Quillon.Engine.World.stepping"] = "the resolver: the world stepping on this thread",
         ["Quillon.Engine.World.Ambient"] = "the resolver: the world of this flow of execution",
         ["Quillon.Engine.World.host"] = "the resolver: the world the host made",
-        ["Quillon.Engine.Log.Sinks"] = "sinks belong to the flow that added them",
-        ["Quillon.Engine.Log.hostSinks"] = "the host's console and log file, which hear the whole process",
-        ["Quillon.Engine.DataFolderLock.HeldHere"] = "the data folders this process has locked: a lock belongs to the process (locked)",
-        ["Quillon.Engine.EngineObject.nextInstanceId"] = "an atomic source of ids, which only need to differ",
-        ["Quillon.Engine.Scene.nextHandle"] = "an atomic source of handles, which only need to differ",
+        ["Quillon.Engine.Logging.Log.Sinks"] = "sinks belong to the flow that added them",
+        ["Quillon.Engine.Logging.Log.hostSinks"] = "the host's console and log file, which hear the whole process",
+        ["Quillon.Engine.Storage.DataFolderLock.HeldHere"] = "the data folders this process has locked: a lock belongs to the process (locked)",
+        ["Quillon.Engine.Objects.EngineObject.nextInstanceId"] = "an atomic source of ids, which only need to differ",
+        ["Quillon.Engine.Scenes.Scene.nextHandle"] = "an atomic source of handles, which only need to differ",
         ["Quillon.Engine.UI.EventDispatch.pool"] = "scratch lists, one pool per thread",
-        ["Quillon.Engine.RecordSerializer+JsonOutput.spare"] = "a scratch buffer, one per thread",
-        ["Quillon.Engine.Behaviour+StepCache.Masks"] = "which steps a type overrides, a fact of the type (locked)",
-        ["Quillon.Engine.TemplateCopier.UnmanagedCache"] = "whether a type holds references, a fact of the type (locked)",
-        ["Quillon.Engine.PersistedFields.Cache"] = "the persisted fields of a type, a fact of the type",
-        ["Quillon.Engine.RecordPlans.Simple"] = "the codecs of the simple types, filled once and only read",
+        ["Quillon.Engine.Serialization.RecordSerializer+JsonOutput.spare"] = "a scratch buffer, one per thread",
+        ["Quillon.Engine.Objects.Behaviour+StepCache.Masks"] = "which steps a type overrides, a fact of the type (locked)",
+        ["Quillon.Engine.Objects.TemplateCopier.UnmanagedCache"] = "whether a type holds references, a fact of the type (locked)",
+        ["Quillon.Engine.Serialization.PersistedFields.Cache"] = "the persisted fields of a type, a fact of the type",
+        ["Quillon.Engine.Serialization.RecordPlans.Simple"] = "the codecs of the simple types, filled once and only read",
         ["Quillon.Core.Easing.Shapes"] = "the easing functions, never changed",
         ["Quillon.Core.Igniter.NO_OBJECT"] = "the empty parameter list, never written",
         ["Quillon.Core.Actions.EmptyParameters"] = "the empty parameter list, never written",
@@ -40,18 +41,18 @@ public sealed class StaticStateTests
         ["Quillon.Engine.StartupHookDiscovery.Hooks"] = "the start-up methods of an assembly, a fact of the assembly",
         ["Quillon.Engine.StartupHookDiscovery.loads"] = "an atomic count of the process's assembly loads, which only makes the hooks be found again",
         ["Quillon.Engine.StartupHookDiscovery.clientHooks"] = "the start-up methods of the loaded assemblies, a fact of the process until another loads",
-        ["Quillon.Engine.RecordPlan.Notes"] = "where the read in progress on this thread notes what it skipped",
-        ["Quillon.Engine.RecordPlan.Refused"] = "where the read in progress on this thread names the values it refused one by one",
+        ["Quillon.Engine.Serialization.RecordPlan.Notes"] = "where the read in progress on this thread notes what it skipped",
+        ["Quillon.Engine.Serialization.RecordPlan.Refused"] = "where the read in progress on this thread names the values it refused one by one",
         ["Quillon.Stats.Formula.NUM_ITERATIONS"] = "the depth of the evaluation in progress on this thread",
         ["Quillon.Stats.Formula.edits"] = "an atomic count of formula edits: an edit anywhere only makes cached values recompute",
         ["Quillon.Stats.FormulaProgram.Cache"] = "compiled programs by formula text, immutable once made (locked)",
         ["Quillon.Stats.FormulaProgram+SlotStack.current"] = "scratch of the evaluation in progress on this thread",
         ["Quillon.Stats.StatValueSource.work"] = "scratch of the change in progress on this thread",
         ["Quillon.Stats.Stats+StatReads.current"] = "scratch of the evaluation in progress on this thread",
-        ["Quillon.Engine.Contacts.enters"] = "scratch handler lists of the contact being delivered on this thread",
-        ["Quillon.Engine.Contacts.stays"] = "scratch handler lists of the contact being delivered on this thread",
-        ["Quillon.Engine.Contacts.leaves"] = "scratch handler lists of the contact being delivered on this thread",
-        ["Quillon.Engine.Contacts.collisions"] = "scratch handler lists of the contact being delivered on this thread",
+        ["Quillon.Engine.Physics.Contacts.enters"] = "scratch handler lists of the contact being delivered on this thread",
+        ["Quillon.Engine.Physics.Contacts.stays"] = "scratch handler lists of the contact being delivered on this thread",
+        ["Quillon.Engine.Physics.Contacts.leaves"] = "scratch handler lists of the contact being delivered on this thread",
+        ["Quillon.Engine.Physics.Contacts.collisions"] = "scratch handler lists of the contact being delivered on this thread",
     };
 
     private static IEnumerable<FieldInfo> MutableStatics(Assembly assembly)

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillon.Camera;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Scenes;
 using static Quillon.Framework.Tests.Camera.CameraFixture;
 
 namespace Quillon.Framework.Tests.Camera;

@@ -1,5 +1,8 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Stats;
 
 namespace Quillon.Framework.Tests.Core;

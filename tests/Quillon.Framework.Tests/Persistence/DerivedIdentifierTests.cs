@@ -1,5 +1,8 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Stats;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 

@@ -1,6 +1,8 @@
 using System.Reflection;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Xunit.Abstractions;
 
 namespace Quillon.Game.Tests.Architecture;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
+using Quillon.Engine.UI;
 
 namespace Quillon.Characters;
 

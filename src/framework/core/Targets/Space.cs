@@ -1,3 +1,5 @@
+using Quillon.Engine;
+
 namespace Quillon.Core;
 
 /// <summary>The frame an offset is given in.</summary>

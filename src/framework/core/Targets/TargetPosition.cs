@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Variables;
 
 namespace Quillon.Core;

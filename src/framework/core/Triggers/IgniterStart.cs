@@ -1,3 +1,5 @@
+using Quillon.Engine.Objects;
+
 namespace Quillon.Core;
 
 /// <summary>Reports once, with its own object as invoker, when it starts. The default igniter.</summary>

@@ -1,5 +1,6 @@
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Resources;
 
 namespace Quillon.Inventory;
 

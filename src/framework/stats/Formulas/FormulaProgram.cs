@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quillon.Core.Math;
-using Quillon.Engine;
+using Quillon.Engine.UI;
 
 namespace Quillon.Stats;
 

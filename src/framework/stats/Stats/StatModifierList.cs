@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillon.Engine.Input;
 
 namespace Quillon.Stats;
 

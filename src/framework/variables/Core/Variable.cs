@@ -1,5 +1,8 @@
 using System.Globalization;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Variables;
 

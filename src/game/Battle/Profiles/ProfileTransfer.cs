@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Serialization;
+using Quillon.Engine.UI;
 
 namespace Quillon.Game;
 

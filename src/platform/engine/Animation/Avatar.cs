@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.UI;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// A humanoid bone map over scene-object transforms: which transform is which bone, and the pose

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// Procedural clips for a humanoid whose bones rest aligned with the model (forward +z, up +y,

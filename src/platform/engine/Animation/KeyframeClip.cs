@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
+using Quillon.Engine.UI;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// A clip of keys: per bone, rotations at times; for the root, positions at times; and named float

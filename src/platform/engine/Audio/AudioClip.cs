@@ -1,4 +1,7 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Resources;
+using Quillon.Engine.UI;
+
+namespace Quillon.Engine.Audio;
 
 /// <summary>
 /// A sound asset: its name, its length in seconds and, where it was read from disk, the file

@@ -1,4 +1,7 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Resources;
+using Quillon.Engine.UI;
+
+namespace Quillon.Engine.Audio;
 
 /// <summary>
 /// A tree of groups with volumes, named parameters exposed to scripts and snapshots of group

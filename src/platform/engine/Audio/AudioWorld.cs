@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.UI;
+
+namespace Quillon.Engine.Audio;
 
 /// <summary>
 /// A world's audio: its playing sources, listeners, mixers in transition, the global volume and

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Quillon.Engine.UI;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>A box collider along its object's axes, of a size around its centre, scaled with the object.</summary>
 public sealed class BoxCollider : Collider

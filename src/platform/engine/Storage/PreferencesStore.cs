@@ -1,7 +1,10 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Quillon.Engine.Input;
+using Quillon.Engine.Logging;
+using Quillon.Engine.UI;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Storage;
 
 /// <summary>
 /// Small typed key-value settings kept in a SQLite file. The whole table lives in memory: reads

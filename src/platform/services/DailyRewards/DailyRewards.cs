@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Services;
 
 /// <summary>The daily-rewards package the game talks to; by default a calendar made on first use in the running world.</summary>

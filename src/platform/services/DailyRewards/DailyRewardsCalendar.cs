@@ -1,6 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Storage;
 using Quillon.Engine.UI;
 
 namespace Quillon.Services;

@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Services;
 
 /// <summary>The views service the game talks to; by default one made on first use in the running world.</summary>

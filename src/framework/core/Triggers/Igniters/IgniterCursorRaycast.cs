@@ -1,5 +1,7 @@
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Variables;
 
 namespace Quillon.Core;
@@ -15,7 +17,7 @@ public class IgniterCursorRaycast : Igniter
     {
         if (!Released()) return;
         // Without a camera hook there is nothing to cast from.
-        var camera = HookCamera.Instance?.Get<Engine.Camera>();
+        var camera = HookCamera.Instance?.Get<Engine.Rendering.Camera>();
         if (camera is null) return;
         if (!Physics.Raycast(camera.ScreenPointToRay(Input.PointerPosition), out var hit) || !ReferenceEquals(hit.GameObject, GameObject)) return;
         storeCollider.Set(hit.GameObject, GameObject);

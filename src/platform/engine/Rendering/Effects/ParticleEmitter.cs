@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Rendering;
 
 /// <summary>
 /// Particles in the 3D view, born at the transform and sent along its rotation; once born they

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Mathematics;
 
 /// <summary>An axis-aligned rectangle; X/Y is the top-left corner, Y grows downwards.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Mathematics;
 
 /// <summary>Shared easing of values towards a goal over frames.</summary>
 public static class Smoothing

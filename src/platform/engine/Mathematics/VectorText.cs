@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Mathematics;
 
 /// <summary>The engine's text form of vectors and rotations: "(1.00, 2.00, 3.00)".</summary>
 public static class VectorText

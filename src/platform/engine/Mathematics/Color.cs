@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Mathematics;
 
 /// <summary>A linear RGBA colour with components in 0..1.</summary>
 [Serializable]

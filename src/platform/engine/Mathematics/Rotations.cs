@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Mathematics;
 
 /// <summary>Stepping rotations and vectors towards a goal by a bounded amount per frame.</summary>
 public static class Rotations
