@@ -1,5 +1,3 @@
-using Quillon.Engine.UI;
-
 namespace Quillon.Desktop;
 
 /// <summary>

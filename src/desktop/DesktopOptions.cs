@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillon.Engine.Scenes;
 
 namespace Quillon.Desktop;
 

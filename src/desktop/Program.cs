@@ -1,4 +1,3 @@
-using Quillon.Engine.Resources;
 using Quillon.Game;
 using Quillon.Samples;
 

@@ -1,9 +1,7 @@
 using Material = Raylib_cs.Material;
 using System.Numerics;
 using Quillon.Engine.Logging;
-using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
-using Quillon.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Quillon.Engine.Mathematics.Color;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Rendering;
 using Quillon.Engine.Routines;
 using Quillon.Engine.UI;
 

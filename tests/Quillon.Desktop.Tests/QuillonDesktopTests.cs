@@ -2,7 +2,6 @@ using Quillon.Core;
 using Quillon.Desktop;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Resources;
 using Quillon.Engine.Scenes;
 using Quillon.Stats;
 

@@ -1,5 +1,4 @@
 using Quillon.Engine;
-using Quillon.Engine.Resources;
 using Quillon.Game;
 
 namespace Quillon.Benchmarks;

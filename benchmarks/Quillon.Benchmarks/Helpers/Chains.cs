@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillon.Engine;
 using Quillon.Engine.Objects;
 
 namespace Quillon.Benchmarks;

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quillon.Core.Math;
 using Quillon.Engine;
-using Quillon.Engine.UI;
 using Quillon.Stats;
 
 namespace Quillon.Benchmarks;

@@ -5,7 +5,6 @@ using Quillon.Engine;
 using Quillon.Engine.Audio;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Resources;
 using Quillon.Engine.UI;
 using Quillon.Localization;
 using Quillon.Messages;

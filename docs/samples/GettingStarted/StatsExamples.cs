@@ -1,6 +1,5 @@
 using Quillon.Engine;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Resources;
 using Quillon.Stats;
 
 namespace Meadow;

@@ -1,7 +1,6 @@
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Resources;
 using Quillon.Variables;
 
 namespace Meadow;

@@ -4,7 +4,6 @@ using Quillon.Engine;
 using Quillon.Engine.Audio;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 
 namespace Quillon.Audio;
 

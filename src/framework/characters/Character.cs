@@ -4,7 +4,6 @@ using Quillon.Engine;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Physics;
-using Quillon.Engine.UI;
 
 namespace Quillon.Characters;
 

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 
 namespace Quillon.Core;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Engine.Animation;
-using Quillon.Engine.UI;
 
 namespace Quillon.Samples.Adventure;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Physics;
 using Quillon.Engine.Rendering;
-using Quillon.Engine.UI;
 using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.Core;

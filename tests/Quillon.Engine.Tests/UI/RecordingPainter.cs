@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Tests.UI;
 

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Quillon.Core;
 using Quillon.Engine;
-using Quillon.Engine.Input;
 
 namespace Quillon.Framework.Tests.Architecture;
 

@@ -4,10 +4,8 @@ using Quillon.Characters;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Rendering;
-using Quillon.Engine.Scenes;
 using static Quillon.Framework.Tests.Camera.CameraFixture;
 using Field = Quillon.Framework.Tests.Characters.CharacterFixture;
-
 
 namespace Quillon.Framework.Tests.Camera;
 

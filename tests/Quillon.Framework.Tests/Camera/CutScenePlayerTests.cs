@@ -3,7 +3,6 @@ using Quillon.Camera;
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Scenes;
 using static Quillon.Framework.Tests.Camera.CameraFixture;
 
 namespace Quillon.Framework.Tests.Camera;

@@ -6,7 +6,6 @@ using Quillon.Engine;
 using Quillon.Engine.Input;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 using Quillon.Framework.Tests.Persistence;
 using static Quillon.Framework.Tests.Characters.CharacterFixture;

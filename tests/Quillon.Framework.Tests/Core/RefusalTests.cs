@@ -4,7 +4,6 @@ using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 using Quillon.Framework.Tests.Inventory;
 using Quillon.Inventory;
 using static Quillon.Framework.Tests.Inventory.EquipmentFixture;

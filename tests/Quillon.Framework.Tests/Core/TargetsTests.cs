@@ -3,7 +3,6 @@ using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 using Quillon.Framework.Tests.Variables;
 using Quillon.Variables;
 

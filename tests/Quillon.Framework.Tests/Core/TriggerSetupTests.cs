@@ -2,7 +2,6 @@ using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Input;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Resources;
 using Quillon.Stats;
 
 namespace Quillon.Framework.Tests.Core;

@@ -2,7 +2,6 @@ using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Resources;
 using Quillon.Stats;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 

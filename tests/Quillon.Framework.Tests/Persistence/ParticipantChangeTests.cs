@@ -4,7 +4,6 @@ using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 using Quillon.Framework.Tests.Variables;
 using Quillon.Inventory;
 using Quillon.Localization;

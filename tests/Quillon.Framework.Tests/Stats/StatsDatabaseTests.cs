@@ -1,7 +1,6 @@
 using Quillon.Engine;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Resources;
 using Quillon.Stats;
 
 namespace Quillon.Framework.Tests.StatsSystem;

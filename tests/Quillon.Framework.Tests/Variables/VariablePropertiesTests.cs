@@ -6,7 +6,6 @@ using Quillon.Engine.Logging;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Rendering;
-using Quillon.Engine.UI;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;
 using static Quillon.Variables.Variable;

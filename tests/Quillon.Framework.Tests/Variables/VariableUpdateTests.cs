@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Quillon.Engine;
-using Quillon.Engine.Input;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Rendering;

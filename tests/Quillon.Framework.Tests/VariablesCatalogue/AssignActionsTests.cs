@@ -4,7 +4,6 @@ using Quillon.Engine;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Rendering;
-using Quillon.Engine.Scenes;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;
 using static Quillon.Framework.Tests.VariablesCatalogue.CatalogueFixture;

@@ -5,7 +5,6 @@ using Quillon.Engine;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Rendering;
-using Quillon.Engine.UI;
 using Quillon.Framework.Tests.Variables;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Scenes;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;
 using static Quillon.Framework.Tests.VariablesCatalogue.CatalogueFixture;

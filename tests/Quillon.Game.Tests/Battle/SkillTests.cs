@@ -1,6 +1,5 @@
 using Quillon.Core;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Resources;
 using Quillon.Engine.UI;
 using Quillon.Inventory;
 using Quillon.Stats;

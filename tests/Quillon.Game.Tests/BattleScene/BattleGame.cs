@@ -1,7 +1,6 @@
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Game.Scenes;

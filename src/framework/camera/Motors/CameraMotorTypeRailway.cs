@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 
 namespace Quillon.Camera;
 

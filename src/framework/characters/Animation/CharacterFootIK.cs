@@ -3,7 +3,6 @@ using Quillon.Engine;
 using Quillon.Engine.Animation;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Physics;
-using Quillon.Engine.UI;
 
 namespace Quillon.Characters;
 

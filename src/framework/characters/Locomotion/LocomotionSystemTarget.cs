@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillon.Engine.Navigation;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Physics;
-using Quillon.Engine.UI;
 
 namespace Quillon.Characters;
 

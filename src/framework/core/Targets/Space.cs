@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Core;
 
 /// <summary>The frame an offset is given in.</summary>

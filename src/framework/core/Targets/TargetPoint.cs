@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillon.Core.Hooks;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Rendering;
 using Quillon.Variables;
 
 namespace Quillon.Core;

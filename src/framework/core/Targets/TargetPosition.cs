@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillon.Core.Hooks;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Rendering;
 using Quillon.Variables;
 
 namespace Quillon.Core;

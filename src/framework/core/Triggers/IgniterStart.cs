@@ -1,5 +1,3 @@
-using Quillon.Engine.Objects;
-
 namespace Quillon.Core;
 
 /// <summary>Reports once, with its own object as invoker, when it starts. The default igniter.</summary>

@@ -1,5 +1,4 @@
 using Quillon.Core;
-using Quillon.Engine.Input;
 using Quillon.Engine.Resources;
 
 namespace Quillon.Inventory;

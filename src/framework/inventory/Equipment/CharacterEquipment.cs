@@ -2,7 +2,6 @@ using System.Collections;
 using Quillon.Core;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 
 namespace Quillon.Inventory;
 

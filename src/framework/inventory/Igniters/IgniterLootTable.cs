@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quillon.Core;
-using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Inventory;

@@ -1,5 +1,3 @@
-using Quillon.Engine.Objects;
-
 namespace Quillon.Core;
 
 /// <summary>Fires when a full load has restored every participant, before the load's callback, with its own object as invoker.</summary>

@@ -1,5 +1,3 @@
-using Quillon.Engine.Objects;
-
 namespace Quillon.Core;
 
 /// <summary>Fires at the start of every save, before any record is taken, with its own object as invoker.</summary>

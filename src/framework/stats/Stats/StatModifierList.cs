@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillon.Engine.Input;
 
 namespace Quillon.Stats;
 

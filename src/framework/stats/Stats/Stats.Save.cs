@@ -2,7 +2,6 @@ using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 
 namespace Quillon.Stats;
 

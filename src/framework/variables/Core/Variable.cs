@@ -1,7 +1,5 @@
 using System.Globalization;
-using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Rendering;
 using Quillon.Engine.Serialization;
 
 namespace Quillon.Variables;

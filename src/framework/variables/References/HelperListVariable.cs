@@ -1,6 +1,5 @@
 using Quillon.Core.Hooks;
 using Quillon.Engine.Objects;
-using Quillon.Engine.Rendering;
 
 namespace Quillon.Variables;
 

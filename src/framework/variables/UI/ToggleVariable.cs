@@ -1,6 +1,5 @@
 using Quillon.Core;
 using Quillon.Engine;
-using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 
 namespace Quillon.Variables;

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Quillon.Core;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Serialization;
-using Quillon.Engine.UI;
 
 namespace Quillon.Game;
 

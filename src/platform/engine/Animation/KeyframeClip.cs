@@ -1,7 +1,5 @@
 using System.Numerics;
-using Quillon.Engine.Input;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Animation;
 

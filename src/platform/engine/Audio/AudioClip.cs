@@ -1,5 +1,4 @@
 using Quillon.Engine.Resources;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Audio;
 

@@ -1,5 +1,3 @@
-using Quillon.Engine.UI;
-
 namespace Quillon.Engine.Audio;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Quillon.Engine.Input;
 using Quillon.Engine.Logging;
 
 namespace Quillon.Engine;

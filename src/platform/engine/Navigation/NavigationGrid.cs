@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillon.Engine.Physics;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Navigation;
 

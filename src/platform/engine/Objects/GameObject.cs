@@ -1,5 +1,4 @@
 using Quillon.Engine.Scenes;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Objects;
 

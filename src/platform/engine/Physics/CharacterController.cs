@@ -3,7 +3,6 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Physics;
 

@@ -1,6 +1,5 @@
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Rendering;
 

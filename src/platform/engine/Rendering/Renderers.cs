@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Rendering;
 

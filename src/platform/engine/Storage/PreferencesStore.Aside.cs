@@ -1,6 +1,5 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Quillon.Engine.Input;
 using Quillon.Engine.Logging;
 
 namespace Quillon.Engine.Storage;

@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Storage;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Quillon.Engine.Input;
 using Quillon.Engine.Logging;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Storage;
 

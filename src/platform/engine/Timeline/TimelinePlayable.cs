@@ -1,5 +1,3 @@
-using Quillon.Engine.Objects;
-
 namespace Quillon.Engine.Timeline;
 
 /// <summary>What the sequencer tells a behaviour about the evaluation it is part of.</summary>

@@ -2,7 +2,6 @@ using Quillon.Core.Hooks;
 using Quillon.Engine.Input;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Physics;
-using Quillon.Engine.UI;
 using Quillon.Variables;
 
 namespace Quillon.Core;

@@ -1,11 +1,9 @@
 using Quillon.Core.Hooks;
 using Quillon.Engine.Input;
-using Quillon.Engine.Objects;
 using Quillon.Engine.Physics;
 using Quillon.Variables;
 
 namespace Quillon.Core;
-
 
 /// <summary>Reports a release of the key while the pointer, through the camera, points at this object.</summary>
 public class IgniterCursorRaycast : Igniter

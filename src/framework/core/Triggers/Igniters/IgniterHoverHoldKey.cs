@@ -1,6 +1,4 @@
-using Quillon.Engine;
 using Quillon.Engine.Input;
-using Quillon.Engine.Objects;
 using Quillon.Engine.Physics;
 
 namespace Quillon.Core;

@@ -1,6 +1,4 @@
 using Quillon.Engine.Input;
-using Quillon.Engine.Objects;
-
 
 namespace Quillon.Core;
 

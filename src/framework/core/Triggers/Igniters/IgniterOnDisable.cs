@@ -1,6 +1,3 @@
-using Quillon.Engine.Objects;
-
-
 namespace Quillon.Core;
 
 /// <summary>Fires when this object is deactivated or the igniter disabled.</summary>

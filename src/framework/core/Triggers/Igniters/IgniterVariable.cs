@@ -1,4 +1,3 @@
-using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Core;

@@ -1,5 +1,3 @@
-using Quillon.Engine.Objects;
-
 namespace Quillon.Engine.Rendering;
 
 /// <summary>
