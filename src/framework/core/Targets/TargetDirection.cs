@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Objects;
-using Quillon.Engine.UI;
 using Quillon.Variables;
 
 namespace Quillon.Core;

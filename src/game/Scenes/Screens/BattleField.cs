@@ -4,7 +4,6 @@ using Quillon.Engine.Objects;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
-using Quillon.UIComponents;
 
 namespace Quillon.Game.Scenes;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quillon.Engine.Mathematics;
 using Quillon.Engine.Rendering;
 using Quillon.Game.Content;
-using Quillon.UIComponents;
 
 namespace Quillon.Game.Scenes;
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
-using Quillon.Variables;
-using Quillon.UIComponents;
 
 namespace Quillon.Game.Scenes;
 

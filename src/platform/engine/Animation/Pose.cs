@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillon.Engine.UI;
 
 namespace Quillon.Engine.Animation;
 

@@ -1,4 +1,3 @@
-using Quillon.Engine.Objects;
 using Quillon.Engine.Rendering;
 
 namespace Quillon.Core;

@@ -1,4 +1,3 @@
-using Quillon.Engine.Objects;
 using Quillon.Engine.Physics;
 
 namespace Quillon.Core;
