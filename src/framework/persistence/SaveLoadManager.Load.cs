@@ -26,16 +26,15 @@ public partial class SaveLoadManager
         SetCurrentProfile(profile);
         IsLoading = true;
         LoadedProfile = profile;
-        storage ??= new List<Storage>();
-        data = new Dictionary<string, object?>(StringComparer.Ordinal);
-        written.Clear();
-        TableEdited();
+        state.ForgetTable();
 
         // Larger numbers first, so that the walk from the last entry meets the smaller ones
         // first; equal priorities keep their registration order (a stable sort).
-        var sorted = storage.OrderByDescending(entry => entry.priority).ToArray();
-        storage.Clear();
-        storage.AddRange(sorted);
+        var entries = state.entries;
+        var sorted = entries.OrderByDescending(entry => entry.priority).ToArray();
+        entries.Clear();
+        entries.AddRange(sorted);
+        state.Check(writing is not null);
 
         var number = ++loadNumber;
         var routine = StartRoutine(LoadRoutine(profile, callback, number));
@@ -130,7 +129,7 @@ public partial class SaveLoadManager
     // From the last entry to the first: the sort put the smallest priorities at the end.
     private void RestoreAll(int profile)
     {
-        var entries = storage!;
+        var entries = state.entries;
         for (var i = entries.Count - 1; i >= 0; i--)
         {
             var entry = entries[i];

@@ -20,7 +20,7 @@ public partial class SaveLoadManager
         {
             if (!key.StartsWith(prefix, StringComparison.Ordinal)) continue;
             var name = key[prefix.Length..];
-            if (entriesByName.ContainsKey(name) || !GeneratedIdentifier().IsMatch(name)) continue;
+            if (state.byName.ContainsKey(name) || !GeneratedIdentifier().IsMatch(name)) continue;
             unclaimed.Add(name);
         }
         return unclaimed;
