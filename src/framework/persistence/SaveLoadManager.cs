@@ -80,6 +80,11 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
     // Each world has its own, so that worlds running side by side never see each other's loads.
     private static LoadState State => World.Current.Services.Get<LoadState>();
 
+    // This manager's world's, found once: registering and leaving read it for every participant.
+    private LoadState? loads;
+
+    private LoadState Loads => loads ??= World.Services.Get<LoadState>();
+
     public static bool IsLoading
     {
         get => World.CurrentOrNull?.Services.Find<LoadState>()?.isLoading ?? false;
@@ -164,14 +169,15 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
             gameSave.OnLoad(record);
             return;
         }
-        if (IsProfileLoaded) RestoreFromStore(gameSave, ActiveProfile);
+        if (Loads is { isProfileLoaded: true } load) RestoreFromStore(gameSave, load.activeProfile);
     }
 
     /// <summary>Keeps a destroyed participant's last record for the next save and its return.</summary>
     public void OnDestroyIGameSave(IGameSave? gameSave)
     {
         if (gameSave is null || isExiting || !state.tableOpen) return;
-        if (IsLoading && !(IsProfileLoaded && ActiveProfile == LoadedProfile)) return;
+        var load = Loads;
+        if (load.isLoading && !(load.isProfileLoaded && load.activeProfile == load.loadedProfile)) return;
         var name = gameSave.GetUniqueName();
         state.table[name] = gameSave.GetSaveData();
         state.Edited();
