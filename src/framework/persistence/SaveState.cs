@@ -5,8 +5,9 @@ namespace Quillon.Core;
 /// <summary>
 /// Everything the save pipeline remembers between one save, load or delete and the next. What
 /// each part means is what the pipeline relies on; <see cref="Problems"/> checks the parts it can
-/// see without the store (in debug builds after every save, load, delete and restore, and in the
-/// tests), and the rest is what a save or a load makes true before it ends.
+/// see without the store (in debug builds at the end of every save, and once a load has started,
+/// a delete or a restore is done; and in the tests), and the rest is what a save or a load makes
+/// true before it ends.
 /// <list type="number">
 /// <item><b>Registry.</b> <see cref="entries"/> holds each registered participant once, in load
 /// order; <see cref="byName"/> maps the unique name of every entry to that entry and holds nothing
