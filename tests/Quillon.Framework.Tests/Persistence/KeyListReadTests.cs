@@ -1,5 +1,4 @@
 using Quillon.Core;
-using Quillon.Engine;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 
 namespace Quillon.Framework.Tests.Persistence;
