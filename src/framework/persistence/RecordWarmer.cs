@@ -14,11 +14,15 @@ internal sealed class RecordWarmer
     private readonly Queue<Type> waiting = new();
     private bool running;
 
+    // The type added last: participants register in runs of one type, which then skip the lock.
+    private volatile Type? last;
+
     public void Add(Type? type)
     {
-        if (type is null) return;
+        if (type is null || ReferenceEquals(type, last)) return;
         lock (gate)
         {
+            last = type;
             if (!seen.Add(type)) return;
             waiting.Enqueue(type);
             if (running) return;

@@ -28,16 +28,18 @@ public partial class SaveLoadManager
         SetCurrentProfile(profile);
         IsLoading = true;
         LoadedProfile = profile;
-        storage ??= new List<Storage>();
-        data = new Dictionary<string, object?>(StringComparer.Ordinal);
-        written.Clear();
-        TableEdited();
+        state.ForgetTable();
 
         // Larger numbers first, so that the walk from the last entry meets the smaller ones
         // first; equal priorities keep their registration order (a stable sort).
-        var sorted = storage.OrderByDescending(entry => entry.priority).ToArray();
-        storage.Clear();
-        storage.AddRange(sorted);
+        var entries = state.entries;
+        if (!InLoadOrder(entries))
+        {
+            var sorted = entries.OrderByDescending(entry => entry.priority).ToArray();
+            entries.Clear();
+            entries.AddRange(sorted);
+        }
+        state.Check(writing is not null);
 
         var number = ++loadNumber;
         var routine = StartRoutine(LoadRoutine(profile, callback, number));
@@ -59,6 +61,14 @@ public partial class SaveLoadManager
             IsLoading = false;
             Log.Warning($"The load of profile {profile} was stopped before it finished.", this);
         };
+        return true;
+    }
+
+    // Loads after the first find the registry sorted already, unless participants joined since.
+    private static bool InLoadOrder(List<Storage> entries)
+    {
+        for (var i = 1; i < entries.Count; i++)
+            if (entries[i].priority > entries[i - 1].priority) return false;
         return true;
     }
 
@@ -103,7 +113,9 @@ public partial class SaveLoadManager
                 Log.Warning($"The key list \"{listKey}\" of profile {profile} is missing from the store; its records load without it and the next save lists them again.", this);
             return;
         }
-        var missing = keysData.GetCurrentKeys(profile).keys.FindAll(key => !string.IsNullOrEmpty(key) && !provider.HasKey(key));
+        var missing = new List<string>();
+        foreach (var key in keysData.ListedKeys(profile))
+            if (!string.IsNullOrEmpty(key) && !provider.HasKey(key)) missing.Add(key);
         if (missing.Count > 0)
             Log.Warning($"Profile {profile} lists {missing.Count} records the store no longer holds ({string.Join(", ", missing)}); those parts start from their initial state.", this);
     }
@@ -132,14 +144,15 @@ public partial class SaveLoadManager
     // From the last entry to the first: the sort put the smallest priorities at the end.
     private void RestoreAll(int profile)
     {
-        var entries = storage!;
+        var entries = state.entries;
+        var provider = Provider;
         for (var i = entries.Count - 1; i >= 0; i--)
         {
             var entry = entries[i];
             if (entry.IsDestroyed) continue;
             var participant = entry.target;
-            var key = GetKeyName(profile, participant.GetUniqueName());
-            var text = Provider.GetString(key, "");
+            var key = state.KeyOf(profile, participant.GetUniqueName());
+            var text = provider.GetString(key, "");
             // The state before the load, so that a stored record that fails half way is undone whole.
             var before = text.Length > 0 ? RecordRestore.Capture(participant) : null;
             try

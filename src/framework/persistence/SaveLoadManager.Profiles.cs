@@ -97,12 +97,15 @@ public partial class SaveLoadManager
         if (savesData.Remove(profile)) savesData.Write();
         if (profile == ActiveProfile)
         {
-            data = new Dictionary<string, object?>(StringComparer.Ordinal);
-            ResetRegistry(storage?.FindAll(entry => !entry.IsDestroyed) ?? new List<Storage>());
+            state.ForgetTable();
+            state.DropDestroyedEntries();
         }
-        written.Clear();
-        TableEdited();
-        foreach (var entry in storage ?? []) entry.Forget();
+        else
+        {
+            state.ForgetWritten();
+        }
+        foreach (var entry in state.entries) entry.Forget();
+        state.Check(writing is not null);
         Provider.Save();
     }
 

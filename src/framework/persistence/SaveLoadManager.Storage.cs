@@ -94,25 +94,25 @@ public partial class SaveLoadManager
     /// </summary>
     private SaveSnapshot TakeSnapshot(int profile)
     {
-        storage ??= new List<Storage>();
-        data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
+        state.OpenTable();
         SetCurrentProfile(profile);
 
-        var snapshot = spareSnapshot ?? new SaveSnapshot();
-        spareSnapshot = null;
-        snapshot.Begin(profile, tableEdits);
+        var snapshot = state.TakeSpare();
+        snapshot.Begin(profile, state.edits);
         // Nothing touched the table since a save of this profile left it in the store whole: every
         // record in it is stored and listed, so only the records taken now need a look.
-        var wholeInStore = storedTable is var (storedProfile, storedEdits) && storedProfile == profile && storedEdits == tableEdits;
+        var wholeInStore = state.WholeInStore(profile);
+        var table = state.table;
         var taken = snapshot.taken;
         if (DatabaseGeneral.Load().saveScenes) taken[ScenesData.UNIQUE_NAME] = scenesData;
-        for (var i = storage.Count - 1; i >= 0; i--)
+        var entries = state.entries;
+        for (var i = entries.Count - 1; i >= 0; i--)
         {
-            var entry = storage[i];
+            var entry = entries[i];
             if (entry.IsDestroyed) continue;
             // A participant that counts its changes and has not changed since its record was
             // written to this profile keeps that record: nothing is taken and nothing serialised.
-            if (entry.IsUnchangedSince(profile) && (wholeInStore || data.ContainsKey(entry.uniqueName) || taken.ContainsKey(entry.uniqueName))) continue;
+            if (entry.IsUnchangedSince(profile) && (wholeInStore || table.ContainsKey(entry.uniqueName) || taken.ContainsKey(entry.uniqueName))) continue;
             var record = entry.target.GetSaveData();
             if (record is null) continue;
             taken[entry.uniqueName] = record;
@@ -122,7 +122,7 @@ public partial class SaveLoadManager
         foreach (var (name, record) in taken) Examine(snapshot, name, record, fresh: true);
         if (!wholeInStore)
         {
-            foreach (var (name, record) in data)
+            foreach (var (name, record) in table)
                 if (!taken.ContainsKey(name)) Examine(snapshot, name, record, fresh: false);
         }
 
@@ -151,9 +151,9 @@ public partial class SaveLoadManager
     private void Examine(SaveSnapshot snapshot, string name, object? record, bool fresh)
     {
         var profile = snapshot.profile;
-        var key = KeyOf(profile, name);
+        var key = state.KeyOf(profile, name);
         snapshot.keys.Add(key);
-        if (!fresh && written.TryGetValue(name, out var last) && last.profile == profile && ReferenceEquals(last.record, record)) return;
+        if (!fresh && state.written.TryGetValue(name, out var last) && last.profile == profile && ReferenceEquals(last.record, record)) return;
         snapshot.examined.Add((name, record, key));
     }
 
@@ -212,21 +212,6 @@ public partial class SaveLoadManager
 
     private static string TextOf(object? record) => record is null ? "" : ToStoreText(record);
 
-    /// <summary>The store key of a name under the profile, made once while the profile stays the same.</summary>
-    private string KeyOf(int profile, string name)
-    {
-        if (keyNamesProfile != profile)
-        {
-            keyNames.Clear();
-            keyNamesProfile = profile;
-        }
-        if (!keyNames.TryGetValue(name, out var key)) keyNames.Add(name, key = GetKeyName(profile, name));
-        return key;
-    }
-
-    private readonly Dictionary<string, string> keyNames = new(StringComparer.Ordinal);
-    private int keyNamesProfile;
-
     /// <summary>
     /// The main thread's part of a save: takes the records, turns the changed ones into text and
     /// hands them to the store, whose transaction <see cref="PendingSave.write"/> runs (on this
@@ -271,30 +256,29 @@ public partial class SaveLoadManager
             var provider = Provider;
             foreach (var (_, _, key, _, previous) in snapshot.writes) Put(provider, key, previous);
             if (snapshot.keyList is not null) Put(provider, keysData.GetKey(profile), pending.previousKeys);
-            leftWhileWriting.Clear();
-            Recycle(snapshot);
+            state.leftWhileWriting.Clear();
+            state.Recycle(snapshot);
+            state.Check(saveBeingWritten: false);
             return false;
         }
 
+        var table = state.table;
+        var left = state.leftWhileWriting;
         foreach (var (name, record) in snapshot.taken)
-            if (!leftWhileWriting.Contains(name)) data![name] = record;
-        leftWhileWriting.Clear();
+            if (!left.Contains(name)) table[name] = record;
+        left.Clear();
         // The table is now what the store holds, unless it was edited while this save was written.
-        storedTable = (profile, snapshot.tableEdits);
+        state.stored = (profile, snapshot.tableEdits);
+        var written = state.written;
         foreach (var (name, record, _, _, _) in snapshot.writes) written[name] = (record, profile);
         foreach (var (name, record) in snapshot.unchanged) written[name] = (record, profile);
-        foreach (var entry in storage!) entry.WrittenTo(profile);
+        foreach (var entry in state.entries) entry.WrittenTo(profile);
         // Nothing of the profile changed: its date stays that of the save that changed it last.
         if (pending.nothingToWrite) savesData.UndoStamp();
         else savesData.KeepStamp();
-        Recycle(snapshot);
+        state.Recycle(snapshot);
+        state.Check(saveBeingWritten: false);
         return true;
-    }
-
-    private void Recycle(SaveSnapshot snapshot)
-    {
-        snapshot.End();
-        spareSnapshot = snapshot;
     }
 
     /// <summary>A save between its snapshot and its end.</summary>
@@ -366,9 +350,9 @@ public partial class SaveLoadManager
         }
         // What memory holds for the profile is older than the store now: the next save of the
         // profile compares every record with the store again, so it writes the whole run.
-        written.Clear();
-        TableEdited();
-        if (profile == ActiveProfile) data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        if (profile == ActiveProfile) state.ForgetTable();
+        else state.ForgetWritten();
+        state.Check(writing is not null);
         provider.ReleaseVersions(GetProfilePrefix(profile));
         Log.Info($"Profile {profile} was restored from backup {version}.", this);
         return true;
@@ -390,20 +374,8 @@ public partial class SaveLoadManager
         }
     }
 
-    // The record last written (or found already stored) under each name, and for which profile,
-    // so that a record carried over unchanged from memory is not serialised again.
-    private readonly Dictionary<string, (object? record, int profile)> written = new(StringComparer.Ordinal);
-
-    private SaveSnapshot? spareSnapshot;
-
-    // Participants that left, their last record kept, while a save taken before was being written.
-    private readonly HashSet<string> leftWhileWriting = new(StringComparer.Ordinal);
-
-    // The profile whose store held the whole table after the last save, and the table's edit count then.
-    private (int profile, long edits)? storedTable;
-
     /// <summary>What one save takes on the main thread: the records taken and the texts that changed.</summary>
-    private sealed class SaveSnapshot
+    internal sealed class SaveSnapshot
     {
         public int profile;
 
@@ -438,6 +410,9 @@ public partial class SaveLoadManager
             this.profile = profile;
             this.tableEdits = tableEdits;
         }
+
+        /// <summary>Holds no record, key or text (as after <see cref="End"/>).</summary>
+        public bool IsEmpty => taken.Count == 0 && keys.Count == 0 && examined.Count == 0 && writes.Count == 0 && unchanged.Count == 0 && keyList is null && Array.TrueForAll(texts, t => t is null);
 
         /// <summary>Lets go of the records and texts; the buffers stay for the next save.</summary>
         public void End()

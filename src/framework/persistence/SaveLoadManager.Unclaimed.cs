@@ -16,12 +16,14 @@ public partial class SaveLoadManager
     {
         var prefix = GetKeyName(profile, "");
         var unclaimed = new List<string>();
-        foreach (var key in keysData.GetCurrentKeys(profile).keys)
+        // Looked up by the key's tail, so that a load of many participants makes no name per key.
+        var byName = state.byName.GetAlternateLookup<ReadOnlySpan<char>>();
+        foreach (var key in keysData.ListedKeys(profile))
         {
-            if (!key.StartsWith(prefix, StringComparison.Ordinal)) continue;
-            var name = key[prefix.Length..];
-            if (entriesByName.ContainsKey(name) || !GeneratedIdentifier().IsMatch(name)) continue;
-            unclaimed.Add(name);
+            if (key is null || !key.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var name = key.AsSpan(prefix.Length);
+            if (byName.ContainsKey(name) || !GeneratedIdentifier().IsMatch(name)) continue;
+            unclaimed.Add(name.ToString());
         }
         return unclaimed;
     }

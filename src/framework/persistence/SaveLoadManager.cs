@@ -82,6 +82,11 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
     // Each world has its own, so that worlds running side by side never see each other's loads.
     private static LoadState State => World.Current.Services.Get<LoadState>();
 
+    // This manager's world's, found once: registering and leaving read it for every participant.
+    private LoadState? loads;
+
+    private LoadState Loads => loads ??= World.Services.Get<LoadState>();
+
     public static bool IsLoading
     {
         get => World.CurrentOrNull?.Services.Find<LoadState>()?.isLoading ?? false;
@@ -106,30 +111,16 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         internal set => State.loadedProfile = value;
     }
 
-    internal List<Storage>? storage;
-    internal Dictionary<string, object?>? data;
-
-    // Grows with every change of the table in memory made outside a save (a participant's last
-    // record kept, a load, a delete, a restore); a save knows from it whether the table is still
-    // the one it left in the store.
-    private long tableEdits;
-
-    private void TableEdited() => tableEdits++;
+    // The registry, the table in memory and what saves remember of the store: one object, whose
+    // doc comment says what each part promises.
+    internal readonly SaveState state = new();
 
     private readonly RecordWarmer warmer = new();
 
-    // The registry's entries by unique name, so that registering and leaving cost the same for
-    // one participant or ten thousand. Kept in step with the list, which holds the load order.
-    private readonly Dictionary<string, Storage> entriesByName = new(StringComparer.Ordinal);
-
-    public IReadOnlyList<Storage> Registry => storage ?? (IReadOnlyList<Storage>)Array.Empty<Storage>();
+    public IReadOnlyList<Storage> Registry => state.entries;
 
     /// <summary>The record kept in memory under a unique name, if any.</summary>
-    public bool TryGetMemoryRecord(string uniqueName, out object? record)
-    {
-        record = null;
-        return data is not null && data.TryGetValue(uniqueName, out record);
-    }
+    public bool TryGetMemoryRecord(string uniqueName, out object? record) => state.table.TryGetValue(uniqueName, out record);
 
     /// <summary>
     /// Keeps a record in memory under a unique name, as a destroyed participant's last one is kept:
@@ -137,20 +128,19 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
     /// </summary>
     public void KeepMemoryRecord(string uniqueName, object? record)
     {
-        data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
-        data[uniqueName] = record;
-        TableEdited();
+        state.OpenTable();
+        state.table[uniqueName] = record;
+        state.Edited();
     }
 
     /// <summary>Registers a participant; hands it a pending record at once when there is one.</summary>
     public void Initialize(IGameSave gameSave, int priority = Priority.Normal, bool limitOnLoad = false)
     {
-        storage ??= new List<Storage>();
-        data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
+        state.OpenTable();
         var name = gameSave.GetUniqueName();
         warmer.Add(gameSave.GetSaveDataType());
 
-        if (entriesByName.TryGetValue(name, out var entry))
+        if (state.byName.TryGetValue(name, out var entry))
         {
             if (!ReferenceEquals(entry.target, gameSave) && !entry.IsDestroyed && gameSave is GlobalID copy)
             {
@@ -160,7 +150,7 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
                 copy.gid = GlobalID.NewIdentifier();
                 name = gameSave.GetUniqueName();
                 Log.Warning($"'{copy.GameObject.Name}' has the identifier {previous} of another live save participant; it was given the new identifier {copy.gid}.", copy);
-                AddEntry(gameSave, priority, name);
+                state.AddEntry(gameSave, priority, name);
             }
             else
             {
@@ -172,44 +162,30 @@ public partial class SaveLoadManager : Singleton<SaveLoadManager>
         }
         else
         {
-            AddEntry(gameSave, priority, name);
+            state.AddEntry(gameSave, priority, name);
         }
 
         if (limitOnLoad) return;
-        if (data.TryGetValue(name, out var record))
+        if (state.table.TryGetValue(name, out var record))
         {
             gameSave.OnLoad(record);
             return;
         }
-        if (IsProfileLoaded) RestoreFromStore(gameSave, ActiveProfile);
+        if (Loads is { isProfileLoaded: true } load) RestoreFromStore(gameSave, load.activeProfile);
     }
 
     /// <summary>Keeps a destroyed participant's last record for the next save and its return.</summary>
     public void OnDestroyIGameSave(IGameSave? gameSave)
     {
-        if (gameSave is null || isExiting || data is null) return;
-        if (IsLoading && !(IsProfileLoaded && ActiveProfile == LoadedProfile)) return;
+        if (gameSave is null || isExiting || !state.tableOpen) return;
+        var load = Loads;
+        if (load.isLoading && !(load.isProfileLoaded && load.activeProfile == load.loadedProfile)) return;
         var name = gameSave.GetUniqueName();
-        data[name] = gameSave.GetSaveData();
-        TableEdited();
+        state.table[name] = gameSave.GetSaveData();
+        state.Edited();
         // Newer than what the save being written took of it: that save must not put the older one back.
-        if (writing is not null) leftWhileWriting.Add(name);
-        if (entriesByName.TryGetValue(name, out var entry) && ReferenceEquals(entry.target, gameSave)) entry.destroyed = true;
-    }
-
-    private void AddEntry(IGameSave gameSave, int priority, string name)
-    {
-        var entry = new Storage(gameSave, priority, name);
-        storage!.Add(entry);
-        entriesByName[name] = entry;
-    }
-
-    /// <summary>Replaces the registry by the given entries (in their order).</summary>
-    private void ResetRegistry(List<Storage> entries)
-    {
-        storage = entries;
-        entriesByName.Clear();
-        foreach (var entry in entries) entriesByName[entry.uniqueName] = entry;
+        if (writing is not null) state.leftWhileWriting.Add(name);
+        if (state.byName.TryGetValue(name, out var entry) && ReferenceEquals(entry.target, gameSave)) entry.destroyed = true;
     }
 
     /// <summary>Restores one participant from the stored record of a profile (storage builds this).</summary>

@@ -113,8 +113,7 @@ public class LocalizationManagerTests
     {
         using var world = WorldWithTable();
         var saves = SaveLoadManager.Instance!;
-        saves.data ??= new Dictionary<string, object?>(StringComparer.Ordinal);
-        saves.data["localization"] = new LocalizationManager.LanguageSaveData(SystemLanguage.Spanish);
+        saves.KeepMemoryRecord("localization", new LocalizationManager.LanguageSaveData(SystemLanguage.Spanish));
 
         Assert.False(LocalizationManager.HasInstance);
         Assert.Equal("hola, amigo", Loc("hello", GREETING).GetText());

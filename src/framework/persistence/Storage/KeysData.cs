@@ -16,9 +16,10 @@ public class KeysData
         public List<string> keys = new();
     }
 
-    // The keys listed by the stored text of each profile, kept while that text is the one read:
-    // a save whose keys are all listed already reads and writes nothing.
-    private readonly Dictionary<int, (string text, HashSet<string> listed)> known = new();
+    // The keys listed by the stored text of each profile, as a set and in their order, kept while
+    // that text is the one read: a save whose keys are all listed already reads and writes nothing,
+    // and a load reads the list without parsing it again.
+    private readonly Dictionary<int, (string text, HashSet<string> listed, List<string> ordered)> known = new();
 
     public string GetKey(int profile) => string.Format(CultureInfo.InvariantCulture, KEY_FORMAT, profile);
 
@@ -43,6 +44,23 @@ public class KeysData
         }
     }
 
+    /// <summary>
+    /// The keys the stored list names, in its order (not to be changed): parsed once while the
+    /// stored text stays the same. A list with repeated or empty entries is parsed at every call,
+    /// so that the next save still writes it cleaned.
+    /// </summary>
+    internal IReadOnlyList<string> ListedKeys(int profile)
+    {
+        var stored = SaveLoadManager.Provider.GetString(GetKey(profile), "");
+        if (known.TryGetValue(profile, out var cache) && ReferenceEquals(cache.text, stored)) return cache.ordered;
+        var keys = GetCurrentKeys(profile).keys;
+        var listed = new HashSet<string>(keys.Count, StringComparer.Ordinal);
+        foreach (var key in keys)
+            if (key is null || !listed.Add(key)) return keys;
+        if (stored.Length > 0) known[profile] = (stored, listed, keys);
+        return keys;
+    }
+
     /// <summary>Adds the keys not listed yet, in the given order, and writes the list (even when nothing was added).</summary>
     public void Update(int profile, List<string> keys) => Write(profile, Merge(profile, keys) ?? GetCurrentKeys(profile));
 
@@ -62,7 +80,7 @@ public class KeysData
             if (seen.Add(key)) list.Add(key);
         if (list.Count == before && before == current.keys.Count && stored.Length > 0)
         {
-            known[profile] = (stored, seen);
+            known[profile] = (stored, seen, list);
             return null;
         }
         current.keys = list;
@@ -74,7 +92,7 @@ public class KeysData
         var provider = SaveLoadManager.Provider;
         var key = GetKey(profile);
         provider.SetString(key, RecordSerializer.ToJson(data));
-        known[profile] = (provider.GetString(key, ""), new HashSet<string>(data.keys, StringComparer.Ordinal));
+        known[profile] = (provider.GetString(key, ""), new HashSet<string>(data.keys, StringComparer.Ordinal), new List<string>(data.keys));
     }
 
     /// <summary>Deletes every key the profile's saves wrote, then the list itself.</summary>
