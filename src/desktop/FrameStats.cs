@@ -11,6 +11,7 @@ internal sealed class FrameStats
 {
     public const int WARM_UP_FRAMES = 60;
 
+    private readonly float renderScale;
     private long lastTick;
     private long firstTimedTick;
     private TimeSpan firstTimedCpu;
@@ -21,6 +22,9 @@ internal sealed class FrameStats
     private long drawCallSum;
     private int drawCallMin = int.MaxValue;
     private int drawCallMax;
+
+    /// <param name="renderScale">The share of the window's size the 3D view is drawn at, shown in the summary.</param>
+    public FrameStats(float renderScale = 1f) => this.renderScale = renderScale;
 
     /// <summary>Called once a frame has been presented, with the draw calls it took.</summary>
     public void FrameDone(int drawCalls)
@@ -58,8 +62,8 @@ internal sealed class FrameStats
         var seconds = Stopwatch.GetElapsedTime(firstTimedTick, lastTick).TotalSeconds;
         var fps = timed / Math.Max(seconds, 1e-9);
         return string.Format(CultureInfo.InvariantCulture,
-            "Frame stats: {0} frames timed after {1} of warm-up: {2:F1} fps, {3:F2} ms a frame, slowest {4:F1} ms, processor {8:F1} ms a frame; 3D draw calls per frame {5:F1} (min {6}, max {7})",
+            "Frame stats: {0} frames timed after {1} of warm-up: {2:F1} fps, {3:F2} ms a frame, slowest {4:F1} ms, processor {8:F1} ms a frame; 3D draw calls per frame {5:F1} (min {6}, max {7}); 3D view at {9:0.##} of the window",
             timed, WARM_UP_FRAMES, fps, seconds * 1000 / timed, worstMs, drawCallSum / (double)timed, drawCallMin, drawCallMax,
-            (lastCpu - firstTimedCpu).TotalMilliseconds / timed);
+            (lastCpu - firstTimedCpu).TotalMilliseconds / timed, renderScale);
     }
 }

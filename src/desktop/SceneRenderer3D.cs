@@ -173,7 +173,22 @@ internal sealed unsafe partial class SceneRenderer3D : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             EndMode3D();
-            foreach (var label in batches.Labels) DrawLabel(camera, label);
+        }
+    }
+
+    /// <summary>
+    /// The labels each camera sees, as text over the window: after <see cref="Draw"/>, at the
+    /// window's own resolution even when the 3D view was drawn smaller.
+    /// </summary>
+    public void DrawLabels()
+    {
+        var cameras = Engine.Camera.All;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            for (var r = 0; r < sorted.Count; r++)
+                if (sorted[r] is TextLabel label && camera.Draws(label.GameObject.Layer)) DrawLabel(camera, label);
         }
     }
 

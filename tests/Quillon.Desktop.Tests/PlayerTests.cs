@@ -45,6 +45,8 @@ public sealed partial class PlayerTests : IDisposable
         Assert.True(match.Success, run.ToString());
         // About 240 calls when every part of every shape was drawn on its own.
         Assert.InRange(int.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture), 1, 16);
+        // The virtual X server draws in software, so the 3D view is drawn at half the window's size.
+        Assert.Contains("3D view at 0.5 of the window", run.Output);
     }
 
     [Fact]
