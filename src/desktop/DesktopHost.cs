@@ -119,7 +119,7 @@ internal sealed class DesktopHost
             frame++;
 
             BeginDrawing();
-            scale.Draw(view, Engine.Camera.All.Count > 0);
+            scale.Draw(view, Engine.Rendering.Camera.All.Count > 0);
             scene3D.DrawLabels();
             painter.Begin();
             PaintWidgets(painter);

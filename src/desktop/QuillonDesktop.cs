@@ -1,6 +1,5 @@
 using Quillon.Engine;
 using Quillon.Engine.Logging;
-using Quillon.Engine.Scenes;
 using Quillon.Engine.Storage;
 
 namespace Quillon.Desktop;

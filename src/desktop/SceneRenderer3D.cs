@@ -183,7 +183,7 @@ internal sealed unsafe partial class SceneRenderer3D : IDisposable
     /// </summary>
     public void DrawLabels()
     {
-        var cameras = Engine.Camera.All;
+        var cameras = Engine.Rendering.Camera.All;
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
