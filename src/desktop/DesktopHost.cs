@@ -45,11 +45,13 @@ internal sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow | (options.NoFpsCap ? 0 : ConfigFlags.VSyncHint);
         SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         using var libraryCaptures = new LibraryCaptures();
+        var software = false;
         var ready = libraryCaptures.Opening(() =>
         {
             InitWindow(options.WindowWidth, options.WindowHeight, title);
             if (IsWindowReady() && GlRenderer.Name() is { } renderer && GlRenderer.IsSoftware(renderer))
             {
+                software = true;
                 // Multisampling costs a software renderer several times the frame; open again without it.
                 CloseWindow();
                 SetConfigFlags(flags);
@@ -72,6 +74,8 @@ internal sealed class DesktopHost
         var textures = new TextureCache(assetsDirectory);
         var painter = new RaylibPainter(fonts, textures);
         var scene3D = new SceneRenderer3D(fonts, textures);
+        using var scale = new RenderScale(RenderScale.Choose(software, GetRenderWidth(), GetRenderHeight()));
+        if (scale.Scale < 1f) Log.Info($"The 3D view is drawn at {scale.Scale:0.##} of the window's size and stretched over it (software renderer).");
         var input = new RaylibInput();
         using var audio = RaylibAudio.Open(world);
         world.Services.Set<IUrlOpener>(new DesktopUrlOpener());
@@ -83,7 +87,7 @@ internal sealed class DesktopHost
             Screen.SetSize(GetRenderWidth(), GetRenderHeight());
             world.Scenes.LoadScene(options.Scene);
             Log.Info($"Window open: scene '{options.Scene}', {GetRenderWidth()}x{GetRenderHeight()}");
-            return Loop(input, painter, scene3D, screenshots, libraryCaptures);
+            return Loop(input, painter, scene3D, scale, screenshots, libraryCaptures);
         }
         finally
         {
@@ -97,12 +101,13 @@ internal sealed class DesktopHost
         }
     }
 
-    private int Loop(RaylibInput input, RaylibPainter painter, SceneRenderer3D scene3D, ScreenshotWriter screenshots, LibraryCaptures libraryCaptures)
+    private int Loop(RaylibInput input, RaylibPainter painter, SceneRenderer3D scene3D, RenderScale scale, ScreenshotWriter screenshots, LibraryCaptures libraryCaptures)
     {
         var frame = 0;
         var screenshotsOk = true;
         var cursor = new RaylibCursor();
-        var stats = options.FrameStats ? new FrameStats() : null;
+        var stats = options.FrameStats ? new FrameStats(scale.Scale) : null;
+        Action view = scene3D.Draw;
         while (true)
         {
             var closing = WindowShouldClose() || stop.ShouldStop;
@@ -114,7 +119,8 @@ internal sealed class DesktopHost
             frame++;
 
             BeginDrawing();
-            scene3D.Draw();
+            scale.Draw(view, Engine.Rendering.Camera.All.Count > 0);
+            scene3D.DrawLabels();
             painter.Begin();
             PaintWidgets(painter);
             painter.End();

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Quillon.Desktop;
 
 /// <summary>
@@ -25,50 +23,26 @@ public static class DisplayCheck
     /// <summary>Why no window can be opened, in one line; none when one can.</summary>
     public static string? Problem(Func<string, string?> environment)
     {
+        var problem = Problem(environment, out var connection);
+        connection?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// As <see cref="Problem(Func{string, string?})"/>, handing over the connection it made to the X
+    /// server (none where it made none) for the caller to keep while its window opens.
+    /// </summary>
+    public static string? Problem(Func<string, string?> environment, out XServerHold? connection)
+    {
+        connection = null;
         // Windows and macOS always have a desktop session when a user can start the player.
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = environment("DISPLAY");
         var wayland = environment("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(display))
             return string.IsNullOrEmpty(wayland) ? NO_DISPLAY_MESSAGE : WAYLAND_ONLY_MESSAGE;
-        return TryConnect(display) switch
-        {
-            Connection.Ok => null,
-            Connection.NoLibrary => NO_X11_LIBRARY_MESSAGE,
-            _ => CannotConnectMessage(display),
-        };
+        connection = XServerHold.Open(display, out var noLibrary);
+        if (noLibrary) return NO_X11_LIBRARY_MESSAGE;
+        return connection.Holding ? null : CannotConnectMessage(display);
     }
-
-    private enum Connection
-    {
-        Ok,
-        Refused,
-        NoLibrary,
-    }
-
-    private static Connection TryConnect(string display)
-    {
-        // Left loaded: the window library links the same one right after.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return Connection.NoLibrary;
-        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-            return Connection.NoLibrary;
-        var name = Marshal.StringToCoTaskMemUTF8(display);
-        try
-        {
-            var connection = OpenDisplay(open, name);
-            if (connection == IntPtr.Zero) return Connection.Refused;
-            CloseDisplay(close, connection);
-            return Connection.Ok;
-        }
-        finally
-        {
-            Marshal.FreeCoTaskMem(name);
-        }
-    }
-
-    private static unsafe IntPtr OpenDisplay(IntPtr fn, IntPtr name) =>
-        ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)fn)(name);
-
-    private static unsafe void CloseDisplay(IntPtr fn, IntPtr display) =>
-        ((delegate* unmanaged[Cdecl]<IntPtr, int>)fn)(display);
 }

@@ -37,11 +37,16 @@ public static class QuillonDesktop
             output.WriteLine(DesktopOptions.USAGE);
             return 0;
         }
-        if (!options.Headless && DisplayCheck.Problem(environment) is { } noWindow)
+        XServerHold? display = null;
+        if (!options.Headless && DisplayCheck.Problem(environment, out display) is { } noWindow)
         {
+            display?.Dispose();
             error.WriteLine(noWindow);
             return 2;
         }
+        // Kept for the run: an X server left without a client resets, and the window (opened twice
+        // under a software renderer) could not be opened while it did.
+        using var keepDisplay = display;
 
         string dataDirectory;
         DataFolderLock? folderLock;

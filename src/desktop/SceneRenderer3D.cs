@@ -87,14 +87,13 @@ internal sealed unsafe partial class SceneRenderer3D : IDisposable
         SetTextureFilter(softDot, TextureFilter.Bilinear);
         statics = new StaticMeshes(this);
 
-        var fragment = LIT_FRAGMENT.Replace("MAX_LIGHTS", MAX_LIGHTS.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        lit = TryLoad(LIT_VERTEX.Replace("COLOUR_SOURCE", "vec4(1.0)"), fragment, out single)
-            && TryLoad(LIT_VERTEX.Replace("COLOUR_SOURCE", "vertexColor"), fragment, out merged);
+        lit = TryLoad(WithLighting(LIT_VERTEX.Replace("COLOUR_SOURCE", "vec4(1.0)")), LIT_FRAGMENT, out single)
+            && TryLoad(WithLighting(LIT_VERTEX.Replace("COLOUR_SOURCE", "vertexColor")), LIT_FRAGMENT, out merged);
         if (lit)
         {
             material.Shader = single.Shader;
             mergedMaterial.Shader = merged.Shader;
-            instancing = TryLoad(INSTANCED_VERTEX, fragment, out instanced);
+            instancing = TryLoad(WithLighting(INSTANCED_VERTEX), LIT_FRAGMENT, out instanced);
             if (instancing)
             {
                 instanced.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(instanced.Shader, "instanceTransform");
@@ -175,7 +174,22 @@ internal sealed unsafe partial class SceneRenderer3D : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             EndMode3D();
-            foreach (var label in batches.Labels) DrawLabel(camera, label);
+        }
+    }
+
+    /// <summary>
+    /// The labels each camera sees, as text over the window: after <see cref="Draw"/>, at the
+    /// window's own resolution even when the 3D view was drawn smaller.
+    /// </summary>
+    public void DrawLabels()
+    {
+        var cameras = Engine.Rendering.Camera.All;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            for (var r = 0; r < sorted.Count; r++)
+                if (sorted[r] is TextLabel label && camera.Draws(label.GameObject.Layer)) DrawLabel(camera, label);
         }
     }
 

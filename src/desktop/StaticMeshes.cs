@@ -59,17 +59,17 @@ internal sealed unsafe partial class SceneRenderer3D
             built = true;
         }
 
+        // Light is worked out per vertex: a face longer than this is cut until a point light's
+        // pool on it (the lamp's on the floor) keeps its round shape.
+        private const float MAX_EDGE = 1.5f;
+
+        private readonly List<TriangleSplit.Corner> corners = new();
+        private readonly List<Raylib_cs.Color> cornerColors = new();
+
         private Mesh Merge(List<ShapeRenderer> shapes)
         {
-            var vertices = 0;
-            foreach (var shape in shapes)
-                foreach (var part in owner.parts[(int)shape.Shape]) vertices += part.Mesh.TriangleCount * 3;
-            var mesh = new Mesh(vertices, vertices / 3);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocColors();
-            var at = 0;
+            corners.Clear();
+            cornerColors.Clear();
             foreach (var shape in shapes)
             {
                 var c = RaylibColor.From(shape.MainColor);
@@ -79,29 +79,47 @@ internal sealed unsafe partial class SceneRenderer3D
                     Matrix4x4.Invert(model, out var inverse);
                     var normals = Matrix4x4.Transpose(inverse);
                     var source = part.Mesh;
-                    for (var k = 0; k < source.TriangleCount * 3; k++, at++)
+                    for (var k = 0; k < source.TriangleCount * 3; k += 3)
                     {
-                        var i = source.Indices is null ? k : source.Indices[k];
-                        var p = Vector3.Transform(new Vector3(source.Vertices[i * 3], source.Vertices[i * 3 + 1], source.Vertices[i * 3 + 2]), model);
-                        var n = Vector3.TransformNormal(new Vector3(source.Normals[i * 3], source.Normals[i * 3 + 1], source.Normals[i * 3 + 2]), normals);
-                        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
-                        mesh.Vertices[at * 3] = p.X;
-                        mesh.Vertices[at * 3 + 1] = p.Y;
-                        mesh.Vertices[at * 3 + 2] = p.Z;
-                        mesh.Normals[at * 3] = n.X;
-                        mesh.Normals[at * 3 + 1] = n.Y;
-                        mesh.Normals[at * 3 + 2] = n.Z;
-                        mesh.TexCoords[at * 2] = source.TexCoords[i * 2];
-                        mesh.TexCoords[at * 2 + 1] = source.TexCoords[i * 2 + 1];
-                        mesh.Colors[at * 4] = c.R;
-                        mesh.Colors[at * 4 + 1] = c.G;
-                        mesh.Colors[at * 4 + 2] = c.B;
-                        mesh.Colors[at * 4 + 3] = c.A;
+                        var before = corners.Count;
+                        TriangleSplit.Add(corners, CornerOf(source, k, model, normals), CornerOf(source, k + 1, model, normals), CornerOf(source, k + 2, model, normals), MAX_EDGE);
+                        for (var n = before; n < corners.Count; n++) cornerColors.Add(c);
                     }
                 }
             }
+            var mesh = new Mesh(corners.Count, corners.Count / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocColors();
+            for (var at = 0; at < corners.Count; at++)
+            {
+                var (p, n, uv) = corners[at];
+                var c = cornerColors[at];
+                mesh.Vertices[at * 3] = p.X;
+                mesh.Vertices[at * 3 + 1] = p.Y;
+                mesh.Vertices[at * 3 + 2] = p.Z;
+                mesh.Normals[at * 3] = n.X;
+                mesh.Normals[at * 3 + 1] = n.Y;
+                mesh.Normals[at * 3 + 2] = n.Z;
+                mesh.TexCoords[at * 2] = uv.X;
+                mesh.TexCoords[at * 2 + 1] = uv.Y;
+                mesh.Colors[at * 4] = c.R;
+                mesh.Colors[at * 4 + 1] = c.G;
+                mesh.Colors[at * 4 + 2] = c.B;
+                mesh.Colors[at * 4 + 3] = c.A;
+            }
             UploadMesh(ref mesh, false);
             return mesh;
+        }
+
+        private static TriangleSplit.Corner CornerOf(Mesh source, int k, Matrix4x4 model, Matrix4x4 normals)
+        {
+            var i = source.Indices is null ? k : source.Indices[k];
+            var p = Vector3.Transform(new Vector3(source.Vertices[i * 3], source.Vertices[i * 3 + 1], source.Vertices[i * 3 + 2]), model);
+            var n = Vector3.TransformNormal(new Vector3(source.Normals[i * 3], source.Normals[i * 3 + 1], source.Normals[i * 3 + 2]), normals);
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            return new TriangleSplit.Corner(p, n, new Vector2(source.TexCoords[i * 2], source.TexCoords[i * 2 + 1]));
         }
 
         private void Unload()

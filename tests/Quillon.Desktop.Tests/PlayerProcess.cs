@@ -59,16 +59,19 @@ internal static class PlayerProcess
     /// the same free display, and all but one of them then fail to open it, so each run starts its
     /// search from a number no other run of this process starts from.
     /// </summary>
-    public static string[] XvfbOptions()
+    public static string[] XvfbOptions(string serverOptions = "")
     {
         var start = 100 + (Environment.ProcessId % 50) * 40 + Interlocked.Increment(ref nextServer) % 40;
-        return ["-a", "-n", start.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24"];
+        return ["-a", "-n", start.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"{serverOptions} -screen 0 1280x1024x24".TrimStart()];
     }
 
-    public static Result RunCopyUnderXvfb(string playerDll, params string[] playerArgs)
+    public static Result RunCopyUnderXvfb(string playerDll, params string[] playerArgs) => RunUnderXvfbServer("", playerDll, playerArgs);
+
+    /// <summary>Runs <paramref name="playerDll"/> under a virtual X server started with <paramref name="serverOptions"/> as well.</summary>
+    public static Result RunUnderXvfbServer(string serverOptions, string playerDll, params string[] playerArgs)
     {
         var xvfb = RequireXvfbRun();
-        return Run(xvfb, [.. XvfbOptions(), "dotnet", playerDll, .. playerArgs], null);
+        return Run(xvfb, [.. XvfbOptions(serverOptions), "dotnet", playerDll, .. playerArgs], null);
     }
 
     public static Result RunDirect(string[] playerArgs, Action<IDictionary<string, string?>>? environment = null) =>

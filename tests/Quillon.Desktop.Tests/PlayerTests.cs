@@ -45,6 +45,24 @@ public sealed partial class PlayerTests : IDisposable
         Assert.True(match.Success, run.ToString());
         // About 240 calls when every part of every shape was drawn on its own.
         Assert.InRange(int.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture), 1, 16);
+        // The virtual X server draws in software, so the 3D view is drawn at half the window's size.
+        Assert.Contains("3D view at 0.5 of the window", run.Output);
+    }
+
+    [Fact]
+    public void The_window_opens_on_an_X_server_that_ends_as_soon_as_it_has_no_client()
+    {
+        // A server left without a client resets; one started with -terminate ends instead, so any
+        // moment of the start-up without a connection (the display check, the second opening under
+        // a software renderer) loses the window every time rather than now and then.
+        var shot = Path.Combine(dir, "adventure.png");
+
+        var run = PlayerProcess.RunUnderXvfbServer("-terminate", PlayerProcess.PlayerDll(), "--scene", "Adventure", "--frames", "3", "--screenshot", shot, "--data-dir", dir);
+
+        // xvfb-run itself fails once its server has ended on its own, so the player's work is the test.
+        Assert.DoesNotContain("could not be opened", run.Error + run.Output);
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run}");
+        Assert.Equal((1280, 720), PngImage.ReadSize(File.ReadAllBytes(shot)));
     }
 
     [Fact]

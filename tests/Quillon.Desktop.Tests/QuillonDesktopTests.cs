@@ -2,6 +2,7 @@ using Quillon.Core;
 using Quillon.Desktop;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Engine.Scenes;
 using Quillon.Stats;
 
