@@ -1,0 +1,191 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace Quillon.Engine.Replays;
+
+/// <summary>The store files of a data folder, by file name, each as its rows.</summary>
+public sealed class StoreSnapshot
+{
+    public SortedDictionary<string, List<StoredRecord>> Files { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Reads the named store files of <paramref name="folder"/>; a file that does not exist is left out.</summary>
+    public static StoreSnapshot Take(string folder, IEnumerable<string> fileNames)
+    {
+        var snapshot = new StoreSnapshot();
+        foreach (var name in fileNames)
+        {
+            var path = Path.Combine(folder, name);
+            if (File.Exists(path)) snapshot.Files[name] = PreferencesStore.ReadRecords(path);
+        }
+        return snapshot;
+    }
+
+    /// <summary>Writes every file of the snapshot into <paramref name="folder"/>.</summary>
+    public void WriteTo(string folder)
+    {
+        foreach (var (name, rows) in Files) PreferencesStore.WriteRecords(Path.Combine(folder, name), rows);
+    }
+
+    /// <summary>The first difference from <paramref name="other"/> as a line, or none when every record is equal.</summary>
+    public string? FirstDifference(StoreSnapshot other)
+    {
+        foreach (var name in Files.Keys.Union(other.Files.Keys).Order(StringComparer.Ordinal))
+        {
+            var mine = Files.GetValueOrDefault(name) ?? [];
+            var theirs = other.Files.GetValueOrDefault(name) ?? [];
+            for (var i = 0; i < Math.Max(mine.Count, theirs.Count); i++)
+            {
+                StoredRecord? a = i < mine.Count ? mine[i] : null, b = i < theirs.Count ? theirs[i] : null;
+                if (a == b) continue;
+                var key = string.CompareOrdinal(a?.Key ?? "\uffff", b?.Key ?? "\uffff") <= 0 ? a!.Value.Key : b!.Value.Key;
+                return $"{name}: record '{key}' differs.";
+            }
+        }
+        return null;
+    }
+
+    internal void Write(BinaryWriter w)
+    {
+        w.Write(Files.Count);
+        foreach (var (name, rows) in Files)
+        {
+            w.Write(name);
+            w.Write(rows.Count);
+            foreach (var r in rows)
+            {
+                w.Write(r.Key);
+                w.Write((byte)r.Kind);
+                w.Write(r.Value);
+            }
+        }
+    }
+
+    internal static StoreSnapshot Read(BinaryReader r)
+    {
+        var snapshot = new StoreSnapshot();
+        var files = r.ReadInt32();
+        for (var f = 0; f < files; f++)
+        {
+            var name = r.ReadString();
+            if (name.Length == 0 || Path.GetFileName(name) != name) throw new InvalidDataException($"A store is named '{name}', which is not a plain file name.");
+            var count = r.ReadInt32();
+            if (count < 0) throw new InvalidDataException("A store has a negative number of records.");
+            var rows = new List<StoredRecord>(Math.Min(count, 1 << 16));
+            for (var i = 0; i < count; i++) rows.Add(new StoredRecord(r.ReadString(), r.ReadByte(), r.ReadString()));
+            snapshot.Files[name] = rows;
+        }
+        return snapshot;
+    }
+}
+
+/// <summary>
+/// What a run needs to be played again: the build that made it, the scene, the seed, the clock's
+/// start, the window, the stores it started from, every frame's input and the stores it ended with.
+/// </summary>
+public sealed class ReplayFile
+{
+    private static ReadOnlySpan<byte> Magic => "QUILLON-REPLAY\n"u8;
+    private const int FORMAT = 1;
+
+    /// <summary>The build that recorded it; only the same build plays it.</summary>
+    public required string Version { get; init; }
+
+    public required string Scene { get; init; }
+
+    public required int Seed { get; init; }
+
+    /// <summary>The wall clock at the first frame; the run's clock counts on from it.</summary>
+    public required DateTimeOffset ClockStart { get; init; }
+
+    public required int WindowWidth { get; init; }
+
+    public required int WindowHeight { get; init; }
+
+    /// <summary>True when texts were measured by the window's fonts (else by the headless estimate).</summary>
+    public bool MeasuredInWindow { get; init; }
+
+    /// <summary>True when the run began from an autosave of a longer one (the last minute): its end is not checked.</summary>
+    public bool FromAutosave { get; init; }
+
+    public required StoreSnapshot StartStores { get; init; }
+
+    public required int FrameCount { get; init; }
+
+    public required byte[] Frames { get; init; }
+
+    /// <summary>The stores when the run ended, to check a replay against; none for a run cut from a longer one.</summary>
+    public StoreSnapshot? EndStores { get; init; }
+
+    public void Save(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var temporary = path + ".part";
+        using (var file = File.Create(temporary))
+        {
+            file.Write(Magic);
+            using var packed = new BrotliStream(file, CompressionLevel.SmallestSize);
+            using var w = new BinaryWriter(packed, Encoding.UTF8);
+            w.Write(FORMAT);
+            w.Write(Version);
+            w.Write(Scene);
+            w.Write(Seed);
+            w.Write(ClockStart.UtcTicks);
+            w.Write((short)ClockStart.Offset.TotalMinutes);
+            w.Write(WindowWidth);
+            w.Write(WindowHeight);
+            w.Write(MeasuredInWindow);
+            w.Write(FromAutosave);
+            StartStores.Write(w);
+            w.Write(FrameCount);
+            w.Write(Frames.Length);
+            w.Write(Frames);
+            w.Write(EndStores is not null);
+            EndStores?.Write(w);
+        }
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <exception cref="InvalidDataException">The file is not a replay, or it is damaged or cut short.</exception>
+    public static ReplayFile Load(string path)
+    {
+        using var file = File.OpenRead(path);
+        Span<byte> magic = stackalloc byte[Magic.Length];
+        if (file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) != magic.Length || !magic.SequenceEqual(Magic))
+            throw new InvalidDataException("it is not a Quillon replay");
+        try
+        {
+            using var packed = new BrotliStream(file, CompressionMode.Decompress);
+            using var r = new BinaryReader(packed, Encoding.UTF8);
+            var format = r.ReadInt32();
+            if (format != FORMAT) throw new InvalidDataException($"it is in replay format {format}, this build reads format {FORMAT}");
+            var version = r.ReadString();
+            var scene = r.ReadString();
+            var seed = r.ReadInt32();
+            var ticks = r.ReadInt64();
+            var offset = TimeSpan.FromMinutes(r.ReadInt16());
+            var width = r.ReadInt32();
+            var height = r.ReadInt32();
+            var inWindow = r.ReadBoolean();
+            var fromAutosave = r.ReadBoolean();
+            var start = StoreSnapshot.Read(r);
+            var count = r.ReadInt32();
+            var length = r.ReadInt32();
+            if (count < 0 || length < 0) throw new InvalidDataException("its frame count is negative");
+            var frames = r.ReadBytes(length);
+            if (frames.Length != length) throw new EndOfStreamException();
+            var end = r.ReadBoolean() ? StoreSnapshot.Read(r) : null;
+            return new ReplayFile
+            {
+                Version = version, Scene = scene, Seed = seed,
+                ClockStart = new DateTimeOffset(ticks + offset.Ticks, offset),
+                WindowWidth = width, WindowHeight = height, MeasuredInWindow = inWindow, FromAutosave = fromAutosave,
+                StartStores = start, FrameCount = count, Frames = frames, EndStores = end,
+            };
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or FormatException)
+        {
+            throw new InvalidDataException("it is damaged or cut short", e);
+        }
+    }
+}
