@@ -87,6 +87,9 @@ public sealed class ReplayFile
     private static ReadOnlySpan<byte> Magic => "QUILLON-REPLAY\n"u8;
     private const int FORMAT = 1;
 
+    // Hours of play; a larger size is a damaged file, not something to allocate.
+    private const int MAX_FRAME_BYTES = 1 << 28;
+
     /// <summary>The build that recorded it; only the same build plays it.</summary>
     public required string Version { get; init; }
 
@@ -171,7 +174,7 @@ public sealed class ReplayFile
             var start = StoreSnapshot.Read(r);
             var count = r.ReadInt32();
             var length = r.ReadInt32();
-            if (count < 0 || length < 0) throw new InvalidDataException("its frame count is negative");
+            if (count < 0 || length < 0 || length > MAX_FRAME_BYTES) throw new InvalidDataException("its frame count or size is out of range");
             var frames = r.ReadBytes(length);
             if (frames.Length != length) throw new EndOfStreamException();
             var end = r.ReadBoolean() ? StoreSnapshot.Read(r) : null;
@@ -183,7 +186,7 @@ public sealed class ReplayFile
                 StartStores = start, FrameCount = count, Frames = frames, EndStores = end,
             };
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or FormatException)
+        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or FormatException or InvalidOperationException or OverflowException)
         {
             throw new InvalidDataException("it is damaged or cut short", e);
         }
