@@ -37,11 +37,29 @@ public sealed class StoreSnapshot
             {
                 StoredRecord? a = i < mine.Count ? mine[i] : null, b = i < theirs.Count ? theirs[i] : null;
                 if (a == b) continue;
+                // Rows are sorted by key: the smaller key is the one the other side lacks or holds otherwise.
                 var key = string.CompareOrdinal(a?.Key ?? "\uffff", b?.Key ?? "\uffff") <= 0 ? a!.Value.Key : b!.Value.Key;
-                return $"{name}: record '{key}' differs.";
+                return $"{name}: record '{key}' differs: {Shown(mine, theirs, key)}.";
             }
         }
         return null;
+    }
+
+    // The text round the first place where the two values part, so a long record's change can be seen.
+    private static string Shown(List<StoredRecord> mine, List<StoredRecord> theirs, string key)
+    {
+        var a = mine.Find(r => r.Key == key).Value;
+        var b = theirs.Find(r => r.Key == key).Value;
+        if (a is null || b is null) return a is null ? "absent here" : "absent in the other";
+        var at = 0;
+        while (at < a.Length && at < b.Length && a[at] == b[at]) at++;
+        var from = Math.Max(0, at - 20);
+        string Part(string v)
+        {
+            var start = Math.Min(from, v.Length);
+            return $"'{v.AsSpan(start, Math.Min(50, v.Length - start))}'";
+        }
+        return $"{Part(a)} here, {Part(b)} in the other";
     }
 
     internal void Write(BinaryWriter w)
