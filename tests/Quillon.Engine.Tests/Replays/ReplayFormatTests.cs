@@ -154,7 +154,7 @@ public sealed class ReplayFormatTests : IDisposable
             store.SetFloat("tenth", 0.100000009f);
             store.Save();
         }
-        Assert.Equal("a.db: record 'tenth' differs: '0.100000009' here, '0.1' in the other.", StoreSnapshot.Take(dir, ["a.db"]).FirstDifference(before));
+        Assert.Equal("a.db: record 'tenth' differs: '0.10000001' here, '0.1' in the other.", StoreSnapshot.Take(dir, ["a.db"]).FirstDifference(before));
         Assert.Null(before.FirstDifference(StoreSnapshot.Take(Path.Combine(dir, "copy"), ["a.db"])));
     }
 }
