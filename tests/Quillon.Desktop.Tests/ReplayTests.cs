@@ -198,4 +198,46 @@ public sealed class ReplayTests : IDisposable
             _ => "cannot be played: there is no such file",
         }, line, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_last_minute_is_cut_from_the_oldest_autosave_inside_it_and_plays_back()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(dir, "Ring")).FullName;
+        var session = ReplaySession.Record(null, data, "Battle");
+        string line;
+        using (var world = new World(new WorldOptions { DataDirectory = data, Resources = Program.Game.Resources }))
+        {
+            session.Begin(world);
+            Program.Game.Setup?.Invoke(world);
+            world.Systems.Add(FramePhase.Input, 0, new ScriptedPlayer(Battle));
+            world.Screen.Set(540, 960);
+            world.Scenes.LoadScene("Battle");
+            session.KeepLastMinute();
+            line = LastMinuteAfter(world, session, 100, data);
+            world.Quit();
+        }
+
+        var path = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "*.replay"));
+        Assert.Equal($"Saved the last {ReplayFile.Load(path).FrameCount} frames as a replay: {path}", line);
+        var file = ReplayFile.Load(path);
+        Assert.True(file.FromAutosave);
+        // The battle autosaves every 15 s: the oldest inside the last minute lies in its first 15 s.
+        Assert.InRange(file.FrameCount, 45 * 60, 60 * 60);
+        Assert.Contains(file.StartStores.Files["preferences.db"], r => r.Key == "gamedata:00:battle-statistics");
+        Assert.Null(file.EndStores);
+
+        var (code, output, error) = Replay(path);
+        Assert.True(code == 0, error);
+        Assert.Contains($"Played {file.FrameCount} frames from an autosave", output, StringComparison.Ordinal);
+    }
+
+    private static string LastMinuteAfter(World world, ReplaySession session, int seconds, string data)
+    {
+        for (var i = 0; i < seconds * 60; i++)
+        {
+            world.Step(1f / 60f);
+            session.FrameDone(world, 1f / 60f);
+        }
+        return session.SaveLastMinute(data, measuredInWindow: false);
+    }
 }

@@ -176,7 +176,8 @@ internal sealed class ReplaySession
     {
         var file = Playing!;
         if (!PlayedToEnd) return (false, $"The replay stopped after {Frames} of {file.FrameCount} frames; its end was not compared.");
-        if (file.EndStores is null) return (true, $"Played {Frames} frames from an autosave; a replay cut from a longer run has no end to compare.");
+        if (file.EndStores is null)
+            return (true, $"Played {Frames} frames from {(file.FromAutosave ? "an autosave" : "the run's start")}; a replay cut from a longer run has no end to compare.");
         var after = StoreSnapshot.Take(dataDirectory, StoreFiles(dataDirectory));
         if (after.FirstDifference(file.EndStores) is { } difference)
             return (false, $"The replay differs from the recorded run after {Frames} frames: {difference}");
