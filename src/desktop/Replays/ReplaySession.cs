@@ -13,8 +13,8 @@ internal sealed class ReplaySession
 {
     public const float RING_SECONDS = 60f;
 
-    // A minute at a frame rate no window reaches.
-    private const int RING_CAPACITY = 60 * 500;
+    // A minute at 240 frames a second; a faster uncapped run keeps its last 14 400 frames.
+    private const int RING_CAPACITY = 60 * 240;
 
     private readonly InputFrame frame = new();
     private readonly InputFrame previous = new();

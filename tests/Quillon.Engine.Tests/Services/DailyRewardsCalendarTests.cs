@@ -41,6 +41,16 @@ public class DailyRewardsCalendarTests
     }
 
     [Fact]
+    public void Without_a_clock_of_its_own_the_calendar_reads_the_worlds_which_a_recorded_run_pins()
+    {
+        using var f = new ServicesFixture();
+        var rewards = DailyRewardsCalendar.Create();
+        World.Current.Clock.FollowRun(new DateTimeOffset(Monday, TimeSpan.FromHours(1)));
+        f.Step();
+        Assert.Equal(Monday.AddSeconds(World.Current.Time.RealTime), rewards.Clock(), TimeSpan.FromMilliseconds(1));
+    }
+
+    [Fact]
     public void One_claim_per_calendar_day_pays_the_day_reward_once()
     {
         using var f = new ServicesFixture();
