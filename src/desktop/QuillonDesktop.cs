@@ -120,7 +120,9 @@ public static class QuillonDesktop
                 return 2;
             }
             var session = replayFile is not null ? ReplaySession.Play(replayFile)
-                : options.ProfileFile is null ? ReplaySession.Record(options.RecordPath, dataDirectory, options.Scene) : null;
+                // A window keeps the last minute even when nothing is recorded; a plain headless run needs neither.
+                : options.ProfileFile is null && (options.RecordPath is not null || !options.Headless)
+                    ? ReplaySession.Record(options.RecordPath, dataDirectory, options.Scene) : null;
             int code;
             var worldOptions = new WorldOptions { DataDirectory = dataDirectory, Resources = game.Resources };
             using (var world = new World(session is { Exact: true } ? session.Configure(worldOptions) : worldOptions))
