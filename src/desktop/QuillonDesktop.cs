@@ -124,8 +124,10 @@ public static class QuillonDesktop
                 : options.ProfileFile is null && (options.RecordPath is not null || !options.Headless)
                     ? ReplaySession.Record(options.RecordPath, dataDirectory, options.Scene) : null;
             int code;
-            var worldOptions = new WorldOptions { DataDirectory = dataDirectory, Resources = game.Resources };
-            using (var world = new World(session is { Exact: true } ? session.Configure(worldOptions) : worldOptions))
+            var exact = session is { Exact: true };
+            // A recorded or replayed run draws from the session's seed and ends its saves on fixed frames.
+            var worldOptions = new WorldOptions { DataDirectory = dataDirectory, Resources = game.Resources, RandomSeed = exact ? session!.Seed : null, Deterministic = exact };
+            using (var world = new World(worldOptions))
             {
                 session?.Begin(world);
                 foreach (var (name, build) in game.Scenes) world.Scenes.Register(name, build);
@@ -144,7 +146,15 @@ public static class QuillonDesktop
                     : new DesktopHost(world, options, Program.AssetsDirectory, stop, exit, game.Title, session).Run();
             }
             // The world is gone and its stores closed: what they hold now is how the run left them.
-            if (session?.FinishRecording(dataDirectory, measuredInWindow: !options.Headless) is { } recorded) output.WriteLine(recorded);
+            try
+            {
+                if (session?.FinishRecording(dataDirectory, measuredInWindow: !options.Headless) is { } recorded) output.WriteLine(recorded);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"The recording could not be written to '{options.RecordPath}': {e.Message}");
+                return 1;
+            }
             if (session is { IsReplay: true })
             {
                 var (same, line) = session.FinishReplay(dataDirectory);

@@ -200,6 +200,18 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_says_so_and_exits_1()
+    {
+        // A folder stands where the file would go.
+        var path = Directory.CreateDirectory(Path.Combine(dir, "taken.replay")).FullName;
+        var error = new StringWriter();
+        var code = Program.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data"), "--record", path], new StringWriter(), error, _ => null);
+        Assert.Equal(1, code);
+        Assert.StartsWith($"The recording could not be written to '{path}': ", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.False(File.Exists(path + ".part"));
+    }
+
+    [Fact]
     public void The_last_minute_is_cut_from_the_oldest_autosave_inside_it_and_plays_back()
     {
         var data = Directory.CreateDirectory(Path.Combine(dir, "Ring")).FullName;

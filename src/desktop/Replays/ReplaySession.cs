@@ -77,17 +77,6 @@ internal sealed class ReplaySession
     public static ReplaySession Play(ReplayFile file) =>
         new(file.Seed, file.ClockStart, file.Scene, file.StartStores, null, InputTrack.Read(file.Frames, file.FrameCount)) { Playing = file };
 
-    /// <summary>The world options a recorded or replayed run needs: its seed, and saves that end on a fixed frame.</summary>
-    public WorldOptions Configure(WorldOptions options) => new()
-    {
-        DataDirectory = options.DataDirectory,
-        Resources = options.Resources,
-        FixedDeltaTime = options.FixedDeltaTime,
-        StartupAssemblies = options.StartupAssemblies,
-        RandomSeed = Seed,
-        Deterministic = true,
-    };
-
     /// <summary>Call once the world is made, before its first frame: an exact run's clock follows the run from its start.</summary>
     public void Begin(World world)
     {

@@ -164,7 +164,15 @@ public sealed class ReplayFile
             w.Write(EndStores is not null);
             EndStores?.Write(w);
         }
-        File.Move(temporary, path, overwrite: true);
+        try
+        {
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
     }
 
     /// <exception cref="InvalidDataException">The file is not a replay, or it is damaged or cut short.</exception>
