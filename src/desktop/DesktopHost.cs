@@ -1,5 +1,8 @@
 using Quillon.Desktop.Replays;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Storage;
 using Quillon.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

@@ -1,5 +1,6 @@
 using Quillon.Desktop.Replays;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
 
 namespace Quillon.Desktop;
 

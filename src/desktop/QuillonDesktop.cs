@@ -1,6 +1,10 @@
 using Quillon.Desktop.Replays;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
 using Quillon.Engine.Replays;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Desktop;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Quillon.Desktop.Replays;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 using Quillon.Engine.Replays;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 using Quillon.Game;
 

@@ -1,6 +1,7 @@
 using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Replays;
+using Quillon.Engine.Scenes;
 
 namespace Quillon.Desktop.Replays;
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Core;
 
@@ -110,7 +111,7 @@ public abstract class GlobalID : Behaviour
     // From the running world's source, so that a seeded (replayed) run makes the same names.
     private static void Fill(Span<byte> bytes)
     {
-        if (World.CurrentOrNull is { } world) world.Identifiers.Fill(bytes);
+        if (Engine.World.CurrentOrNull is { } world) world.Identifiers.Fill(bytes);
         else RandomNumberGenerator.Fill(bytes);
     }
 }

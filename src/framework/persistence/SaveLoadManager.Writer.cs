@@ -1,4 +1,5 @@
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+
 
 namespace Quillon.Core;
 
@@ -62,7 +63,7 @@ public partial class SaveLoadManager
             if (!task.IsCompleted)
             {
                 // A recorded run must end its saves on the same frame when it is played again.
-                if (!World.Current.Options.Deterministic) return;
+                if (!World.Options.Deterministic) return;
                 ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
             }
             writing = null;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Input;
 using Quillon.Engine.Replays;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Engine.Tests.Replays;
 

@@ -1,4 +1,6 @@
+using Quillon.Engine.Input;
 using Quillon.Engine.Replays;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Engine.Tests.Replays;
 

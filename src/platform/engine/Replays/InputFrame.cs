@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Engine.Input;
 
 namespace Quillon.Engine.Replays;
 

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
+using Quillon.Engine.Input;
 
 namespace Quillon.Engine.Replays;
 

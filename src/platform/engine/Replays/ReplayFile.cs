@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Engine.Replays;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Storage;
 
 /// <summary>One row of a preferences file as it stands on disk: its key, its kind (0 text, 1 integer, 2 float) and its value as text.</summary>
 public readonly record struct StoredRecord(string Key, int Kind, string Value);
