@@ -1,3 +1,4 @@
+using Quillon.Desktop.Replays;
 using Quillon.Engine;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Rendering;
@@ -26,10 +27,12 @@ internal sealed class DesktopHost
     private readonly string assetsDirectory;
     private readonly ExitSave exit;
     private readonly string title;
+    private readonly ReplaySession? replay;
     private bool paintFailed;
 
-    public DesktopHost(World world, DesktopOptions options, string assetsDirectory, StopSignals stop, ExitSave exit, string title)
+    public DesktopHost(World world, DesktopOptions options, string assetsDirectory, StopSignals stop, ExitSave exit, string title, ReplaySession? replay = null)
     {
+        this.replay = replay;
         this.stop = stop;
         this.exit = exit;
         this.title = title;
@@ -84,8 +87,10 @@ internal sealed class DesktopHost
         world.CaptureBackend = screenshots.Backend;
         try
         {
-            Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+            if (replay is { IsReplay: true }) Screen.SetSize(options.WindowWidth, options.WindowHeight);
+            else Screen.SetSize(GetRenderWidth(), GetRenderHeight());
             world.Scenes.LoadScene(options.Scene);
+            replay?.KeepLastMinute();
             Log.Info($"Window open: scene '{options.Scene}', {GetRenderWidth()}x{GetRenderHeight()}");
             return Loop(input, painter, scene3D, scale, screenshots, libraryCaptures);
         }
@@ -108,15 +113,36 @@ internal sealed class DesktopHost
         var cursor = new RaylibCursor();
         var stats = options.FrameStats ? new FrameStats(scale.Scale) : null;
         Action view = scene3D.Draw;
+        var replaySteps = 0f;
         while (true)
         {
             var closing = WindowShouldClose() || stop.ShouldStop;
             cursor.Apply();
-            input.Feed(world.Input);
-            Screen.SetSize(GetRenderWidth(), GetRenderHeight());
-            var dt = options.FixedTimeStep ? FIXED_FRAME_TIME : Math.Clamp(GetFrameTime(), 0f, MAX_FRAME_TIME);
-            world.Step(dt);
-            frame++;
+            var replayEnded = false;
+            if (replay is { IsReplay: true })
+            {
+                // The recorded frames in place of the player's input, as many per drawn frame as the speed asks.
+                replaySteps += options.ReplaySpeed;
+                for (; replaySteps >= 1f; replaySteps -= 1f)
+                {
+                    if (!replay.FeedNext(world, out var recorded))
+                    {
+                        replayEnded = true;
+                        break;
+                    }
+                    world.Step(recorded);
+                    frame++;
+                }
+            }
+            else
+            {
+                input.Feed(world.Input);
+                Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+                var dt = options.FixedTimeStep ? FIXED_FRAME_TIME : Math.Clamp(GetFrameTime(), 0f, MAX_FRAME_TIME);
+                world.Step(dt);
+                replay?.FrameDone(world, dt);
+                frame++;
+            }
 
             BeginDrawing();
             scale.Draw(view, Engine.Rendering.Camera.All.Count > 0);
@@ -124,7 +150,9 @@ internal sealed class DesktopHost
             painter.Begin();
             PaintWidgets(painter);
             painter.End();
-            var last = closing || (options.Frames is { } n && frame >= n);
+            var last = closing || replayEnded || (options.Frames is { } n && frame >= n);
+            if (IsKeyPressed(KeyboardKey.F9) && replay is { IsReplay: false } keeper)
+                Log.Info(keeper.SaveLastMinute(world.Options.DataDirectory ?? DataPaths.DefaultDataDirectory, measuredInWindow: true));
             var f12 = IsKeyPressed(KeyboardKey.F12);
             if (f12) screenshots.Request(ShortcutScreenshotPath());
             if (last && options.ScreenshotPath is { } path) screenshots.Request(path);

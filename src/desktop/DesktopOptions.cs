@@ -9,7 +9,7 @@ public sealed record DesktopOptions
 
     public bool Headless { get; init; }
 
-    /// <summary>Frames to run before exiting; none runs until the window closes (60 when headless).</summary>
+    /// <summary>Frames to run before exiting; none runs until the window closes (60 when headless) or the replay ends.</summary>
     public int? Frames { get; init; }
 
     public string? ScreenshotPath { get; init; }
@@ -49,6 +49,19 @@ public sealed record DesktopOptions
     /// <summary>When another player holds the data folder, run on a copy of its saves instead of refusing; nothing is kept.</summary>
     public bool ReadOnly { get; init; }
 
+    /// <summary>--record FILE: write the run's input and stores to FILE when it ends, to be played again.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>--replay FILE: play a recorded run instead of taking the player's input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>--replay-speed X: recorded frames stepped per drawn frame in the window.</summary>
+    public float ReplaySpeed { get; init; } = 1f;
+
+    public const float MAX_REPLAY_SPEED = 64f;
+
+    internal bool ReplaySpeedGiven { get; init; }
+
     /// <summary>A fixed frame time keeps runs with a frame budget (CI screenshots) repeatable.</summary>
     public bool FixedTimeStep => Frames is not null;
 
@@ -66,11 +79,16 @@ public sealed record DesktopOptions
           --headless         no window: step the game only (60 frames unless --frames)
           --read-only        if another Quillon uses the data folder, play a copy of its
                              saves instead of refusing; nothing this run saves is kept
+          --record FILE      write the run (its input, seed and stores) to FILE when it ends
+          --replay FILE      play a recorded run again, the player's own input ignored, and
+                             check that it ends with the same stores (exit 1 when not)
+          --replay-speed X   in the window, play the replay X times as fast (0.1 to 64)
           --export-profile N FILE  write profile N (1 to 3) of the battle game to FILE, then exit
           --import-profile N FILE  check FILE whole, then put it into profile N, then exit
           --help             show this text
 
-        In the window, F12 saves a screenshot in the data folder.
+        In the window, F12 saves a screenshot in the data folder, and F9 the last minute
+        as a replay in its replays folder (for a bug report).
 
         Without a display, run it under a virtual X server:
           xvfb-run -a dotnet run --project src/desktop -c Release
@@ -160,6 +178,26 @@ public static class OptionsParser
                     o = o with { Window = (w, h) };
                     break;
                 }
+                case "--record":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
+                    o = o with { RecordPath = v };
+                    break;
+                }
+                case "--replay":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
+                    o = o with { ReplayPath = v };
+                    break;
+                }
+                case "--replay-speed":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !(x >= 0.1f && x <= DesktopOptions.MAX_REPLAY_SPEED))
+                        return Fail($"--replay-speed needs a number from 0.1 to {DesktopOptions.MAX_REPLAY_SPEED}, not '{v}'.");
+                    o = o with { ReplaySpeed = x, ReplaySpeedGiven = true };
+                    break;
+                }
                 case "--export-profile":
                 case "--import-profile":
                 {
@@ -173,9 +211,12 @@ public static class OptionsParser
         }
 
         if (o.ShowHelp) return new ParseResult(o, null);
+        if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be combined: a replay records nothing.");
+        if (o.ReplaySpeedGiven && o.ReplayPath is null) return Fail("--replay-speed needs --replay.");
+        if (o.ProfileFile is not null && (o.RecordPath ?? o.ReplayPath) is not null) return Fail("--record and --replay play a run; they cannot be combined with a profile file.");
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail("--screenshot needs a window; it cannot be combined with --headless.");
-        if (o.Headless && o.Frames is null) o = o with { Frames = DesktopOptions.DEFAULT_HEADLESS_FRAMES };
+        if (o.Headless && o.Frames is null && o.ReplayPath is null) o = o with { Frames = DesktopOptions.DEFAULT_HEADLESS_FRAMES };
         return new ParseResult(o, null);
     }
 

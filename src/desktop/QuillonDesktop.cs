@@ -1,5 +1,9 @@
+using Quillon.Desktop.Replays;
 using Quillon.Engine;
 using Quillon.Engine.Logging;
+using Quillon.Engine.Replays;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Scenes;
 using Quillon.Engine.Storage;
 
 namespace Quillon.Desktop;
@@ -48,11 +52,25 @@ public static class QuillonDesktop
         // under a software renderer) could not be opened while it did.
         using var keepDisplay = display;
 
+        ReplayFile? replayFile = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (ReplayCheck.Load(replayPath, error) is not { } loaded) return 2;
+            replayFile = loaded;
+            // The recorded scene and window, whatever the command line says.
+            options = options with { Scene = loaded.Scene, Window = (loaded.WindowWidth, loaded.WindowHeight) };
+            if (options.Headless && loaded.MeasuredInWindow)
+                error.WriteLine("This run was recorded in a window, where texts are measured by its fonts: played headless it may part from the recording. Play it in the window for an exact replay.");
+        }
+
         string dataDirectory;
         DataFolderLock? folderLock;
         string? readOnlyCopy = null;
         FileLogSink file;
-        var requested = options.DataDirectory ?? game.DataDirectory;
+        // A replay plays in a folder of its own, from the stores it was recorded with: the player's saves are never touched.
+        string? replayFolder = replayFile is null ? null : ReplayCheck.MakeFolder(replayFile);
+        using var replayFolderCleanUp = replayFolder is null ? null : new TemporaryFolder(replayFolder);
+        var requested = replayFolder ?? options.DataDirectory ?? game.DataDirectory;
         try
         {
             dataDirectory = DataPaths.Resolve(requested);
@@ -110,21 +128,49 @@ public static class QuillonDesktop
                 error.WriteLine(problem);
                 return 2;
             }
-            using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Resources = game.Resources });
-            foreach (var (name, build) in game.Scenes) world.Scenes.Register(name, build);
-            game.Setup?.Invoke(world);
-            if (!world.Scenes.IsRegistered(options.Scene))
+            var session = replayFile is not null ? ReplaySession.Play(replayFile)
+                // A window keeps the last minute even when nothing is recorded; a plain headless run needs neither.
+                : options.ProfileFile is null && (options.RecordPath is not null || !options.Headless)
+                    ? ReplaySession.Record(options.RecordPath, dataDirectory, options.Scene) : null;
+            int code;
+            var exact = session is { Exact: true };
+            // A recorded or replayed run draws from the session's seed and ends its saves on fixed frames.
+            var worldOptions = new WorldOptions { DataDirectory = dataDirectory, Resources = game.Resources, RandomSeed = exact ? session!.Seed : null, Deterministic = exact };
+            using (var world = new World(worldOptions))
             {
-                var known = string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
-                error.WriteLine(known.Length == 0 ? "The game registers no scene: give DesktopGame.Scenes at least one." : $"Unknown scene '{options.Scene}'. Known scenes: {known}.");
-                return 2;
+                session?.Begin(world);
+                foreach (var (name, build) in game.Scenes) world.Scenes.Register(name, build);
+                game.Setup?.Invoke(world);
+                if (!world.Scenes.IsRegistered(options.Scene))
+                {
+                    var known = string.Join(", ", world.Scenes.RegisteredNames.Order(StringComparer.Ordinal));
+                    error.WriteLine(known.Length == 0 ? "The game registers no scene: give DesktopGame.Scenes at least one." : $"Unknown scene '{options.Scene}'. Known scenes: {known}.");
+                    return 2;
+                }
+                Log.Info($"{game.Title} starting: scene '{options.Scene}', data in {dataDirectory}{(options.Headless ? ", headless" : "")}");
+                if (options.ProfileFile is { } profileFile) return profileFile.Run(world, options, output, error);
+                var exit = ExitSave.Watch(world, game.SavesOnExit);
+                code = options.Headless
+                    ? HeadlessRunner.Run(world, options, stop, exit, session)
+                    : new DesktopHost(world, options, Program.AssetsDirectory, stop, exit, game.Title, session).Run();
             }
-            Log.Info($"{game.Title} starting: scene '{options.Scene}', data in {dataDirectory}{(options.Headless ? ", headless" : "")}");
-            if (options.ProfileFile is { } profileFile) return profileFile.Run(world, options, output, error);
-            var exit = ExitSave.Watch(world, game.SavesOnExit);
-            return options.Headless
-                ? HeadlessRunner.Run(world, options, stop, exit)
-                : new DesktopHost(world, options, Program.AssetsDirectory, stop, exit, game.Title).Run();
+            // The world is gone and its stores closed: what they hold now is how the run left them.
+            try
+            {
+                if (session?.FinishRecording(dataDirectory, measuredInWindow: !options.Headless) is { } recorded) output.WriteLine(recorded);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"The recording could not be written to '{options.RecordPath}': {e.Message}");
+                return 1;
+            }
+            if (session is { IsReplay: true })
+            {
+                var (same, line) = session.FinishReplay(dataDirectory);
+                (same ? output : error).WriteLine(line);
+                if (!same && code == 0) code = 1;
+            }
+            return code;
         }
         catch (Exception e)
         {

@@ -72,6 +72,13 @@ public class OptionsTests
     [InlineData("--window 360x640x2", "WIDTHxHEIGHT")]
     [InlineData("--window 199x640", "WIDTHxHEIGHT")]
     [InlineData("--window 360x9000", "WIDTHxHEIGHT")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay a.replay --record b.replay", "cannot be combined")]
+    [InlineData("--replay-speed 2", "--replay-speed needs --replay")]
+    [InlineData("--replay a.replay --replay-speed 0", "from 0.1 to 64")]
+    [InlineData("--replay a.replay --replay-speed 65", "from 0.1 to 64")]
+    [InlineData("--replay a.replay --replay-speed fast", "from 0.1 to 64")]
+    [InlineData("--replay a.replay --export-profile 1 p.json", "cannot be combined with a profile file")]
     public void Invalid_command_lines_exit_2_with_one_line(string line, string fragment)
     {
         Assert.False(OptionsParser.Parse(Split(line)).Ok);
@@ -87,6 +94,16 @@ public class OptionsTests
         Assert.Equal("", output.ToString());
     }
 
+    [Theory]
+    [InlineData("--record run.replay", "run.replay", null, 1f, 60)]
+    [InlineData("--headless --replay run.replay", null, "run.replay", 1f, null)]
+    [InlineData("--replay=run.replay --replay-speed 0.25", null, "run.replay", 0.25f, null)]
+    public void Recording_and_replaying_are_read_and_a_headless_replay_plays_every_frame(string line, string? record, string? replay, float speed, int? frames)
+    {
+        var o = OptionsParser.Parse(Split(line + (record is null ? "" : " --headless"))).Options!;
+        Assert.Equal((record, replay, speed, frames), (o.RecordPath, o.ReplayPath, o.ReplaySpeed, o.Frames));
+    }
+
     [Fact]
     public void Help_prints_every_option_and_exits_0()
     {
@@ -94,7 +111,7 @@ public class OptionsTests
         var code = Program.Run(["--help"], output, new StringWriter(), _ => null);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--window", "--headless", "--read-only", "xvfb-run" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--window", "--headless", "--read-only", "--record", "--replay", "--replay-speed", "F9", "xvfb-run" })
             Assert.Contains(option, output.ToString());
     }
 

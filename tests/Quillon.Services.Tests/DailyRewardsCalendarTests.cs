@@ -1,3 +1,4 @@
+using Quillon.Engine;
 using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
 using Quillon.Services;
@@ -39,6 +40,16 @@ public class DailyRewardsCalendarTests
         Assert.DoesNotContain(log.Entries, e => e.Exception is not null);
         var warning = Assert.Single(log.Messages(LogLevel.Warning));
         Assert.Contains("make it with DailyRewardsCalendar.Create()", warning);
+    }
+
+    [Fact]
+    public void Without_a_clock_of_its_own_the_calendar_reads_the_worlds_which_a_recorded_run_pins()
+    {
+        using var f = new ServicesFixture();
+        var rewards = DailyRewardsCalendar.Create();
+        World.Current.Clock.FollowRun(new DateTimeOffset(Monday, TimeSpan.FromHours(1)));
+        f.Step();
+        Assert.Equal(Monday.AddSeconds(World.Current.Time.RealTime), rewards.Clock(), TimeSpan.FromMilliseconds(1));
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public abstract class GlobalID : Behaviour
     public static string NewIdentifier()
     {
         Span<byte> bytes = stackalloc byte[16];
-        RandomNumberGenerator.Fill(bytes);
+        Fill(bytes);
         return Format(bytes);
     }
 
@@ -98,13 +98,20 @@ public abstract class GlobalID : Behaviour
 
     /// <summary>
     /// 32 lowercase hex digits without separators. These name list items, made by the thousand
-    /// when a list loads, so they come from a fast generator seeded once from the operating
-    /// system: 128 bits, unique in practice, with no system call per item.
+    /// when a list loads, so they come from a fast generator (the world's, seeded once): 128 bits,
+    /// unique in practice, with no system call per item.
     /// </summary>
     public static string NewCompactIdentifier()
     {
         Span<byte> bytes = stackalloc byte[16];
-        Random.Shared.NextBytes(bytes);
+        Fill(bytes);
         return Convert.ToHexStringLower(bytes);
+    }
+
+    // From the running world's source, so that a seeded (replayed) run makes the same names.
+    private static void Fill(Span<byte> bytes)
+    {
+        if (Engine.World.CurrentOrNull is { } world) world.Identifiers.Fill(bytes);
+        else RandomNumberGenerator.Fill(bytes);
     }
 }

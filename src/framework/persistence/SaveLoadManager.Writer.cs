@@ -60,7 +60,12 @@ public partial class SaveLoadManager
     {
         if (writing is var (request, pending, task))
         {
-            if (!task.IsCompleted) return;
+            if (!task.IsCompleted)
+            {
+                // A recorded run must end its saves on the same frame when it is played again.
+                if (!World.Options.Deterministic) return;
+                ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+            }
             writing = null;
             var kept = ConcludeSave(pending, task.Exception?.InnerException);
             if (!kept) savesData.UndoStamp();

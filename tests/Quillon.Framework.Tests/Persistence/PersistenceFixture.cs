@@ -91,13 +91,17 @@ public sealed class SaveFolder : IDisposable
     public List<string> Journal { get; } = new();
 
     /// <summary>A world on this folder; scenes are not saved unless asked for, as most tests build in the untitled scene.</summary>
-    public World Open(bool saveScenes = false, params Variable[] globals)
+    public World Open(bool saveScenes = false, params Variable[] globals) => Open(saveScenes, deterministic: false, globals);
+
+    /// <param name="deterministic">Background saves end on a fixed frame, as in a recorded run.</param>
+    public World Open(bool saveScenes, bool deterministic, params Variable[] globals)
     {
         var database = globals.Length > 0 ? VariablesFixture.Database(globals) : null;
         var world = new World(new WorldOptions
         {
             DataDirectory = Path,
             RandomSeed = 7,
+            Deterministic = deterministic,
             // Registered before the world's managers start, so the global variables find them.
             Resources = database is null ? [] : [r => r.Register(IDatabase.GetPath(typeof(DatabaseVariables)), database)],
         });

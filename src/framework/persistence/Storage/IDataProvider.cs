@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillon.Engine;
 using Quillon.Engine.Resources;
 using Quillon.Engine.Storage;
 
@@ -97,5 +98,5 @@ public abstract class IDataProvider : Asset
     /// write its key again. The base keeps it under a key of its own.
     /// </summary>
     public virtual void KeepAside(string key, string text, string reason) =>
-        SetString($"set-aside:{DateTime.UtcNow:O}:{key}", reason + "\n" + text);
+        SetString($"set-aside:{(World.CurrentOrNull?.Clock.UtcNow ?? DateTime.UtcNow):O}:{key}", reason + "\n" + text);
 }

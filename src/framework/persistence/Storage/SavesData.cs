@@ -30,13 +30,16 @@ public class SavesData
     public static Func<DateTimeOffset> Now
     {
         get => World.Current.Services.Get<Clock>().now;
-        set => World.Current.Services.Get<Clock>().now = value ?? (() => DateTimeOffset.Now);
+        set => World.Current.Services.Get<Clock>().now = value ?? WorldClock;
     }
 
     private sealed class Clock
     {
-        public Func<DateTimeOffset> now = () => DateTimeOffset.Now;
+        public Func<DateTimeOffset> now = WorldClock;
     }
+
+    // The world's clock, which a recorded or replayed run pins to its own time.
+    private static DateTimeOffset WorldClock() => World.Current.Clock.Now;
 
     public Profiles profiles = new();
 

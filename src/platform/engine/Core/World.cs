@@ -22,6 +22,12 @@ public sealed class WorldOptions
     public float FixedDeltaTime { get; init; } = 0.02f;
 
     /// <summary>
+    /// Work handed to other threads (save writes) ends on a fixed frame rather than when the thread
+    /// finishes, so that recorded runs play back the same.
+    /// </summary>
+    public bool Deterministic { get; init; }
+
+    /// <summary>
     /// Assemblies searched for <see cref="StartupHookAttribute"/> methods; none means every
     /// loaded assembly that builds on the engine, and the ones they reference.
     /// </summary>
@@ -72,6 +78,8 @@ public sealed class World : IDisposable
         Systems.Add(FramePhase.UILayout, FrameSchedule.BEHAVIOURS, new UI.LayoutSystem());
         Input = new InputState();
         Random = new GameRandomSource(Options.RandomSeed ?? Environment.TickCount);
+        Identifiers = new IdentifierSource(Options.RandomSeed);
+        Clock = new WallClock(Time);
         RunStartupHooks(StartupHookPhase.WorldCreated);
     }
 
@@ -146,6 +154,12 @@ public sealed class World : IDisposable
     public InputState Input { get; }
 
     public GameRandomSource Random { get; }
+
+    /// <summary>Random bits for identifiers made while the game runs; seeded with <see cref="Random"/>.</summary>
+    public IdentifierSource Identifiers { get; }
+
+    /// <summary>The date and time game logic reads.</summary>
+    public WallClock Clock { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -42,7 +42,7 @@ public sealed class DailyRewardsCalendar : Behaviour, IDailyRewards
     private Image claimImage = null!;
 
     /// <summary>Today's date; replace it to move days in tests or to use a trusted clock.</summary>
-    public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+    public Func<DateTime> Clock { get; set; } = () => World.Current.Clock.Now.DateTime;
 
     public Canvas Canvas { get; private set; } = null!;
 
