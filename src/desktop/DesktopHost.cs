@@ -78,9 +78,11 @@ internal sealed class DesktopHost
         try
         {
             Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+            // Made before the scene loads, so that its log panel has the loading's lines.
+            using var inspector = new InspectorHost(world, fonts, Environment.GetEnvironmentVariable);
             world.Scenes.LoadScene(options.Scene);
             Log.Info($"Window open: scene '{options.Scene}', {GetRenderWidth()}x{GetRenderHeight()}");
-            return Loop(input, painter, scene3D, screenshots, libraryCaptures);
+            return Loop(input, painter, scene3D, screenshots, libraryCaptures, inspector);
         }
         finally
         {
@@ -94,7 +96,7 @@ internal sealed class DesktopHost
         }
     }
 
-    private int Loop(RaylibInput input, RaylibPainter painter, SceneRenderer3D scene3D, ScreenshotWriter screenshots, LibraryCaptures libraryCaptures)
+    private int Loop(RaylibInput input, RaylibPainter painter, SceneRenderer3D scene3D, ScreenshotWriter screenshots, LibraryCaptures libraryCaptures, InspectorHost inspector)
     {
         var frame = 0;
         var screenshotsOk = true;
@@ -104,16 +106,18 @@ internal sealed class DesktopHost
         {
             var closing = WindowShouldClose() || stop.ShouldStop;
             cursor.Apply();
-            input.Feed(world.Input);
+            inspector.Feed(input, world);
             Screen.SetSize(GetRenderWidth(), GetRenderHeight());
             var dt = options.FixedTimeStep ? FIXED_FRAME_TIME : Math.Clamp(GetFrameTime(), 0f, MAX_FRAME_TIME);
-            world.Step(dt);
+            if (inspector.GameSteps) world.Step(dt);
+            inspector.Frame(dt);
             frame++;
 
             BeginDrawing();
             scene3D.Draw();
             painter.Begin();
             PaintWidgets(painter);
+            inspector.Paint(painter);
             painter.End();
             var last = closing || (options.Frames is { } n && frame >= n);
             var f12 = IsKeyPressed(KeyboardKey.F12);
