@@ -70,7 +70,8 @@ public sealed record DesktopOptions
           --import-profile N FILE  check FILE whole, then put it into profile N, then exit
           --help             show this text
 
-        In the window, F12 saves a screenshot in the data folder.
+        In the window, F12 saves a screenshot in the data folder and F9 opens the
+        inspector (Ctrl+click in the game picks what is under the pointer).
 
         Without a display, run it under a virtual X server:
           xvfb-run -a dotnet run --project src/desktop -c Release
