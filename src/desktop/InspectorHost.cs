@@ -16,7 +16,6 @@ internal sealed class InspectorHost : IDisposable
 
     private readonly InspectorSession session;
     private readonly InspectorOverlay overlay;
-    private bool picking;
 
     // QUILLON_INSPECTOR=Objects|Selected|Log|Frame opens it on that page from the first frame
     // (for screen captures), QUILLON_INSPECTOR_SELECT=name with that object selected.
@@ -52,23 +51,16 @@ internal sealed class InspectorHost : IDisposable
         if (IsKeyPressed(TOGGLE_KEY)) overlay.Toggle();
         if (!overlay.IsOpen || overlay.UI is null)
         {
-            picking = false;
             input.Apply(world.Input);
             return;
         }
         input.Apply(overlay.UI.Input);
         var pointer = RaylibInput.PointerInRenderPixels();
         var overPanel = overlay.CapturesPointer(pointer);
+        // A click with Ctrl held is the inspector's pick (it reads it from its own input), not the game's.
         var control = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
-        if (control && !overPanel && IsMouseButtonPressed(MouseButton.Left))
-        {
-            picking = true;
-            overlay.PickAt(pointer);
-        }
-        // The click that picked is the inspector's until the button comes up.
-        if (picking && !IsMouseButtonDown(MouseButton.Left)) picking = false;
         if (session.Paused) return;
-        input.Apply(world.Input, pointer: !overPanel && !picking, keys: !overlay.CapturesKeys);
+        input.Apply(world.Input, pointer: !overPanel && !control, keys: !overlay.CapturesKeys);
     }
 
     /// <summary>Whether the game steps this frame (always, unless paused in the inspector).</summary>

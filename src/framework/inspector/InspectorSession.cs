@@ -56,6 +56,7 @@ public sealed class InspectorSession : IDisposable
         if (IsOpen) return;
         IsOpen = true;
         FramePanel.Attach(World.Systems);
+        Log.Info("Inspector opened.");
         using (World.Use())
         {
             Tree.Refresh();
@@ -70,6 +71,7 @@ public sealed class InspectorSession : IDisposable
         IsOpen = false;
         Paused = false;
         FramePanel.Detach();
+        Log.Info("Inspector closed.");
     }
 
     public void Toggle()
@@ -108,6 +110,7 @@ public sealed class InspectorSession : IDisposable
     {
         var pick = Picker.At(World, screenPoint);
         if (pick is { } p) Select(p.Object);
+        Log.Info(pick is { } q ? $"Inspector picked '{q.Object.Name}' ({(q.By == PickedBy.Widget ? "a widget" : "a collider")})." : "Inspector picked nothing.");
         return pick;
     }
 

@@ -126,6 +126,36 @@ public class InspectorViewTests : IDisposable
     }
 
     [Fact]
+    public void A_control_click_in_the_game_view_picks_even_a_tap_between_two_frames_and_a_plain_click_does_not()
+    {
+        Button button;
+        using (world.Use())
+        {
+            var canvas = UIFactory.CreateCanvas("Game Canvas");
+            button = UIFactory.CreateButton(canvas.Transform, "Attack", new Vector2(200, 80));
+            button.Rect().Hang(Anchor.Top, new Vector2(200, 80), new Vector2(0, 40));
+        }
+        overlay.Open();
+        Frame(540, 960);
+        var input = overlay.UI!.Input;
+        var onButton = new Vector2(270, 80);
+
+        Click(onButton, 540, 960);
+        Assert.Null(session.Selected);
+
+        input.SetKey(Key.LeftControl, true);
+        input.SetPointerPosition(onButton);
+        input.SetMouseButton(0, true);
+        input.SetMouseButton(0, false);
+        Frame(540, 960);
+        input.SetKey(Key.LeftControl, false);
+
+        Assert.NotNull(session.Selected);
+        Assert.True(session.Selected == button.GameObject || session.Selected!.Transform.IsChildOf(button.Transform));
+        Assert.Equal(InspectorTab.Selected, overlay.View!.Tab);
+    }
+
+    [Fact]
     public void Closed_the_view_has_no_world_and_the_pointer_goes_to_the_game()
     {
         Assert.Null(overlay.UI);

@@ -28,9 +28,16 @@ public static class Picker
         {
             // Sorted top first; the widgets' hits come before the 3D world's.
             events.RaycastAll(data, results);
-            foreach (var r in results)
-                if (r.Module is WidgetRaycaster && r.GameObject.IsAlive()) return new Pick(r.GameObject, PickedBy.Widget, r.Distance);
         }
+        else
+        {
+            // A world without an event system still has its canvases' raycasters: top canvas, then top widget.
+            foreach (var r in BaseRaycaster.All)
+                if (r is WidgetRaycaster { IsActiveAndEnabled: true }) r.Raycast(data, results);
+            results.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? b.SortingOrder.CompareTo(a.SortingOrder) : b.Depth.CompareTo(a.Depth));
+        }
+        foreach (var r in results)
+            if (r.Module is WidgetRaycaster && r.GameObject.IsAlive()) return new Pick(r.GameObject, PickedBy.Widget, r.Distance);
 
         if (Engine.Camera.Main is not { } camera) return null;
         var ray = camera.ScreenPointToRay(screenPoint);

@@ -9,6 +9,7 @@ namespace Quillon.Inspector;
 /// time it opens, so that pausing the game pauses nothing of the inspector and a closed
 /// inspector is not stepped, laid out or painted. The host feeds it input, calls
 /// <see cref="Frame"/> after the game's step and <see cref="Paint"/> after the game's widgets.
+/// A click with Ctrl held outside the panel picks what is under it in the game.
 /// </summary>
 public sealed class InspectorOverlay : IDisposable
 {
@@ -80,11 +81,20 @@ public sealed class InspectorOverlay : IDisposable
         if (!IsOpen || UI is null || View is null) return;
         UI.Screen.Set(width, height);
         UI.Step(deltaSeconds);
+        PickOnControlClick(UI.Input);
         Session.ApplyPending();
         if (!IsOpen) return;
         List<Line> page;
         using (Session.World.Use()) page = View.Collect();
         using (UI.Use()) View.Show(page, width, height, UI.Input.ScrollDelta, UI.Input.PointerPosition);
+    }
+
+    // Read from the view's input, which keeps a press that came and went between two frames.
+    private void PickOnControlClick(InputState input)
+    {
+        if (!input.GetMouseButtonDown(0) || !(input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))) return;
+        var at = input.GetMousePressPosition(0);
+        if (!CapturesPointer(at)) PickAt(at);
     }
 
     public void Paint(IPainter painter)
