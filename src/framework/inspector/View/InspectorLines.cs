@@ -56,6 +56,8 @@ public sealed class InspectorLines
             AddGlobals(lines);
             return lines;
         }
+        // A component added or removed since the selection was read: read it again.
+        if (session.Components.Count != go.Components.Count(c => c.IsAlive())) session.Select(go);
         lines.Add(new Line
         {
             Label = "Active", Value = go.ActiveSelf ? "true" : "false", What = $"{go.Name} active",

@@ -80,7 +80,8 @@ internal sealed class RowSlot
         foldText.Content = line.Expanded == true ? "-" : "+";
 
         var hasValue = line.Value.Length > 0 || line.Edit is not null || line.Cycle is not null;
-        var labelLeft = indent + (line.Expanded is not null ? FOLD + 6 : 4);
+        // Leaves keep the fold's room, so names at one depth line up whether they fold or not.
+        var labelLeft = indent + (line.Expanded is not null || line.Indent > 0 ? FOLD + 6 : 4);
         swatch.GameObject.SetActive(line.Swatch is not null);
         if (line.Swatch is { } colour)
         {
