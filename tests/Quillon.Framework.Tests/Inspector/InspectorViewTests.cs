@@ -156,6 +156,32 @@ public class InspectorViewTests : IDisposable
     }
 
     [Fact]
+    public void Pause_and_step_hold_the_game_and_words_typed_into_the_search_field_filter_the_tree()
+    {
+        overlay.Open();
+        Frame(Wide, High);
+        Text Find(string content) => Texts().First(t => t.Content == content);
+
+        Click(ScreenCentre(Find("Pause")), Wide, High);
+        Assert.True(session.Paused);
+        Assert.False(session.ShouldStep());
+        Click(ScreenCentre(Find("Step")), Wide, High);
+        Assert.Equal([true, false], new[] { session.ShouldStep(), session.ShouldStep() });
+        Click(ScreenCentre(Find("Resume")), Wide, High);
+        Assert.False(session.Paused);
+
+        Click(ScreenCentre(Find("Search by name")), Wide, High);
+        foreach (var c in "WELL") overlay.UI!.Input.TypeCharacter(c);
+        Frame(Wide, High);
+        Frame(Wide, High);
+        Assert.True(overlay.CapturesKeys);
+        Assert.Equal("WELL", session.Tree.Search);
+        var names = overlay.View!.Shown.Select(l => l.Label).ToArray();
+        Assert.Contains("Well", names);
+        Assert.DoesNotContain("Crate", names);
+    }
+
+    [Fact]
     public void Closed_the_view_has_no_world_and_the_pointer_goes_to_the_game()
     {
         Assert.Null(overlay.UI);
