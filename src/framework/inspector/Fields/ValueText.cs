@@ -18,8 +18,8 @@ public static class ValueText
         var text = value switch
         {
             null => "(none)",
-            float f => f.ToString("0.###", CultureInfo.InvariantCulture),
-            double d => d.ToString("0.###", CultureInfo.InvariantCulture),
+            float f => f.ToString("0.#####", CultureInfo.InvariantCulture),
+            double d => d.ToString("0.#####", CultureInfo.InvariantCulture),
             bool b => b ? "true" : "false",
             string s => s,
             Vector2 v => VectorText.Format(v),
