@@ -1,4 +1,7 @@
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.UI;
 using Quillon.Inspector;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

@@ -1,4 +1,7 @@
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Desktop;
 

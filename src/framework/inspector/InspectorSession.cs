@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.UI;
 
 namespace Quillon.Inspector;
 

@@ -1,4 +1,3 @@
-using Quillon.Engine;
 using Quillon.Localization;
 using Quillon.Stats;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 using Quillon.Inspector;
 using Quillon.Stats;
@@ -328,7 +333,7 @@ public class InspectorModelTests : IDisposable
         UIFactory.EnsureEventSystem();
         var button = UIFactory.CreateButton(canvas.Transform, "Buy", new Vector2(200, 80));
         button.Rect().Hang(Anchor.TopLeft, new Vector2(200, 80));
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Engine.Camera>();
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Engine.Rendering.Camera>();
         cam.Transform.Position = new Vector3(0, 0, -10);
         var crate = new GameObject("Crate");
         crate.AddComponent<BoxCollider>();

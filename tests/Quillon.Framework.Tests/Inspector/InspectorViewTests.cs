@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 using Quillon.Inspector;
 

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Inspector;
 

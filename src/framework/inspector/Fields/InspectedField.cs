@@ -1,5 +1,6 @@
 using System.Reflection;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.UI;
 
 namespace Quillon.Inspector;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Inspector;
 

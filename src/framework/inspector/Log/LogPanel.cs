@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Logging;
 
 namespace Quillon.Inspector;
 

@@ -1,4 +1,6 @@
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Engine.UI;
 
 namespace Quillon.Inspector;
@@ -39,7 +41,7 @@ public static class Picker
         foreach (var r in results)
             if (r.Module is WidgetRaycaster && r.GameObject.IsAlive()) return new Pick(r.GameObject, PickedBy.Widget, r.Distance);
 
-        if (Engine.Camera.Main is not { } camera) return null;
+        if (Engine.Rendering.Camera.Main is not { } camera) return null;
         var ray = camera.ScreenPointToRay(screenPoint);
         if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, Physics.ALL_LAYERS, QueryTriggerInteraction.Ignore)) return null;
         return new Pick(hit.GameObject, PickedBy.Collider, hit.Distance);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Stats;
 using StatsComponent = Quillon.Stats.Stats;
 

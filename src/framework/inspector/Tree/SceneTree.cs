@@ -1,4 +1,7 @@
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.UI;
 
 namespace Quillon.Inspector;
 

@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Inspector;
 
