@@ -89,10 +89,12 @@ internal sealed class DesktopHost
         {
             if (replay is { IsReplay: true }) Screen.SetSize(options.WindowWidth, options.WindowHeight);
             else Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+            // Made before the scene loads, so that its log panel has the loading's lines.
+            using var inspector = new InspectorHost(world, fonts, Environment.GetEnvironmentVariable);
             world.Scenes.LoadScene(options.Scene);
             replay?.KeepLastMinute();
             Log.Info($"Window open: scene '{options.Scene}', {GetRenderWidth()}x{GetRenderHeight()}");
-            return Loop(input, painter, scene3D, scale, screenshots, libraryCaptures);
+            return Loop(input, painter, scene3D, scale, screenshots, libraryCaptures, inspector);
         }
         finally
         {
@@ -106,7 +108,7 @@ internal sealed class DesktopHost
         }
     }
 
-    private int Loop(RaylibInput input, RaylibPainter painter, SceneRenderer3D scene3D, RenderScale scale, ScreenshotWriter screenshots, LibraryCaptures libraryCaptures)
+    private int Loop(RaylibInput input, RaylibPainter painter, SceneRenderer3D scene3D, RenderScale scale, ScreenshotWriter screenshots, LibraryCaptures libraryCaptures, InspectorHost inspector)
     {
         var frame = 0;
         var screenshotsOk = true;
@@ -136,11 +138,15 @@ internal sealed class DesktopHost
             }
             else
             {
-                input.Feed(world.Input);
+                inspector.Feed(input, world);
                 Screen.SetSize(GetRenderWidth(), GetRenderHeight());
                 var dt = options.FixedTimeStep ? FIXED_FRAME_TIME : Math.Clamp(GetFrameTime(), 0f, MAX_FRAME_TIME);
-                world.Step(dt);
-                replay?.FrameDone(world, dt);
+                if (inspector.GameSteps)
+                {
+                    world.Step(dt);
+                    replay?.FrameDone(world, dt);
+                }
+                inspector.Frame(dt);
                 frame++;
             }
 
@@ -149,9 +155,10 @@ internal sealed class DesktopHost
             scene3D.DrawLabels();
             painter.Begin();
             PaintWidgets(painter);
+            inspector.Paint(painter);
             painter.End();
             var last = closing || replayEnded || (options.Frames is { } n && frame >= n);
-            if (IsKeyPressed(KeyboardKey.F9) && replay is { IsReplay: false } keeper)
+            if (IsKeyPressed(KeyboardKey.F8) && replay is { IsReplay: false } keeper)
                 Log.Info(keeper.SaveLastMinute(world.Options.DataDirectory ?? DataPaths.DefaultDataDirectory, measuredInWindow: true));
             var f12 = IsKeyPressed(KeyboardKey.F12);
             if (f12) screenshots.Request(ShortcutScreenshotPath());

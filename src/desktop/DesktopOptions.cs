@@ -87,8 +87,9 @@ public sealed record DesktopOptions
           --import-profile N FILE  check FILE whole, then put it into profile N, then exit
           --help             show this text
 
-        In the window, F12 saves a screenshot in the data folder, and F9 the last minute
-        as a replay in its replays folder (for a bug report).
+        In the window, F12 saves a screenshot in the data folder, F9 opens the inspector
+        (Ctrl+click in the game picks what is under the pointer), and F8 saves the last
+        minute as a replay in its replays folder (for a bug report).
 
         Without a display, run it under a virtual X server:
           xvfb-run -a dotnet run --project src/desktop -c Release

@@ -40,23 +40,44 @@ internal sealed class RaylibInput
         return map.ToArray();
     }
 
+    private readonly List<int> typed = new();
+    private Vector2 wheel;
+
     /// <summary>Feeds this frame's state; call after the window has polled its events.</summary>
     public void Feed(InputState input)
     {
-        foreach (var (key, raylib) in KeyMap) input.SetKey(key, IsKeyDown(raylib));
+        Poll();
+        Apply(input);
+    }
+
+    /// <summary>Takes this frame's wheel and typed characters from the window, so that <see cref="Apply"/> can give them to more than one input.</summary>
+    public void Poll()
+    {
+        wheel = GetMouseWheelMoveV();
+        typed.Clear();
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) typed.Add(c);
+    }
+
+    /// <summary>
+    /// Gives the polled frame to <paramref name="input"/>. Without <paramref name="pointer"/> its
+    /// buttons stay up and it gets no wheel (the pointer is over something drawn above it);
+    /// without <paramref name="keys"/> its keys stay up and it gets no text.
+    /// </summary>
+    public void Apply(InputState input, bool pointer = true, bool keys = true)
+    {
+        foreach (var (key, raylib) in KeyMap) input.SetKey(key, keys && IsKeyDown(raylib));
         // Buttons before the pointer: a button that went down this frame went down where the
         // pointer rested, before a quick drag carried it on.
-        for (var i = 0; i < Buttons.Length; i++) input.SetMouseButton(i, IsMouseButtonDown(Buttons[i]));
+        for (var i = 0; i < Buttons.Length; i++) input.SetMouseButton(i, pointer && IsMouseButtonDown(Buttons[i]));
         input.SetPointerPosition(PointerInRenderPixels());
 
-        var wheel = GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) input.AddScroll(wheel);
+        if (pointer && wheel != Vector2.Zero) input.AddScroll(wheel);
 
-        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) TypeCodepoint(input, c);
+        if (keys) foreach (var c in typed) TypeCodepoint(input, c);
     }
 
     /// <summary>The mouse in the same pixels the frame is drawn in (they differ on high-density screens).</summary>
-    private static Vector2 PointerInRenderPixels()
+    internal static Vector2 PointerInRenderPixels()
     {
         var p = GetMousePosition();
         int sw = GetScreenWidth(), sh = GetScreenHeight();

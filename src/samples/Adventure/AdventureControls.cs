@@ -127,6 +127,6 @@ public sealed class AdventureControls : Behaviour
             or PlayerCharacter.INPUT_TYPE.SideScrollX or PlayerCharacter.INPUT_TYPE.SideScrollZ) mode += " (or drag the stick)";
         if (mode == shown) return;
         shown = mode;
-        help.Content = $"{mode}\nSpace jump, again in the air   Shift dash\nE use what is near (or click it)   Tab/I bag\nM next input   T touch stick   F sparks\n, . or right drag: turn the camera\n1 wave   2 point   3 cheer   G guard\nH sword   R ragdoll";
+        help.Content = $"{mode}\nSpace jump, again in the air   Shift dash\nE use what is near (or click it)   Tab/I bag\nM next input   T touch stick   F sparks\n, . or right drag: turn the camera\n1 wave   2 point   3 cheer   G guard\nH sword   R ragdoll\nF9 inspector (Ctrl+click picks)";
     }
 }

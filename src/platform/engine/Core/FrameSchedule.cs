@@ -91,6 +91,9 @@ public sealed class FrameSchedule
         return found;
     }
 
+    /// <summary>Told of each phase and system as the frame runs; null (the usual case) times nothing.</summary>
+    public IFrameTimingListener? Timing { get; set; }
+
     public bool Contains(IWorldSystem system)
     {
         foreach (var list in phases)
@@ -105,6 +108,7 @@ public sealed class FrameSchedule
     // The phase's list as it stands when the phase begins; rebuilt only after a change.
     internal Entry[] Begin(FramePhase phase)
     {
+        Timing?.PhaseBegan(phase);
         var p = (int)phase;
         if (dirty[p])
         {
@@ -123,7 +127,16 @@ public sealed class FrameSchedule
             if (e.Order < from || e.Order >= to || e.Removed) continue;
             try
             {
-                e.System.Run(world);
+                if (Timing is { } timing)
+                {
+                    var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                    e.System.Run(world);
+                    timing.SystemRan(e.System, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+                }
+                else
+                {
+                    e.System.Run(world);
+                }
             }
             catch (Exception ex)
             {

@@ -202,6 +202,7 @@ public sealed class World : IDisposable
     {
         const int first = int.MinValue, behaviours = FrameSchedule.BEHAVIOURS, last = int.MaxValue;
         Time.BeginFrame(deltaSeconds);
+        Systems.Timing?.FrameBegan();
 
         var input = Systems.Begin(FramePhase.Input);
         Input.BeginFrame();
@@ -241,6 +242,7 @@ public sealed class World : IDisposable
 
         Systems.Run(this, Systems.Begin(FramePhase.RenderPreparation), first, last);
         Input.EndFrame();
+        Systems.Timing?.FrameEnded();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
