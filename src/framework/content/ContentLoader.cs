@@ -1,0 +1,148 @@
+using System.Text.Json;
+using Quillon.Engine;
+
+namespace Quillon.Content;
+
+/// <summary>
+/// Loads the files of a content root, one asset a file, each kind from its own folder. Every file
+/// is read, then all declare their ids, then all are checked; a file with any fault does not load
+/// at all and its last loaded version (if any) stays in force. Loading again re-reads every file,
+/// so a reload is the same operation as the first load.
+/// </summary>
+public sealed class ContentLoader
+{
+    private readonly List<ContentKind> kinds;
+    private readonly Dictionary<string, ContentFile> files = new(StringComparer.Ordinal);
+    private readonly ContentCheck check = new();
+
+    public ContentLoader(string root, IEnumerable<ContentKind> kinds)
+    {
+        Root = Path.GetFullPath(root);
+        this.kinds = kinds.ToList();
+    }
+
+    /// <summary>Raised after each load that applied the files, before texts on screen are refreshed: derived content goes here.</summary>
+    public event Action<ResourceRegistry>? Applied;
+
+    /// <summary>The content folder, as a full path.</summary>
+    public string Root { get; }
+
+    public IReadOnlyList<ContentKind> Kinds => kinds;
+
+    /// <summary>The files found by the last load, in load order.</summary>
+    public IEnumerable<ContentFile> Files => files.Values.Where(f => f.Present);
+
+    /// <summary>The faults of the last load, file by file.</summary>
+    public IReadOnlyList<ContentError> Errors => Files.SelectMany(f => f.Errors).ToList();
+
+    /// <summary>Reads, checks and (with <paramref name="resources"/>) applies every file; returns the faults found.</summary>
+    public IReadOnlyList<ContentError> Load(ResourceRegistry? resources)
+    {
+        foreach (var file in files.Values) file.Present = false;
+        var order = new List<ContentFile>();
+        foreach (var kind in kinds)
+        {
+            var folder = Path.Combine(Root, kind.Folder);
+            if (!Directory.Exists(folder)) continue;
+            var paths = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
+            Array.Sort(paths, StringComparer.Ordinal);
+            foreach (var path in paths) order.Add(Read(kind, path));
+        }
+
+        // A file that fails falls back to its last loaded version, which may clash with nothing
+        // the failed one did not; one more round settles it.
+        for (var round = 0; round <= order.Count; round++)
+        {
+            var failed = false;
+            check.Clear();
+            foreach (var file in order)
+            {
+                if (file.Candidate is null) continue;
+                var start = file.Errors.Count;
+                check.Begin(file);
+                file.Kind.Declare(file.Candidate, check);
+                if (file.Errors.Count > start) failed |= Fall(file, start);
+            }
+            foreach (var file in order)
+            {
+                if (file.Candidate is null) continue;
+                var start = file.Errors.Count;
+                check.Begin(file);
+                file.Kind.Check(file.Candidate, check);
+                if (file.Errors.Count > start) failed |= Fall(file, start);
+            }
+            if (!failed) break;
+        }
+
+        if (resources is not null)
+        {
+            foreach (var kind in kinds)
+            {
+                var assets = order.Where(f => f.Kind == kind && f.Candidate is not null).Select(f => f.Candidate!).ToList();
+                kind.Apply(assets, resources);
+            }
+            foreach (var file in order) file.Loaded = file.Candidate;
+            Applied?.Invoke(resources);
+            TranslationsContent.Refresh(resources);
+        }
+        return order.SelectMany(f => f.Errors).ToList();
+    }
+
+    // Drops the new version of a file that failed a pass; true when that changes what is checked.
+    private static bool Fall(ContentFile file, int firstError)
+    {
+        if (ReferenceEquals(file.Candidate, file.Loaded))
+        {
+            // The loaded version itself no longer fits the rest (a clash with a new file): the fault is the other file's.
+            file.Errors.RemoveRange(firstError, file.Errors.Count - firstError);
+            return false;
+        }
+        file.Candidate = file.Loaded;
+        return true;
+    }
+
+    private ContentFile Read(ContentKind kind, string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!files.TryGetValue(full, out var file))
+        {
+            var display = Path.GetFileName(Root) + "/" + Path.GetRelativePath(Root, full).Replace('\\', '/');
+            file = new ContentFile(kind, full, display);
+            files[full] = file;
+        }
+        file.Present = true;
+        file.Errors.Clear();
+        file.Candidate = file.Loaded;
+        string json;
+        try
+        {
+            json = File.ReadAllText(full);
+        }
+        catch (IOException e)
+        {
+            file.Errors.Add(new ContentError(file.DisplayName, 1, 1, "", "cannot be read: " + e.Message));
+            return file;
+        }
+        file.Positions = JsonPositions.Of(json);
+        object record;
+        try
+        {
+            record = RecordSerializer.FromJson(json, kind.AssetType);
+        }
+        catch (RecordFormatException e)
+        {
+            var reason = e.InnerException?.Message ?? e.Message;
+            var cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0) reason = reason[..cut].TrimEnd();
+            file.Errors.Add(new ContentError(file.DisplayName, (int)e.LineNumber + 1, (int)e.BytePositionInLine + 1, e.FieldPath ?? "", reason));
+            return file;
+        }
+        using (var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+        {
+            check.Begin(file);
+            ContentShape.FindUnknownFields(document.RootElement, kind.AssetType, "", check.Error);
+        }
+        if (file.Errors.Count == 0) file.Candidate = record;
+        return file;
+    }
+}
