@@ -15,6 +15,7 @@ public static class Program
         Title = "Quillon",
         FirstScene = GameScenes.DefaultScene,
         Resources = [GameScenes.RegisterResources],
+        ContentKinds = Quillon.Game.Content.BattleContent.Kinds,
         Setup = GameScenes.Register,
         // The battle keeps its phone shape; the 3D scenes open landscape.
         WindowOf = GameScenes.WindowOf,

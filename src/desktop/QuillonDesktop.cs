@@ -1,3 +1,4 @@
+using Quillon.Content;
 using Quillon.Engine;
 
 namespace Quillon.Desktop;
@@ -35,6 +36,8 @@ public static class QuillonDesktop
             output.WriteLine(DesktopOptions.USAGE);
             return 0;
         }
+        if (options.CheckContent) return ContentCommands.Check(game, options, output, error);
+        if (options.WriteSchemas is { } schemas) return ContentCommands.WriteSchemas(game, schemas, output, error);
         if (!options.Headless && DisplayCheck.Problem(environment) is { } noWindow)
         {
             error.WriteLine(noWindow);
@@ -103,7 +106,14 @@ public static class QuillonDesktop
                 error.WriteLine(problem);
                 return 2;
             }
-            using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Resources = game.Resources });
+            var content = ContentCommands.Root(game, options);
+            using var world = new World(new WorldOptions
+            {
+                DataDirectory = dataDirectory,
+                Resources = [r => r.Register(ContentSettings.PATH, new ContentSettings { Root = content.Root }), .. game.Resources],
+            });
+            using var watcher = content.Watch && world.Resources.Load<ContentLoader>(ContentLoader.PATH) is { } loader ? ContentWatcher.Start(world, loader) : null;
+            if (watcher is not null) Log.Info($"Watching {watcher.Loader.Root} for content changes");
             foreach (var (name, build) in game.Scenes) world.Scenes.Register(name, build);
             game.Setup?.Invoke(world);
             if (!world.Scenes.IsRegistered(options.Scene))

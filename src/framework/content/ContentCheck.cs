@@ -7,11 +7,21 @@ namespace Quillon.Content;
 public sealed class ContentCheck
 {
     private readonly Dictionary<(string Category, string Id), string> declared = new();
+    // Ids of files that failed: a reference to one is not another fault of the file that makes it.
+    private readonly HashSet<(string Category, string Id)> excused = new();
     private ContentFile? file;
 
     internal void Begin(ContentFile current) => file = current;
 
     internal void Clear() => declared.Clear();
+
+    internal void ClearExcused() => excused.Clear();
+
+    internal void Excuse(ContentFile failed)
+    {
+        foreach (var (key, owner) in declared)
+            if (owner == failed.DisplayName) excused.Add(key);
+    }
 
     /// <summary>The file being checked, as it is shown in errors ("content/stats/hero.json").</summary>
     public string FileName => file?.DisplayName ?? "";
@@ -44,6 +54,6 @@ public sealed class ContentCheck
     /// <summary>An error "unknown {category} 'id'" unless the id was declared.</summary>
     public void Require(string category, string id, string path)
     {
-        if (!IsDeclared(category, id)) Error(path, $"unknown {category} '{id}'");
+        if (!IsDeclared(category, id) && !excused.Contains((category, id))) Error(path, $"unknown {category} '{id}'");
     }
 }

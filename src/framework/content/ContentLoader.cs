@@ -11,6 +11,9 @@ namespace Quillon.Content;
 /// </summary>
 public sealed class ContentLoader
 {
+    /// <summary>Where a game registers the loader of its world's content, for the host to watch.</summary>
+    public const string PATH = "Quillon/Content/Loader";
+
     private readonly List<ContentKind> kinds;
     private readonly Dictionary<string, ContentFile> files = new(StringComparer.Ordinal);
     private readonly ContentCheck check = new();
@@ -51,6 +54,7 @@ public sealed class ContentLoader
 
         // A file that fails falls back to its last loaded version, which may clash with nothing
         // the failed one did not; one more round settles it.
+        check.ClearExcused();
         for (var round = 0; round <= order.Count; round++)
         {
             var failed = false;
@@ -69,7 +73,9 @@ public sealed class ContentLoader
                 var start = file.Errors.Count;
                 check.Begin(file);
                 file.Kind.Check(file.Candidate, check);
-                if (file.Errors.Count > start) failed |= Fall(file, start);
+                if (file.Errors.Count <= start) continue;
+                check.Excuse(file);
+                failed |= Fall(file, start);
             }
             if (!failed) break;
         }

@@ -16,7 +16,7 @@ public static class BattleContent
 {
     public const string BALANCE = "Quillon/Content/Balance";
     public const string CREATURES = "Quillon/Content/Creatures";
-    public const string LOADER = "Quillon/Content/Loader";
+    public const string LOADER = ContentLoader.PATH;
 
     /// <summary>The content folder copied beside the game's assembly at build.</summary>
     public static string ShippedRoot => Path.Combine(AppContext.BaseDirectory, "content");
@@ -33,11 +33,15 @@ public static class BattleContent
         return resources;
     });
 
-    /// <summary>Loads the content at <paramref name="root"/> (the shipped folder when none) into the registry, unless it holds it already; logs each fault.</summary>
+    /// <summary>
+    /// Loads the content at <paramref name="root"/> (else the registry's <see cref="ContentSettings"/>, else the
+    /// shipped folder) into the registry, unless it holds it already; logs each fault.
+    /// </summary>
     public static ContentLoader Load(ResourceRegistry resources, string? root = null)
     {
         if (resources.Load<ContentLoader>(LOADER) is { } loaded) return loaded;
-        var loader = new ContentLoader(root ?? ShippedRoot, Kinds());
+        root ??= resources.Load<ContentSettings>(ContentSettings.PATH)?.Root ?? ShippedRoot;
+        var loader = new ContentLoader(root, Kinds());
         loader.Applied += AddDerived;
         resources.Register(LOADER, loader);
         foreach (var error in loader.Load(resources)) Log.Error(error.ToString());

@@ -85,14 +85,14 @@ public sealed class ContentLoaderTests : IDisposable
         }
         """, "content/stats/hero.json:4:36: stats[1].formula: unknown stat 'atack'")]
     [InlineData("stats/hero.json", """
-        { "stats": [ { "name": "level", "formula": "sqrt[4]" } ] }
-        """, "content/stats/hero.json:1:44: stats[0].formula: unknown keyword 'sqrt'")]
+        { "stats": [ { "name": "attack", "formula": "sqrt[4]" } ] }
+        """, "content/stats/hero.json:1:45: stats[0].formula: unknown keyword 'sqrt'")]
     [InlineData("stats/hero.json", """
-        { "stats": [ { "name": "level", "baseValue": "three" } ] }
-        """, "content/stats/hero.json:1:46: stats[0].baseValue:")]
+        { "stats": [ { "name": "attack", "baseValue": "three" } ] }
+        """, "content/stats/hero.json:1:47: stats[0].baseValue:", 1)]
     [InlineData("stats/hero.json", """
-        { "stats": [ { "name": "level", "base": 3 } ] }
-        """, "content/stats/hero.json:1:41: stats[0].base: unknown field 'base' of StatEntry")]
+        { "stats": [ { "name": "attack", "base": 3 } ] }
+        """, "content/stats/hero.json:1:42: stats[0].base: unknown field 'base' of StatEntry", 1)]
     [InlineData("stats/more.json", """
         { "stats": [
             { "name": "level" } ] }
@@ -106,14 +106,16 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("translations/es.json", """
         { "language": "Spanish", "texts": [ { "key": "Hello", "text": "Hola" }
         """, "content/translations/es.json:")]
-    public void A_fault_names_its_file_line_column_and_field(string file, string text, string expected)
+    public void A_fault_names_its_file_line_column_and_field(string file, string text, string expected, int unreadIds = 0)
     {
         Write(file, text);
         var errors = Loader().Load(null);
 
-        // A stats file that fails also leaves the attribute that names its stat without it.
-        Assert.InRange(errors.Count, 1, 2);
+        // Only the fault itself, except where the file could not be read at all: its ids are then unknown to the
+        // attribute that names one.
+        Assert.Equal(1 + unreadIds, errors.Count);
         Assert.StartsWith(expected, errors[0].ToString());
+        Assert.All(errors.Skip(1), e => Assert.StartsWith("content/attributes/hp.json:1:", e.ToString()));
     }
 
     [Fact]

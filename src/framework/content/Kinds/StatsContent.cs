@@ -191,9 +191,12 @@ public sealed class AttributesContent : ContentKind<AttributesFile>
                 var id = file.idPrefix + entry.name;
                 if (!byId.TryGetValue(id, out var asset))
                     asset = new AttrAsset { Name = entry.name, uniqueID = id, attribute = new Attribute() };
+                // Checked before it applies; a stat missing here failed to load itself, and so does its attribute.
+                var stat = stats.FirstOrDefault(s => s.stat.uniqueName == entry.stat);
+                if (stat is null) continue;
                 var attribute = asset.attribute;
                 attribute.uniqueName = entry.name;
-                attribute.stat = stats.First(s => s.stat.uniqueName == entry.stat);
+                attribute.stat = stat;
                 attribute.minValue = entry.minValue;
                 attribute.percent = entry.percent;
                 attribute.title ??= new LocString();
