@@ -27,5 +27,10 @@ public sealed class ContentFile
 
     internal object? Candidate { get; set; }
 
+    internal string? Text { get; set; }
+
+    /// <summary>The text of the version that last loaded.</summary>
+    internal string? LoadedText { get; set; }
+
     internal bool Present { get; set; }
 }

@@ -17,6 +17,7 @@ public sealed class ContentLoader
     private readonly List<ContentKind> kinds;
     private readonly Dictionary<string, ContentFile> files = new(StringComparer.Ordinal);
     private readonly ContentCheck check = new();
+    private readonly List<ContentFile> changed = new();
 
     public ContentLoader(string root, IEnumerable<ContentKind> kinds)
     {
@@ -34,6 +35,9 @@ public sealed class ContentLoader
 
     /// <summary>The files found by the last load, in load order.</summary>
     public IEnumerable<ContentFile> Files => files.Values.Where(f => f.Present);
+
+    /// <summary>The files whose new text the last load applied (every file on the first load).</summary>
+    public IReadOnlyList<ContentFile> Changed => changed;
 
     /// <summary>The faults of the last load, file by file.</summary>
     public IReadOnlyList<ContentError> Errors => Files.SelectMany(f => f.Errors).ToList();
@@ -80,14 +84,21 @@ public sealed class ContentLoader
             if (!failed) break;
         }
 
+        changed.Clear();
         if (resources is not null)
         {
+            foreach (var file in order)
+                if (file.Candidate is not null && !ReferenceEquals(file.Candidate, file.Loaded) && file.Text != file.LoadedText) changed.Add(file);
             foreach (var kind in kinds)
             {
                 var assets = order.Where(f => f.Kind == kind && f.Candidate is not null).Select(f => f.Candidate!).ToList();
                 kind.Apply(assets, resources);
             }
-            foreach (var file in order) file.Loaded = file.Candidate;
+            foreach (var file in order)
+            {
+                if (!ReferenceEquals(file.Candidate, file.Loaded)) file.LoadedText = file.Text;
+                file.Loaded = file.Candidate;
+            }
             Applied?.Invoke(resources);
             TranslationsContent.Refresh(resources);
         }
@@ -130,6 +141,7 @@ public sealed class ContentLoader
             return file;
         }
         file.Positions = JsonPositions.Of(json);
+        file.Text = json;
         object record;
         try
         {

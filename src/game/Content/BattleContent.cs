@@ -45,6 +45,8 @@ public static class BattleContent
         loader.Applied += AddDerived;
         resources.Register(LOADER, loader);
         foreach (var error in loader.Load(resources)) Log.Error(error.ToString());
+        // Only later loads are edits of a running game.
+        loader.Applied += r => BattleRebuild.AfterReload(loader, r);
         return loader;
     }
 

@@ -8,11 +8,10 @@ namespace Quillon.Content;
 /// </summary>
 public static partial class FormulaCheck
 {
-    private static readonly HashSet<string> Keywords = new(StringComparer.Ordinal)
-    {
-        "this", "stat", "stat:other", "attr", "attr:other", "local", "local:other", "global",
-        "rand", "dice", "chance", "min", "max", "round", "floor", "ceil", "table", "table:rise", "invtable",
-    };
+    private const string KEYWORDS = "this, stat, stat:other, attr, attr:other, local, local:other, global, rand, dice, chance, min, max, round, floor, ceil, table, table:rise, invtable";
+
+    private static bool IsKeyword(string name) => name is "this" or "stat" or "stat:other" or "attr" or "attr:other" or "local" or "local:other"
+        or "global" or "rand" or "dice" or "chance" or "min" or "max" or "round" or "floor" or "ceil" or "table" or "table:rise" or "invtable";
 
     [GeneratedRegex(@"([A-Za-z][A-Za-z0-9_\-]*(?::[A-Za-z]+)?)\[([^\[\]]*)\]", RegexOptions.CultureInvariant)]
     private static partial Regex Keyword();
@@ -38,7 +37,7 @@ public static partial class FormulaCheck
         foreach (Match m in Opening().Matches(formula))
         {
             var name = m.Value[..^1];
-            if (!Keywords.Contains(name)) check.Error(path, $"unknown keyword '{name}' (expected one of: {string.Join(", ", Keywords)})");
+            if (!IsKeyword(name)) check.Error(path, $"unknown keyword '{name}' (expected one of: {KEYWORDS})");
         }
         foreach (Match m in Keyword().Matches(formula))
         {

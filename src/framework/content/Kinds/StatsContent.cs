@@ -99,6 +99,7 @@ public sealed class StatsContent : ContentKind<StatsFile>
     protected override void Apply(IReadOnlyList<StatsFile> assets, ResourceRegistry resources)
     {
         var database = resources.Load<DatabaseStats>(PATH);
+        var edited = database is not null;
         if (database is null)
         {
             database = new DatabaseStats { Name = nameof(DatabaseStats), statsAsset = new StatsAsset(), attrsAsset = new AttrsAsset(), statusEffectsAsset = new StatusEffectsAsset() };
@@ -120,6 +121,9 @@ public sealed class StatsContent : ContentKind<StatsFile>
         list.Clear();
         list.AddRange(ordered);
         resources.Register(IDatabase.GetPath(typeof(DatabaseStats)), database);
+        // Screens that show a stat hear of the change the way they hear of a bought level.
+        if (edited && World.CurrentOrNull?.Resources == resources)
+            foreach (var stats in GameObject.FindAllOfType<Stats.Stats>(includeInactive: true)) stats.NotifyDefinitionsChanged();
     }
 
     private static void Fill(Stat stat, StatEntry entry)
