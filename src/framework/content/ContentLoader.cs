@@ -42,6 +42,37 @@ public sealed class ContentLoader
     /// <summary>The faults of the last load, file by file.</summary>
     public IReadOnlyList<ContentError> Errors => Files.SelectMany(f => f.Errors).ToList();
 
+    /// <summary>
+    /// Takes the files of another content folder (the copy shipped with the program) as the versions
+    /// in force before the first load, so that a file of this folder that fails from the start falls
+    /// back to its shipped version instead of leaving its assets out.
+    /// </summary>
+    public void StartFrom(string baseline)
+    {
+        baseline = Path.GetFullPath(baseline);
+        foreach (var kind in kinds)
+        {
+            var folder = Path.Combine(baseline, kind.Folder);
+            if (!Directory.Exists(folder)) continue;
+            foreach (var path in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories))
+            {
+                var mine = Path.Combine(Root, Path.GetRelativePath(baseline, path));
+                var file = FileAt(kind, mine);
+                if (file.Loaded is not null) continue;
+                try
+                {
+                    var text = File.ReadAllText(path);
+                    file.Loaded = RecordSerializer.FromJson(text, kind.AssetType);
+                    file.LoadedText = text;
+                }
+                catch (Exception e) when (e is IOException or RecordFormatException)
+                {
+                    // A baseline that cannot be read gives nothing to fall back to.
+                }
+            }
+        }
+    }
+
     /// <summary>Reads, checks and (with <paramref name="resources"/>) applies every file; returns the faults found.</summary>
     public IReadOnlyList<ContentError> Load(ResourceRegistry? resources)
     {
@@ -118,7 +149,7 @@ public sealed class ContentLoader
         return true;
     }
 
-    private ContentFile Read(ContentKind kind, string path)
+    private ContentFile FileAt(ContentKind kind, string path)
     {
         var full = Path.GetFullPath(path);
         if (!files.TryGetValue(full, out var file))
@@ -127,6 +158,13 @@ public sealed class ContentLoader
             file = new ContentFile(kind, full, display);
             files[full] = file;
         }
+        return file;
+    }
+
+    private ContentFile Read(ContentKind kind, string path)
+    {
+        var file = FileAt(kind, path);
+        var full = file.FullPath;
         file.Present = true;
         file.Errors.Clear();
         file.Candidate = file.Loaded;

@@ -49,6 +49,8 @@ public sealed class ContentWatcher : IWorldSystem, IDisposable
     {
         var watcher = new ContentWatcher(world, loader);
         world.Systems.Add(FramePhase.Update, -100, watcher);
+        // Faults of the first load are shown too: the game started on the shipped values for those files.
+        if (loader.Errors.Count > 0) watcher.Banner.Show(loader.Errors);
         return watcher;
     }
 

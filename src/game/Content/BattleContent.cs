@@ -42,6 +42,8 @@ public static class BattleContent
         if (resources.Load<ContentLoader>(LOADER) is { } loaded) return loaded;
         root ??= resources.Load<ContentSettings>(ContentSettings.PATH)?.Root ?? ShippedRoot;
         var loader = new ContentLoader(root, Kinds());
+        // A file broken from the start plays its shipped version meanwhile.
+        if (Path.GetFullPath(root) != Path.GetFullPath(ShippedRoot) && Directory.Exists(ShippedRoot)) loader.StartFrom(ShippedRoot);
         loader.Applied += AddDerived;
         resources.Register(LOADER, loader);
         foreach (var error in loader.Load(resources)) Log.Error(error.ToString());

@@ -140,6 +140,21 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_file_broken_from_the_start_plays_its_baseline_version()
+    {
+        var shipped = Path.Combine(Path.GetDirectoryName(root)!, "shipped");
+        Directory.CreateDirectory(Path.Combine(shipped, "stats"));
+        File.WriteAllText(Path.Combine(shipped, "stats", "hero.json"), HERO);
+        Write("stats/hero.json", HERO.Replace("stat[level]", "stat[lvl]"));
+        using var world = new World();
+        var loader = Loader();
+        loader.StartFrom(shipped);
+
+        Assert.Single(loader.Load(world.Resources));
+        Assert.Equal(16f, new GameObject("Hero").AddComponent<Stats>().GetStat("attack"));
+    }
+
+    [Fact]
     public void A_reloaded_translation_reaches_the_texts_on_screen()
     {
         using var world = new World();
