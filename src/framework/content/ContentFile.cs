@@ -17,7 +17,10 @@ public sealed class ContentFile
     /// <summary>The path shown in errors: the content folder's name and the path below it, with '/'.</summary>
     public string DisplayName { get; }
 
-    internal JsonPositions Positions { get; set; } = JsonPositions.Of("");
+    private JsonPositions? positions;
+
+    // Mapped only when a fault needs a position.
+    internal JsonPositions Positions => positions ??= JsonPositions.Of(Text ?? "");
 
     /// <summary>The faults found the last time the file was read.</summary>
     public List<ContentError> Errors { get; } = new();
@@ -27,7 +30,17 @@ public sealed class ContentFile
 
     internal object? Candidate { get; set; }
 
-    internal string? Text { get; set; }
+    internal string? Text
+    {
+        get => text;
+        set
+        {
+            text = value;
+            positions = null;
+        }
+    }
+
+    private string? text;
 
     /// <summary>The text of the version that last loaded.</summary>
     internal string? LoadedText { get; set; }

@@ -43,33 +43,27 @@ public sealed class ContentLoader
     public IReadOnlyList<ContentError> Errors => Files.SelectMany(f => f.Errors).ToList();
 
     /// <summary>
-    /// Takes the files of another content folder (the copy shipped with the program) as the versions
-    /// in force before the first load, so that a file of this folder that fails from the start falls
-    /// back to its shipped version instead of leaving its assets out.
+    /// Another content folder (the copy shipped with the program) whose version of a file is in
+    /// force when this folder's fails from the first load on, instead of leaving its assets out.
+    /// Read only for such a file.
     /// </summary>
-    public void StartFrom(string baseline)
+    public string? Baseline { get; set; }
+
+    // The baseline's version of a file that has never loaded, read as its last loaded version.
+    private void TakeBaseline(ContentFile file)
     {
-        baseline = Path.GetFullPath(baseline);
-        foreach (var kind in kinds)
+        if (Baseline is null || file.Loaded is not null) return;
+        var path = Path.Combine(Path.GetFullPath(Baseline), Path.GetRelativePath(Root, file.FullPath));
+        try
         {
-            var folder = Path.Combine(baseline, kind.Folder);
-            if (!Directory.Exists(folder)) continue;
-            foreach (var path in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories))
-            {
-                var mine = Path.Combine(Root, Path.GetRelativePath(baseline, path));
-                var file = FileAt(kind, mine);
-                if (file.Loaded is not null) continue;
-                try
-                {
-                    var text = File.ReadAllText(path);
-                    file.Loaded = RecordSerializer.FromJson(text, kind.AssetType);
-                    file.LoadedText = text;
-                }
-                catch (Exception e) when (e is IOException or RecordFormatException)
-                {
-                    // A baseline that cannot be read gives nothing to fall back to.
-                }
-            }
+            if (!File.Exists(path)) return;
+            var text = File.ReadAllText(path);
+            file.Loaded = RecordSerializer.FromJson(text, file.Kind.AssetType);
+            file.LoadedText = text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or RecordFormatException)
+        {
+            // A baseline that cannot be read gives nothing to fall back to.
         }
     }
 
@@ -137,8 +131,9 @@ public sealed class ContentLoader
     }
 
     // Drops the new version of a file that failed a pass; true when that changes what is checked.
-    private static bool Fall(ContentFile file, int firstError)
+    private bool Fall(ContentFile file, int firstError)
     {
+        TakeBaseline(file);
         if (ReferenceEquals(file.Candidate, file.Loaded))
         {
             // The loaded version itself no longer fits the rest (a clash with a new file): the fault is the other file's.
@@ -164,26 +159,38 @@ public sealed class ContentLoader
     private ContentFile Read(ContentKind kind, string path)
     {
         var file = FileAt(kind, path);
-        var full = file.FullPath;
         file.Present = true;
         file.Errors.Clear();
-        file.Candidate = file.Loaded;
+        file.Candidate = null;
+        ReadInto(file);
+        if (file.Errors.Count > 0)
+        {
+            TakeBaseline(file);
+            file.Candidate = file.Loaded;
+        }
+        return file;
+    }
+
+    private void ReadInto(ContentFile file)
+    {
+        var full = file.FullPath;
+        var kind = file.Kind;
         string json;
         try
         {
             json = File.ReadAllText(full);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file.Errors.Add(new ContentError(file.DisplayName, 1, 1, "", "cannot be read: " + e.Message));
-            return file;
+            return;
         }
-        file.Positions = JsonPositions.Of(json);
         file.Text = json;
         object record;
+        var notes = new List<string>();
         try
         {
-            record = RecordSerializer.FromJson(json, kind.AssetType);
+            record = RecordSerializer.FromJson(json, kind.AssetType, notes);
         }
         catch (RecordFormatException e)
         {
@@ -191,14 +198,15 @@ public sealed class ContentLoader
             var cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut > 0) reason = reason[..cut].TrimEnd();
             file.Errors.Add(new ContentError(file.DisplayName, (int)e.LineNumber + 1, (int)e.BytePositionInLine + 1, e.FieldPath ?? "", reason));
-            return file;
+            return;
         }
-        using (var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+        // The reader notes members a record does not have; only then is the text walked again for their paths.
+        if (notes.Exists(n => n.Contains(" has no member ", StringComparison.Ordinal)))
         {
+            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             check.Begin(file);
             ContentShape.FindUnknownFields(document.RootElement, kind.AssetType, "", check.Error);
         }
         if (file.Errors.Count == 0) file.Candidate = record;
-        return file;
     }
 }

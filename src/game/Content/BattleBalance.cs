@@ -7,6 +7,10 @@ public sealed class BattleBalance
     public SkillTimings skills = new();
     public DamageFormulas damage = new();
     public StageGrowth stages = new();
+
+    // The last reachable stage, worked out once for the creature list it was worked out with.
+    [NonSerialized] internal CreatureList? reachableFor;
+    [NonSerialized] internal int lastReachable;
 }
 
 /// <summary>How long skills last and how long they take to come back, in seconds.</summary>

@@ -43,7 +43,7 @@ public static class BattleContent
         root ??= resources.Load<ContentSettings>(ContentSettings.PATH)?.Root ?? ShippedRoot;
         var loader = new ContentLoader(root, Kinds());
         // A file broken from the start plays its shipped version meanwhile.
-        if (Path.GetFullPath(root) != Path.GetFullPath(ShippedRoot) && Directory.Exists(ShippedRoot)) loader.StartFrom(ShippedRoot);
+        if (Path.GetFullPath(root) != Path.GetFullPath(ShippedRoot)) loader.Baseline = ShippedRoot;
         loader.Applied += AddDerived;
         resources.Register(LOADER, loader);
         foreach (var error in loader.Load(resources)) Log.Error(error.ToString());

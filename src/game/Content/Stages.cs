@@ -57,7 +57,8 @@ public static class Stages
     internal static IEnumerable<(string Name, string First)> TierNames(BattleBalance balance, CreatureList creatures)
     {
         var count = creatures.regulars.Count;
-        for (var stage = count; stage <= LastReachableOf(balance, creatures); stage++)
+        var last = LastReachableOf(balance, creatures);
+        for (var stage = count; stage <= last; stage++)
         {
             yield return (Make(balance, creatures, stage, false)!.Name, creatures.regulars[stage % count].name);
             yield return (Make(balance, creatures, stage, true)!.Name, creatures.bosses[stage % count].name);
@@ -66,8 +67,10 @@ public static class Stages
 
     private static int LastReachableOf(BattleBalance balance, CreatureList creatures)
     {
+        if (ReferenceEquals(balance.reachableFor, creatures)) return balance.lastReachable;
         var stage = 0;
         while (Make(balance, creatures, stage + 1, false) is not null && Make(balance, creatures, stage + 1, true) is not null) stage++;
+        (balance.reachableFor, balance.lastReachable) = (creatures, stage);
         return stage;
     }
 

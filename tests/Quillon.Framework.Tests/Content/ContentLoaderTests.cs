@@ -148,7 +148,7 @@ public sealed class ContentLoaderTests : IDisposable
         Write("stats/hero.json", HERO.Replace("stat[level]", "stat[lvl]"));
         using var world = new World();
         var loader = Loader();
-        loader.StartFrom(shipped);
+        loader.Baseline = shipped;
 
         Assert.Single(loader.Load(world.Resources));
         Assert.Equal(16f, new GameObject("Hero").AddComponent<Stats>().GetStat("attack"));
