@@ -1,4 +1,6 @@
 using Quillon.Engine;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Scenes;
 
 namespace Quillon.Desktop;
 

@@ -1,4 +1,7 @@
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Storage;
 using Quillon.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillon.Engine.Scenes;
 
 namespace Quillon.Desktop;
 
@@ -27,7 +28,7 @@ public sealed record DesktopOptions
     public (int Width, int Height)? Window { get; init; }
 
     /// <summary>The window's shape for a scene when --window says nothing: the game's choice.</summary>
-    public Func<string, (int Width, int Height)> SceneWindow { get; init; } = Game.GameScenes.WindowOf;
+    public Func<string, (int Width, int Height)> SceneWindow { get; init; } = Samples.SampleScenes.WindowOf;
 
     /// <summary>The window's size in pixels when it opens; it can be resized afterwards.</summary>
     public int WindowWidth => (Window ?? SceneWindow(Scene)).Width;

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
 
 namespace Quillon.Desktop;
 

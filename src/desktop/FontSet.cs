@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Engine.Logging;
 
 namespace Quillon.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Game;
 
 namespace Quillon.Desktop;

@@ -1,5 +1,6 @@
-using Quillon.Engine;
+using Quillon.Engine.Resources;
 using Quillon.Game;
+using Quillon.Samples;
 
 namespace Quillon.Desktop;
 
@@ -16,9 +17,9 @@ public static class Program
         FirstScene = GameScenes.DefaultScene,
         Resources = [GameScenes.RegisterResources],
         ContentKinds = Quillon.Game.Content.BattleContent.Kinds,
-        Setup = GameScenes.Register,
+        Setup = SampleScenes.Register,
         // The battle keeps its phone shape; the 3D scenes open landscape.
-        WindowOf = GameScenes.WindowOf,
+        WindowOf = SampleScenes.WindowOf,
         // The battle saves itself on the way out; the sample scenes share its data folder, and a
         // save of theirs would become the profile the battle opens next.
         SavesOnExit = scene => scene == Quillon.Game.Scenes.BattleScene.NAME,

@@ -1,5 +1,9 @@
 using Quillon.Content;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Desktop;
 

@@ -1,4 +1,6 @@
 using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

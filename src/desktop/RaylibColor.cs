@@ -1,4 +1,5 @@
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+
 using RColor = Raylib_cs.Color;
 
 namespace Quillon.Desktop;

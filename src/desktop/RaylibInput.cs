@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

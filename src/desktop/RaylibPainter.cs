@@ -1,8 +1,10 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Color = Quillon.Engine.Color;
+using Color = Quillon.Engine.Mathematics.Color;
 
 namespace Quillon.Desktop;
 
@@ -101,7 +103,7 @@ internal sealed class RaylibPainter : IPainter
         DrawLineEx(from, to, thickness, RaylibColor.From(color));
     }
 
-    public void DrawTexture(Engine.Texture2D texture, RectF source, RectF destination, Color tint)
+    public void DrawTexture(Engine.Rendering.Texture2D texture, RectF source, RectF destination, Color tint)
     {
         if (destination.Width == 0 || destination.Height == 0 || tint.A <= 0) return;
         if (!textures.TryGet(texture, out var t)) return;

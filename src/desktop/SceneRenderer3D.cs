@@ -1,9 +1,10 @@
 using Material = Raylib_cs.Material;
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Color = Quillon.Engine.Color;
+using Color = Quillon.Engine.Mathematics.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Quillon.Desktop;
@@ -230,7 +231,7 @@ internal sealed unsafe partial class SceneRenderer3D : IDisposable
     {
         DrawCalls = 0;
         Culled = 0;
-        var cameras = Engine.Camera.All;
+        var cameras = Engine.Rendering.Camera.All;
         if (cameras.Count == 0)
         {
             ClearBackground(RaylibColor.From(EmptyBackground));
@@ -271,7 +272,7 @@ internal sealed unsafe partial class SceneRenderer3D : IDisposable
         }
     }
 
-    internal static Camera3D ToCamera3D(Engine.Camera camera)
+    internal static Camera3D ToCamera3D(Engine.Rendering.Camera camera)
     {
         var t = camera.Transform;
         var pos = t.Position;
@@ -441,7 +442,7 @@ internal sealed unsafe partial class SceneRenderer3D : IDisposable
     }
 
     // After the solid shapes: particles are seen through each other, so they test depth but do not write it.
-    private void DrawParticles(Engine.Camera camera)
+    private void DrawParticles(Engine.Rendering.Camera camera)
     {
         var started = false;
         var right = Handedness.Position(camera.Transform.RightDirection);
@@ -492,7 +493,7 @@ internal sealed unsafe partial class SceneRenderer3D : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawLabel(Engine.Camera camera, TextLabel label)
+    private void DrawLabel(Engine.Rendering.Camera camera, TextLabel label)
     {
         if (string.IsNullOrEmpty(label.Text) || label.Size <= 0) return;
         var p = label.Transform.Position;

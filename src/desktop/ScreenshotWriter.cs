@@ -1,4 +1,5 @@
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

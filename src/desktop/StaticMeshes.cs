@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -14,11 +14,11 @@ internal sealed unsafe partial class SceneRenderer3D
     /// </summary>
     private sealed class StaticMeshes : IDisposable
     {
-        private readonly record struct Merged(Mesh Mesh, Engine.Texture2D? Texture, int Layer);
+        private readonly record struct Merged(Mesh Mesh, Engine.Rendering.Texture2D? Texture, int Layer);
 
         private readonly SceneRenderer3D owner;
         private readonly List<Merged> merged = new();
-        private readonly Dictionary<(Engine.Texture2D?, int), List<ShapeRenderer>> groups = new();
+        private readonly Dictionary<(Engine.Rendering.Texture2D?, int), List<ShapeRenderer>> groups = new();
         private int builtVersion;
         private bool built;
 
@@ -26,7 +26,7 @@ internal sealed unsafe partial class SceneRenderer3D
 
         public int MeshCount => merged.Count;
 
-        public void Draw(Engine.Camera camera, RenderBatches batches)
+        public void Draw(Engine.Rendering.Camera camera, RenderBatches batches)
         {
             if (!built || batches.StaticVersion != builtVersion) Rebuild(batches.Static, batches.StaticVersion);
             var material = owner.mergedMaterial;

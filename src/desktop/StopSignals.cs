@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
 
 namespace Quillon.Desktop;
 

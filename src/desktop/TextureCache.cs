@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RTexture = Raylib_cs.Texture2D;
@@ -13,7 +13,7 @@ namespace Quillon.Desktop;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly string assetsDirectory;
-    private readonly Dictionary<Engine.Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Rendering.Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
     private sealed class Entry
     {
@@ -25,7 +25,7 @@ internal sealed unsafe class TextureCache : IDisposable
     public TextureCache(string assetsDirectory) => this.assetsDirectory = assetsDirectory;
 
     /// <summary>The GPU texture, or false when there is nothing to draw.</summary>
-    public bool TryGet(Engine.Texture2D texture, out RTexture result)
+    public bool TryGet(Engine.Rendering.Texture2D texture, out RTexture result)
     {
         if (!entries.TryGetValue(texture, out var e))
         {
@@ -47,7 +47,7 @@ internal sealed unsafe class TextureCache : IDisposable
         return !e.Failed && e.Texture.Id != 0;
     }
 
-    private void LoadFile(Engine.Texture2D texture, string file, Entry e)
+    private void LoadFile(Engine.Rendering.Texture2D texture, string file, Entry e)
     {
         var path = Path.IsPathRooted(file) ? file : Path.Combine(assetsDirectory, file);
         if (!File.Exists(path))
@@ -68,7 +68,7 @@ internal sealed unsafe class TextureCache : IDisposable
         texture.SetSize(t.Width, t.Height);
     }
 
-    private static void Upload(Engine.Texture2D texture, Entry e)
+    private static void Upload(Engine.Rendering.Texture2D texture, Entry e)
     {
         var pixels = texture.Pixels;
         int w = texture.Width, h = texture.Height;

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Scenes;
 
 namespace MyGame;
 

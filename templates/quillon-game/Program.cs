@@ -1,5 +1,6 @@
 using Quillon.Desktop;
-using Quillon.Engine;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.Storage;
 
 namespace MyGame;
 

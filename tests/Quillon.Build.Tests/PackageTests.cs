@@ -10,8 +10,10 @@ public sealed class PackageTests(PackedRelease release)
     [Theory]
     [InlineData("Quillon.Engine", "Jitter2", "Microsoft.Data.Sqlite")]
     [InlineData("Quillon.Framework", "Quillon.Engine")]
-    [InlineData("Quillon.Game", "Quillon.Framework")]
-    [InlineData("Quillon.Desktop", "Quillon.Game", "Raylib-cs")]
+    [InlineData("Quillon.Services", "Quillon.Engine")]
+    [InlineData("Quillon.Game", "Quillon.Framework", "Quillon.Services")]
+    [InlineData("Quillon.Samples", "Quillon.Game")]
+    [InlineData("Quillon.Desktop", "Quillon.Game", "Quillon.Samples", "Raylib-cs")]
     public void A_library_package_carries_its_licence_readme_assembly_and_exact_dependencies(string id, params string[] dependencies)
     {
         using var zip = ZipFile.OpenRead(release.PackagePath(id));

@@ -11,7 +11,7 @@ public sealed class PackedRelease : IDisposable
     /// <summary>The tests that read the packages share one packing: two at once would share its intermediate files.</summary>
     public const string COLLECTION = "Packed release";
 
-    public static readonly string[] LibraryPackages = ["Quillon.Engine", "Quillon.Framework", "Quillon.Game", "Quillon.Desktop"];
+    public static readonly string[] LibraryPackages = ["Quillon.Engine", "Quillon.Services", "Quillon.Framework", "Quillon.Game", "Quillon.Samples", "Quillon.Desktop"];
     public const string TEMPLATE_PACKAGE = "Quillon.Templates";
 
     public string Root { get; }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quillon.Engine;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Desktop.Tests;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 using Quillon.Game;
-using Quillon.Game.Samples;
+using Quillon.Samples;
 
 namespace Quillon.Desktop.Tests;
 
@@ -15,7 +18,7 @@ public sealed class GalleryTests : IDisposable
     public GalleryTests()
     {
         world = new World(new WorldOptions { RandomSeed = 1, StartupAssemblies = [] });
-        GameScenes.Register(world);
+        SampleScenes.Register(world);
         world.Scenes.LoadScene(GalleryScene.NAME);
         world.Input.SetPointerPosition(new Vector2(-100, -100));
         world.Step(DT);
@@ -151,7 +154,7 @@ public sealed class GalleryTests : IDisposable
     [Fact]
     public void The_main_camera_looks_at_shapes_that_turn()
     {
-        var camera = Engine.Camera.Main;
+        var camera = Engine.Rendering.Camera.Main;
         Assert.NotNull(camera);
         var spinning = GameObject.FindAllOfType<Spin>();
         Assert.NotEmpty(spinning);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Desktop.Tests;
 
@@ -25,7 +26,7 @@ public class HandednessTests
         var go = new GameObject("Camera");
         go.Transform.Position = new Vector3(px, py, pz);
         go.Transform.Rotation = Euler.FromEuler(ex, ey, ez);
-        var camera = go.AddComponent<Engine.Camera>();
+        var camera = go.AddComponent<Engine.Rendering.Camera>();
 
         var rl = SceneRenderer3D.ToCamera3D(camera);
         // The window's view is right-handed, as System.Numerics' default look-at and perspective are.
@@ -52,7 +53,7 @@ public class HandednessTests
     {
         using var world = new World(new WorldOptions { RandomSeed = 1 });
         Screen.SetSize(540, 960);
-        var camera = new GameObject("Camera").AddComponent<Engine.Camera>();
+        var camera = new GameObject("Camera").AddComponent<Engine.Rendering.Camera>();
         camera.Transform.Position = new Vector3(0, 0, -5);
 
         var rl = SceneRenderer3D.ToCamera3D(camera);

@@ -1,6 +1,8 @@
 using Quillon.Core;
 using Quillon.Desktop;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Scenes;
 using Quillon.Stats;
 
 namespace Quillon.Desktop.Tests;

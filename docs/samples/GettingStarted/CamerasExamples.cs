@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillon.Camera;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 
 namespace Meadow;
 

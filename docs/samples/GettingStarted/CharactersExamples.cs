@@ -1,6 +1,10 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
 namespace Meadow;
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Routines;
 
 namespace Meadow;
 

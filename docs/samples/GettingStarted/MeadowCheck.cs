@@ -1,4 +1,6 @@
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 using Quillon.Inventory;
 using Quillon.Stats;
 

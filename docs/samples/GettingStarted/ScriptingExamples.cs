@@ -1,5 +1,7 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 
 namespace Meadow;
 

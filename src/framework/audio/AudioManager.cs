@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Audio;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Characters;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
 namespace Quillon.Camera;
 
@@ -27,7 +28,7 @@ public sealed class CameraClipGuard
     /// The radius of the sphere round the camera that holds its whole near plane, with the padding
     /// (for an orthographic camera, the one its lens would have in perspective: its eye stays clear).
     /// </summary>
-    public float NearRadius(Engine.Camera camera)
+    public float NearRadius(Engine.Rendering.Camera camera)
     {
         var near = MathF.Max(camera.NearClip, 1e-3f);
         var halfHeight = near * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Camera;
 
@@ -238,10 +239,10 @@ public class CameraController : Behaviour, IWorldSystem
     }
 
     /// <summary>The camera whose lens the motors set: the camera hook's, else the one on this object.</summary>
-    public Engine.Camera? GetCamera()
+    public Engine.Rendering.Camera? GetCamera()
     {
-        if (HookCamera.Instance.IsAlive() && HookCamera.Instance!.Get<Engine.Camera>() is { } hooked) return hooked;
-        return GameObject.GetComponent<Engine.Camera>();
+        if (HookCamera.Instance.IsAlive() && HookCamera.Instance!.Get<Engine.Rendering.Camera>() is { } hooked) return hooked;
+        return GameObject.GetComponent<Engine.Rendering.Camera>();
     }
 
     internal static ICameraMotorType? TypeOf(CameraMotor? motor)

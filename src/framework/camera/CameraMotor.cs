@@ -1,4 +1,5 @@
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Camera;
 
@@ -28,6 +29,6 @@ public class CameraMotor : Behaviour
         if (isMainCameraMotor) MAIN_MOTOR = this;
         cameraMotorType ??= GameObject.GetComponent<ICameraMotorType>();
         cameraMotorType?.Initialize(this);
-        if (GameObject.GetComponent<Engine.Camera>() is { } camera) camera.Enabled = false;
+        if (GameObject.GetComponent<Engine.Rendering.Camera>() is { } camera) camera.Enabled = false;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Characters;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Camera;
 

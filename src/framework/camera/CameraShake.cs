@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Camera;
 

@@ -1,6 +1,8 @@
 using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Camera;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
 namespace Quillon.Characters;
 

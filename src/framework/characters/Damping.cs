@@ -1,5 +1,5 @@
-using Quillon.Engine;
 using System.Numerics;
+using Quillon.Engine.Mathematics;
 
 namespace Quillon.Characters;
 

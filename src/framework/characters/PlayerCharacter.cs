@@ -2,6 +2,9 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Characters;
 
@@ -51,7 +54,7 @@ public class PlayerCharacter : Character
     public Key jumpKey = Key.Space;
     public bool uiConstrained;
 
-    [NonSerialized] private Engine.Camera? cachedCamera;
+    [NonSerialized] private Engine.Rendering.Camera? cachedCamera;
     [NonSerialized] private bool reportedNoCamera;
 
     public Vector3 direction = Vector3.Zero;
@@ -185,11 +188,11 @@ public class PlayerCharacter : Character
     }
 
     /// <summary>The camera hook's camera, else the one found before, else the main camera, else any camera.</summary>
-    public Engine.Camera? GetMainCamera()
+    public Engine.Rendering.Camera? GetMainCamera()
     {
-        if (HookCamera.Instance.IsAlive() && HookCamera.Instance!.Get<Engine.Camera>() is { } hooked) return hooked;
+        if (HookCamera.Instance.IsAlive() && HookCamera.Instance!.Get<Engine.Rendering.Camera>() is { } hooked) return hooked;
         if (cachedCamera.IsAlive()) return cachedCamera;
-        cachedCamera = Engine.Camera.Main ?? (Engine.Camera.All.Count > 0 ? Engine.Camera.All[0] : null);
+        cachedCamera = Engine.Rendering.Camera.Main ?? (Engine.Rendering.Camera.All.Count > 0 ? Engine.Rendering.Camera.All[0] : null);
         if (cachedCamera is null && !reportedNoCamera)
         {
             reportedNoCamera = true;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 
 namespace Quillon.Content;

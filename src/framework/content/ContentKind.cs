@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Resources;
 
 namespace Quillon.Content;
 

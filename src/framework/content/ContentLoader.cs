@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Quillon.Engine;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Content;
 

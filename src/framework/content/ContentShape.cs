@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Quillon.Engine;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Content;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Localization;
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 using Quillon.Localization;
 
 namespace Quillon.Messages;

@@ -3,6 +3,10 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Routines;
 using Quillon.Engine.UI;
 
 namespace Quillon.Messages;
@@ -38,7 +42,7 @@ public static class FloatingMessageManager
     private static IEnumerator Run(GameObject copy, string message, Color color, float duration, int closeHash)
     {
         if (copy.GetComponent<Canvas>() is { } canvas)
-            canvas.WorldCamera = HookCamera.Instance?.Get<Engine.Camera>() ?? (Engine.Camera.All.Count > 0 ? Engine.Camera.All[0] : null);
+            canvas.WorldCamera = HookCamera.Instance?.Get<Engine.Rendering.Camera>() ?? (Engine.Rendering.Camera.All.Count > 0 ? Engine.Rendering.Camera.All[0] : null);
         if (copy.GetComponentInChildren<Text>(true) is { } text)
         {
             text.Content = message;

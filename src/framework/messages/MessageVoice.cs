@@ -1,6 +1,6 @@
 using Quillon.Audio;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Audio;
 
 namespace Quillon.Messages;
 

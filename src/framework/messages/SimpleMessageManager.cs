@@ -1,6 +1,9 @@
 using System.Collections;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 
 namespace Quillon.Messages;

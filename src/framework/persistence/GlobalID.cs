@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Core;
 

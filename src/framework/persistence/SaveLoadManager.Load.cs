@@ -1,5 +1,7 @@
 using System.Collections;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Core;
 

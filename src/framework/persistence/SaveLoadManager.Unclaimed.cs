@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
 
 namespace Quillon.Core;
 

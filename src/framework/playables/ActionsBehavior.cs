@@ -1,6 +1,5 @@
-using Quillon.Engine;
-
 using Quillon.Core;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Playables;
 

@@ -1,6 +1,6 @@
-using Quillon.Engine;
-
 using Quillon.Core;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Timeline;
 
 namespace Quillon.Playables;
 

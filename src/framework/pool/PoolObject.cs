@@ -1,6 +1,7 @@
 using Quillon.Engine;
 
 using Quillon.Core;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Pool;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Variables;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Routines;
 using Quillon.Engine.UI;
 using Quillon.Variables;
 

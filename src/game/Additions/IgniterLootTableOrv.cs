@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Inventory;

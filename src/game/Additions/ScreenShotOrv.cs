@@ -1,4 +1,7 @@
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Storage;
 
 namespace Quillon.UIComponents;
 

@@ -1,6 +1,8 @@
 using Quillon.Content;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Resources;
 using Quillon.Localization;
 using Quillon.Stats;
 using static Quillon.Localization.DatabaseLocalization;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quillon.Content;
-using Quillon.Engine;
+using Quillon.Engine.Resources;
 
 namespace Quillon.Game.Content;
 

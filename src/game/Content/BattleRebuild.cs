@@ -1,5 +1,8 @@
 using Quillon.Content;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Game.Scenes;
 
 namespace Quillon.Game.Content;

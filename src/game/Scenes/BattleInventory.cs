@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Inventory;

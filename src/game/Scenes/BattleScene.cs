@@ -1,7 +1,11 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Localization;

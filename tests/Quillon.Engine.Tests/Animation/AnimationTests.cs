@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.Animation;

@@ -1,3 +1,6 @@
+using Quillon.Engine.Animation;
+using Quillon.Engine.Objects;
+
 namespace Quillon.Engine.Tests.Animation;
 
 public sealed class AnimatorParameterAccessTests

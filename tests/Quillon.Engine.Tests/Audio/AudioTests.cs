@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Engine.Tests.Audio;
 

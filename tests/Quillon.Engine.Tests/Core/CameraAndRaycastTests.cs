@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
 using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.Core;

@@ -1,3 +1,5 @@
+using Quillon.Engine.Objects;
+
 namespace Quillon.Engine.Tests.Core;
 
 /// <summary>A probe with fixed updates whose execution order is given when it is made.</summary>

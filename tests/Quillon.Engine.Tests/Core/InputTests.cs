@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillon.Engine.Input;
 
 namespace Quillon.Engine.Tests.Core;
+
+using Input = Quillon.Engine.Input.Input;
 
 public sealed class InputTests
 {

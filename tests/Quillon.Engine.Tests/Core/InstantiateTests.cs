@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Engine.Tests.Core;
 

@@ -1,3 +1,6 @@
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+
 namespace Quillon.Engine.Tests.Core;
 
 public sealed class LifecycleTests

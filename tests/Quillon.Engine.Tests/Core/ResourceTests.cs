@@ -1,4 +1,9 @@
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
+
 namespace Quillon.Engine.Tests.Core;
+
+using Resources = Quillon.Engine.Resources.Resources;
 
 public sealed class ResourceTests
 {

@@ -1,4 +1,7 @@
 using System.Collections;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Routines;
 
 namespace Quillon.Engine.Tests.Core;
 

@@ -1,3 +1,6 @@
+using Quillon.Engine.Objects;
+using Quillon.Engine.Scenes;
+
 namespace Quillon.Engine.Tests.Core;
 
 public sealed class SceneTests

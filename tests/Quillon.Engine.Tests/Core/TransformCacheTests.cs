@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.Core;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
 using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.Core;

@@ -1,3 +1,5 @@
+using Quillon.Engine.Logging;
+
 namespace Quillon.Engine.Tests.Logging;
 
 public sealed class FileLogSinkTests : IDisposable

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Quillon.Engine.Navigation;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.NavigationGrids;
+
+using Navigation = Quillon.Engine.Navigation.Navigation;
 
 public sealed class NavigationTests
 {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.PhysicsLayer;

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.PhysicsLayer;
+
+using Physics = Quillon.Engine.Physics.Physics;
 
 /// <summary>Colliders on child objects are re-posed only when their pose moved.</summary>
 public sealed class ParentedColliderTests

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using static Quillon.Engine.Tests.Core.Approx;
 
 namespace Quillon.Engine.Tests.PhysicsLayer;
+
+using Physics = Quillon.Engine.Physics.Physics;
 
 public sealed class PhysicsTests
 {

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Serialization;
 
 // Fixture fields are filled by the serializer, which the compiler cannot see.
 #pragma warning disable CS0649

@@ -1,4 +1,6 @@
 using Microsoft.Data.Sqlite;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Engine.Tests.Storage;
 

@@ -1,3 +1,5 @@
+using Quillon.Engine.Storage;
+
 namespace Quillon.Engine.Tests.Storage;
 
 public sealed class DataFolderLockTests : IDisposable

@@ -1,3 +1,5 @@
+using Quillon.Engine.Storage;
+
 namespace Quillon.Engine.Tests.Storage;
 
 /// <summary>Versions kept spread in time: which ones stay, and that each one kept still restores the exact state of its time.</summary>

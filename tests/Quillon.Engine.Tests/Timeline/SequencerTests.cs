@@ -1,3 +1,6 @@
+using Quillon.Engine.Objects;
+using Quillon.Engine.Timeline;
+
 namespace Quillon.Engine.Tests.Timeline;
 
 public sealed class SequencerTests

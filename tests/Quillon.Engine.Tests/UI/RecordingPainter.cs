@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Engine.Tests.UI;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Quillon.Audio;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Framework.Tests.Persistence;
 
 namespace Quillon.Framework.Tests.Audio;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Camera;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Framework.Tests.CharactersCatalogue;
 using Quillon.Framework.Tests.Variables;
 using Quillon.Variables;
@@ -113,7 +114,7 @@ public sealed class CameraActionsTests
         Assert.Equal(0.4f, controller.cameraSmoothTime.positionDuration);
         Assert.Equal(0.7f, controller.cameraSmoothTime.rotationDuration);
         Instant(Action<ActionCameraCullingMask>(a => a.cullingMask = 1 << 3));
-        Assert.Equal(1 << 3, controller.GetComponent<Engine.Camera>()!.CullingMask);
+        Assert.Equal(1 << 3, controller.GetComponent<Engine.Rendering.Camera>()!.CullingMask);
     }
 
     [Fact]

@@ -2,9 +2,10 @@ using System.Numerics;
 using Quillon.Camera;
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using static Quillon.Framework.Tests.Camera.CameraFixture;
 using Field = Quillon.Framework.Tests.Characters.CharacterFixture;
-
 
 namespace Quillon.Framework.Tests.Camera;
 
@@ -35,7 +36,7 @@ public sealed class CameraClipTests
         world.RunFor(1f, DT);
         var z = c.Transform.Position.Z;
         // The wall's near face is at z = -2.8; the camera stops its near plane's reach short of it.
-        Assert.InRange(z, -2.8f + c.clipGuard.NearRadius(c.GetComponent<Engine.Camera>()!) - 0.06f, -2.5f);
+        Assert.InRange(z, -2.8f + c.clipGuard.NearRadius(c.GetComponent<Engine.Rendering.Camera>()!) - 0.06f, -2.5f);
 
         c.clipGuard.enabled = false;
         world.RunFor(1f, DT);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Camera;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using static Quillon.Framework.Tests.Camera.CameraFixture;
 
 namespace Quillon.Framework.Tests.Camera;
@@ -74,7 +75,7 @@ public sealed class TransitionTests
     {
         using var world = new World();
         var go = new GameObject("Authoring");
-        var helper = go.AddComponent<Engine.Camera>();
+        var helper = go.AddComponent<Engine.Rendering.Camera>();
         go.AddComponent<CameraMotorTypeFixed>();
         var first = go.AddComponent<CameraMotor>();
         first.isMainCameraMotor = true;
@@ -109,7 +110,7 @@ public sealed class ProjectionTests
     {
         using var world = new World();
         var controller = Controller(Vector3.Zero);
-        var camera = controller.GetComponent<Engine.Camera>()!;
+        var camera = controller.GetComponent<Engine.Rendering.Camera>()!;
         var (ortho, type) = Motor<CameraMotorTypeFixed>(Vector3.Zero);
         type.setCameraProperties = true;
         type.projection = ICameraMotorType.Projection.Orthographic;

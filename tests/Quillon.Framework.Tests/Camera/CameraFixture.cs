@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillon.Camera;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Framework.Tests.Camera;
 
@@ -14,7 +14,7 @@ public static class CameraFixture
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
         go.Transform.Position = at;
-        go.AddComponent<Engine.Camera>();
+        go.AddComponent<Engine.Rendering.Camera>();
         go.AddComponent<HookCamera>();
         return go.AddComponent<CameraController>();
     }

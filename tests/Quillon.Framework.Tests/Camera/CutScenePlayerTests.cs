@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Camera;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using static Quillon.Framework.Tests.Camera.CameraFixture;
 
 namespace Quillon.Framework.Tests.Camera;

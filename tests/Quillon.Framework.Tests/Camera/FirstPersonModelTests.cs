@@ -3,6 +3,7 @@ using Quillon.Camera;
 using Quillon.Characters;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
 using Quillon.Framework.Tests.Characters;
 using static Quillon.Framework.Tests.Camera.CameraFixture;
 

@@ -4,6 +4,9 @@ using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Framework.Tests.Characters;
 using static Quillon.Framework.Tests.Camera.CameraFixture;
 

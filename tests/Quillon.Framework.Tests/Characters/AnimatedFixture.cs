@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Mathematics;
 using static Quillon.Framework.Tests.Characters.CharacterFixture;
 
 namespace Quillon.Framework.Tests.Characters;

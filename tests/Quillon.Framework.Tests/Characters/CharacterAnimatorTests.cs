@@ -1,6 +1,11 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using static Quillon.Framework.Tests.Characters.AnimatedFixture;
 using static Quillon.Framework.Tests.Characters.CharacterFixture;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Input;
+using Quillon.Engine.Physics;
 using static Quillon.Framework.Tests.Characters.CharacterFixture;
 
 namespace Quillon.Framework.Tests.Characters;

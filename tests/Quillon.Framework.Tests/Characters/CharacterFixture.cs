@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
 namespace Quillon.Framework.Tests.Characters;
 
@@ -37,12 +39,12 @@ public static class CharacterFixture
         world.Run(10, DT);
     }
 
-    public static Engine.Camera CameraAt(Vector3 at, Vector3 lookAt)
+    public static Engine.Rendering.Camera CameraAt(Vector3 at, Vector3 lookAt)
     {
         var go = new GameObject("Camera") { Tag = "MainCamera" };
         go.Transform.Position = at;
         go.Transform.LookAt(lookAt);
-        return go.AddComponent<Engine.Camera>();
+        return go.AddComponent<Engine.Rendering.Camera>();
     }
 
     public static float Speed(Character c) => (c.GetComponent<CharacterController>()!.Velocity * new Vector3(1, 0, 1)).Length();

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Physics;
 using static Quillon.Framework.Tests.Characters.AnimatedFixture;
 using static Quillon.Framework.Tests.Characters.CharacterFixture;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quillon.Characters;
 using Quillon.Engine;
+using Quillon.Engine.Navigation;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using static Quillon.Framework.Tests.Characters.CharacterFixture;
 
 namespace Quillon.Framework.Tests.Characters;

@@ -3,6 +3,9 @@ using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Framework.Tests.Persistence;
 using static Quillon.Framework.Tests.Characters.CharacterFixture;
@@ -90,7 +93,7 @@ public sealed class PlayerCharacterTests
         var (world, player) = Scene(PlayerCharacter.INPUT_TYPE.PointAndClick);
         using var _ = world;
         world.Screen.Set(800, 600);
-        var camera = Engine.Camera.Main!;
+        var camera = Engine.Rendering.Camera.Main!;
         var goal = new Vector3(3, 0, 2);
         var screen = camera.WorldToScreenPoint(goal);
         world.Input.SetPointerPosition(new Vector2(screen.X, screen.Y));

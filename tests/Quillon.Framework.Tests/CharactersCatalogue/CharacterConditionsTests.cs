@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using static Quillon.Framework.Tests.Characters.CharacterFixture;
 
 namespace Quillon.Framework.Tests.CharactersCatalogue;

@@ -1,6 +1,8 @@
 using Quillon.Content;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Localization;
 using Quillon.Stats;
 

@@ -1,5 +1,7 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 
 namespace Quillon.Framework.Tests.Core;
 

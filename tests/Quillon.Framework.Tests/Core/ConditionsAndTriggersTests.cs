@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Framework.Tests.Core;
 

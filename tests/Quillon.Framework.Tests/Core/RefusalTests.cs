@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Framework.Tests.Inventory;
 using Quillon.Inventory;
 using static Quillon.Framework.Tests.Inventory.EquipmentFixture;

@@ -1,6 +1,9 @@
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Framework.Tests.Core;
 
@@ -91,9 +94,9 @@ public class ServicesTests : IDisposable
         var player = new GameObject("player");
         var hook = player.AddComponent<HookPlayer>();
         Assert.Same(hook, HookPlayer.Instance);
-        Assert.Null(hook.Get<Engine.Camera>());
-        var camera = player.AddComponent<Engine.Camera>();
-        Assert.Same(camera, hook.Get<Engine.Camera>());
+        Assert.Null(hook.Get<Engine.Rendering.Camera>());
+        var camera = player.AddComponent<Engine.Rendering.Camera>();
+        Assert.Same(camera, hook.Get<Engine.Rendering.Camera>());
         EngineObject.Destroy(player);
         world.Step(Frame);
         Assert.False(HookPlayer.Instance.IsAlive());

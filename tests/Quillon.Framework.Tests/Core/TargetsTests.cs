@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Framework.Tests.Variables;
 using Quillon.Variables;
 

@@ -1,5 +1,8 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Framework.Tests.CoreCatalogue;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using static Quillon.Framework.Tests.Characters.AnimatedFixture;
 using static Quillon.Framework.Tests.Characters.CharacterFixture;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Framework.Tests.CoreCatalogue;
 
@@ -130,10 +133,10 @@ public class HotspotTests : IDisposable
     public void The_hotspot_reacts_to_the_pointer_over_its_collider()
     {
         var camera = new GameObject("Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Engine.Camera>();
+        camera.AddComponent<Engine.Rendering.Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
         var hotspot = Make(false, h => h.GameObject.AddComponent<BoxCollider>());
-        var centre = camera.GetComponent<Engine.Camera>()!.WorldToScreenPoint(Vector3.Zero);
+        var centre = camera.GetComponent<Engine.Rendering.Camera>()!.WorldToScreenPoint(Vector3.Zero);
         world.Input.SetPointerPosition(new Vector2(centre.X, centre.Y));
         world.Step(0.05f);
         Assert.Same(Hand, Cursor.texture);

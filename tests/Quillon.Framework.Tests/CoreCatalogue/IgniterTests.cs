@@ -2,6 +2,9 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Engine.UI;
 using Quillon.Framework.Tests.Variables;
 using Quillon.Variables;
@@ -317,7 +320,7 @@ public class IgniterTests : IDisposable
     public void Hover_over_a_collider_reports_enter_and_exit_and_the_press_key_only_while_hovered()
     {
         var cameraObject = new GameObject("Camera") { Tag = "MainCamera" };
-        cameraObject.AddComponent<Engine.Camera>();
+        cameraObject.AddComponent<Engine.Rendering.Camera>();
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         var target = new GameObject("Sign");
         target.AddComponent<BoxCollider>();
@@ -327,7 +330,7 @@ public class IgniterTests : IDisposable
         var press = target.AddComponent<IgniterHoverPressKey>();
         press.Setup(enter.trigger!);
 
-        var centre = cameraObject.GetComponent<Engine.Camera>()!.WorldToScreenPoint(Vector3.Zero);
+        var centre = cameraObject.GetComponent<Engine.Rendering.Camera>()!.WorldToScreenPoint(Vector3.Zero);
         world.Input.SetPointerPosition(new Vector2(5, 5));
         world.Step(Frame);
         world.Input.SetKey(Key.E, true);

@@ -1,3 +1,7 @@
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
+using Quillon.Engine.Rendering;
 using Quillon.Pool;
 using System.Numerics;
 using Quillon.Core;
@@ -89,7 +93,7 @@ public class ObjectActionsTests : IDisposable
 
     [Theory]
     [InlineData("Light", typeof(Light))]
-    [InlineData("Quillon.Engine.Light", typeof(Light))]
+    [InlineData("Quillon.Engine.Rendering.Light", typeof(Light))]
     [InlineData("PoolObject", typeof(PoolObject))]
     [InlineData(" Rigidbody ", typeof(Rigidbody))]
     public void A_registered_component_name_is_added(string name, Type expected)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Variables;
 using Quillon.Framework.Tests.Variables;
 

@@ -1,3 +1,7 @@
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Timeline;
 using Quillon.Playables;
 using Quillon.Core;
 using Quillon.Engine;

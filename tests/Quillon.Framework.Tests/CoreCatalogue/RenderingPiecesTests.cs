@@ -1,6 +1,10 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Variables;
 
 namespace Quillon.Framework.Tests.CoreCatalogue;
@@ -108,7 +112,7 @@ public class RenderingPiecesTests : IDisposable
     public void Visibility_igniters_report_as_the_camera_turns_towards_and_away_from_the_object()
     {
         var cameraObject = new GameObject("Camera");
-        cameraObject.AddComponent<Engine.Camera>();
+        cameraObject.AddComponent<Engine.Rendering.Camera>();
         var box = new GameObject("Box");
         box.Transform.Position = new Vector3(0, 0, 10);
         box.AddComponent<ShapeRenderer>();

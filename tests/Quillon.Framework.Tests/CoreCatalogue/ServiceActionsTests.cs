@@ -4,6 +4,13 @@ using Quillon.Audio;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Routines;
+using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;
@@ -398,7 +405,7 @@ public sealed class ServiceActionsTests : IDisposable
     [InlineData(-1f)]
     public void A_field_of_view_change_with_no_duration_sets_it_at_once_and_finishes(float duration)
     {
-        var camera = new GameObject("cam").AddComponent<Engine.Camera>();
+        var camera = new GameObject("cam").AddComponent<Engine.Rendering.Camera>();
         camera.GameObject.AddComponent<HookCamera>();
         var action = Add<ActionCameraFOV>(a => { a.duration = duration; a.fieldOfView = new NumberProperty(90f); });
         Assert.True(Instant(action));
@@ -408,7 +415,7 @@ public sealed class ServiceActionsTests : IDisposable
     [Fact]
     public void A_field_of_view_change_eases_over_game_time_and_ends_on_the_target()
     {
-        var camera = new GameObject("cam").AddComponent<Engine.Camera>();
+        var camera = new GameObject("cam").AddComponent<Engine.Rendering.Camera>();
         camera.GameObject.AddComponent<HookCamera>();
         var action = Add<ActionCameraFOV>(a => a.fieldOfView = new NumberProperty(30f));
         Assert.False(Instant(action));

@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Logging;
 using Quillon.Inventory;
 using Quillon.Localization;
 using static Quillon.Framework.Tests.Inventory.InventoryFixture;

@@ -1,5 +1,7 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Inventory;
 using static Quillon.Framework.Tests.Inventory.EquipmentFixture;
 using static Quillon.Framework.Tests.Inventory.InventoryFixture;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Inventory;
 using static Quillon.Framework.Tests.Inventory.EquipmentFixture;
 using static Quillon.Framework.Tests.Inventory.InventoryFixture;

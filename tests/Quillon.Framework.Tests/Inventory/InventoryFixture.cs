@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Inventory;
 using Quillon.Localization;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Inventory;
 using static Quillon.Framework.Tests.Inventory.InventoryFixture;
 

@@ -1,5 +1,6 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
 using Quillon.Inventory;
 using static Quillon.Framework.Tests.Inventory.InventoryFixture;
 using Item = Quillon.Inventory.Item;

@@ -1,5 +1,5 @@
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
 using Quillon.Inventory;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Inventory.EquipmentFixture;

@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Logging;
 using Quillon.Inventory;
 using Quillon.Framework.Tests.Variables;
 using Quillon.Variables;

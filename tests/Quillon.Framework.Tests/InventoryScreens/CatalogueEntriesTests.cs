@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Framework.Tests.Inventory;
 using Quillon.Framework.Tests.StatsCatalogue;

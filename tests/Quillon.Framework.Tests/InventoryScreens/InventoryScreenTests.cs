@@ -1,6 +1,10 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Engine.UI;
 using Quillon.Inventory;
 using static Quillon.Framework.Tests.InventoryScreens.ScreenFixture;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Inventory;
 using static Quillon.Framework.Tests.InventoryScreens.ScreenFixture;

@@ -1,6 +1,8 @@
 using Quillon.Core;
 using Quillon.Engine;
-using Quillon.Engine.UI;
+using Quillon.Engine.Input;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Inventory;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.InventoryScreens.ScreenFixture;

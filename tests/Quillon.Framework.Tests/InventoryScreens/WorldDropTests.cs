@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Engine.UI;
 using Quillon.Inventory;
 using static Quillon.Framework.Tests.InventoryScreens.ScreenFixture;
@@ -14,7 +15,7 @@ public sealed class WorldDropTests
         var eye = new GameObject("camera");
         eye.Transform.Position = new Vector3(0, 10, 0);
         eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        eye.AddComponent<Engine.Camera>();
+        eye.AddComponent<Engine.Rendering.Camera>();
         eye.AddComponent<PointerRaycaster3D>();
         var floor = new GameObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
 using Quillon.Localization;
 using static Quillon.Framework.Tests.Localization.LocalizationFixture;
 using static Quillon.Localization.LocString.PostProcess;

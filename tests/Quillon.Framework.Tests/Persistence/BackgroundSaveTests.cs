@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 
 namespace Quillon.Framework.Tests.Persistence;

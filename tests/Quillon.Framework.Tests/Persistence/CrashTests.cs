@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
 using Xunit.Abstractions;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 

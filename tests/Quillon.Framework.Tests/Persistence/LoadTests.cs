@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Scenes;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 using static Quillon.Variables.Variable;

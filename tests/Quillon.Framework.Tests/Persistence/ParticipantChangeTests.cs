@@ -3,6 +3,7 @@ using Quillon.Audio;
 using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Framework.Tests.Variables;
 using Quillon.Inventory;
 using Quillon.Localization;

@@ -1,5 +1,6 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
 using Quillon.Inventory;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Framework.Tests.Variables;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;

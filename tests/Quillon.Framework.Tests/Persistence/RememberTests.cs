@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 
 namespace Quillon.Framework.Tests.Persistence;

@@ -1,5 +1,5 @@
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 
 namespace Quillon.Framework.Tests.Persistence;

@@ -1,5 +1,7 @@
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Serialization;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 
 namespace Quillon.Framework.Tests.Persistence;

@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 
 namespace Quillon.Framework.Tests.Persistence;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Resources;
 using Quillon.Framework.Tests.Variables;
 using static Quillon.Framework.Tests.Persistence.SaveFolder;
 

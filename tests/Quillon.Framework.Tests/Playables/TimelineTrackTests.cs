@@ -1,3 +1,5 @@
+using Quillon.Engine.Objects;
+using Quillon.Engine.Timeline;
 using Quillon.Playables;
 using Quillon.Core;
 using Quillon.Engine;

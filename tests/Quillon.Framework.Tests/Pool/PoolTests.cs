@@ -1,3 +1,4 @@
+using Quillon.Engine.Objects;
 using Quillon.Pool;
 using System.Numerics;
 using Quillon.Core;

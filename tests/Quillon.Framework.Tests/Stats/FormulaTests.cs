@@ -1,5 +1,6 @@
 using Quillon.Core.Math;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
 using Quillon.Stats;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.StatsSystem.StatsFixture;

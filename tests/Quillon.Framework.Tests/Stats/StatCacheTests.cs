@@ -1,5 +1,6 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Stats;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.StatsSystem.StatsFixture;

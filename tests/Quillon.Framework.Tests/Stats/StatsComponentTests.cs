@@ -1,5 +1,8 @@
 using Quillon.Core.Math;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 using Quillon.Stats;
 using static Quillon.Framework.Tests.StatsSystem.StatsFixture;
 

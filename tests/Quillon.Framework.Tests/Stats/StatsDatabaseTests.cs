@@ -1,4 +1,6 @@
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Stats;
 
 namespace Quillon.Framework.Tests.StatsSystem;

@@ -1,5 +1,8 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Serialization;
 using Quillon.Stats;
 using static Quillon.Framework.Tests.StatsSystem.StatsFixture;
 

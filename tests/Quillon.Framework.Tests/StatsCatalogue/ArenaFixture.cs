@@ -1,6 +1,6 @@
 using Quillon.Core;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Stats;
 using static Quillon.Framework.Tests.StatsSystem.StatsFixture;
 

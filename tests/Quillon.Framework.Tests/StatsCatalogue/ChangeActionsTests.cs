@@ -1,5 +1,7 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Stats;
 using static Quillon.Framework.Tests.StatsSystem.StatsFixture;
 using static Quillon.Framework.Tests.StatsCatalogue.Arena;

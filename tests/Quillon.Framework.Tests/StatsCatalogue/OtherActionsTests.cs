@@ -1,6 +1,8 @@
 using System.Globalization;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Framework.Tests.Variables;
 using Quillon.Stats;
 using Quillon.Variables;

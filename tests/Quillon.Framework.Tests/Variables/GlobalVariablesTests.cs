@@ -1,5 +1,7 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Resources;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;
 using static Quillon.Variables.Variable;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Variables;
 using static Quillon.Variables.Variable;
 

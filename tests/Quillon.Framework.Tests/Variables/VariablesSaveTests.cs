@@ -1,6 +1,10 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Serialization;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;
 using static Quillon.Variables.Variable;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;
 using static Quillon.Framework.Tests.VariablesCatalogue.CatalogueFixture;

@@ -1,4 +1,5 @@
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;
 using static Quillon.Framework.Tests.VariablesCatalogue.CatalogueFixture;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;
 using static Quillon.Framework.Tests.VariablesCatalogue.CatalogueFixture;

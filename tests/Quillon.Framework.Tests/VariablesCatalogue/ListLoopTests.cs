@@ -1,5 +1,6 @@
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 using static Quillon.Framework.Tests.Variables.VariablesFixture;
 using static Quillon.Framework.Tests.VariablesCatalogue.CatalogueFixture;

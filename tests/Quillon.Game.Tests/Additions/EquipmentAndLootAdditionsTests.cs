@@ -1,6 +1,9 @@
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Inventory;
 using Quillon.Localization;
 using Quillon.Variables;

@@ -1,6 +1,8 @@
 using System.Reflection;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Xunit.Abstractions;
 
 namespace Quillon.Game.Tests.Architecture;
@@ -33,6 +35,7 @@ public class EveryComponentTests(ITestOutputHelper output)
         typeof(Quillon.Services.DailyRewardsCalendar).Assembly,
         typeof(Trigger).Assembly,                         // framework
         typeof(GameScenes).Assembly,                      // game
+        typeof(Quillon.Samples.SampleScenes).Assembly,    // samples
     ];
 
     public static IEnumerable<Type> ComponentTypes() => Project.Distinct()

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Game.Tests.Battle;

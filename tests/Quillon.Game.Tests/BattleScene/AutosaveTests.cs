@@ -134,7 +134,7 @@ public class AutosaveTests
         using (var store = OpenStore(game))
             Execute(store, "CREATE TRIGGER full BEFORE UPDATE ON preferences BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END");
         var saves = game.Session.Saves;
-        using var log = Quillon.Engine.Log.Capture();
+        using var log = Quillon.Engine.Logging.Log.Capture();
         InventoryManager.Instance!.AddCurrency(40);
 
         var request = game.Session.Autosave()!;
@@ -142,7 +142,7 @@ public class AutosaveTests
 
         Assert.False(request.Succeeded);
         Assert.Equal(saves, game.Session.Saves);
-        Assert.True(log.Contains(Quillon.Engine.LogLevel.Error, "could not be saved"));
+        Assert.True(log.Contains(Quillon.Engine.Logging.LogLevel.Error, "could not be saved"));
         game.RunFor(1f);
         Assert.Equal(40, game.Currency);
     }
@@ -171,11 +171,11 @@ public class AutosaveTests
                 Assert.Equal(1, command.ExecuteNonQuery());
             }
 
-            using var log = Quillon.Engine.Log.Capture();
+            using var log = Quillon.Engine.Logging.Log.Capture();
             using var again = new BattleGame(dir);
             again.RunUntil(() => again.Session.Ready, 2f);
 
-            Assert.True(log.Contains(Quillon.Engine.LogLevel.Warning, "\"attack-level\" has the base value 1E+30"));
+            Assert.True(log.Contains(Quillon.Engine.Logging.LogLevel.Warning, "\"attack-level\" has the base value 1E+30"));
             Assert.Equal(HeroStats.Upgrades[0].MaxLevel, again.Hero.GetStat("attack-level"));
             Assert.Equal(2f, again.Hero.GetStat(HeroStats.FIREBALL));
             Assert.Equal(300, again.Currency);

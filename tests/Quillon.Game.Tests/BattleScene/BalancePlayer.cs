@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Game.Content;
 using Quillon.Inventory;
 

@@ -1,5 +1,4 @@
 using Quillon.Core;
-using Quillon.Engine;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Game.Scenes;

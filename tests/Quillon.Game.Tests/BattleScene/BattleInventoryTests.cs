@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Game.Scenes;

@@ -1,4 +1,3 @@
-using Quillon.Engine;
 using Quillon.Services;
 using Quillon.UIComponents;
 

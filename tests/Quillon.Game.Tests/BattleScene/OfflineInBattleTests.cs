@@ -1,6 +1,6 @@
 using Quillon.Core;
 using Quillon.Engine;
-using Quillon.Engine.UI;
+using Quillon.Engine.Logging;
 using Quillon.Game.Content;
 using Quillon.Services;
 

@@ -1,4 +1,3 @@
-using Quillon.Engine;
 using Quillon.Inventory;
 
 namespace Quillon.Game.Tests.BattleScene;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Quillon.Content;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Game.Tests.BattleScene;

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Game.Tests.Screens;
 

@@ -1,5 +1,6 @@
 using Quillon.Audio;
-using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Logging;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Game.Tests.BattleScene;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Camera;
 

@@ -1,6 +1,6 @@
 using Quillon.Core;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Camera;
 
@@ -11,7 +11,7 @@ public class ActionCameraCullingMask : IAction
 
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
-        if (HookCamera.Instance.IsAlive() && HookCamera.Instance!.Get<Engine.Camera>() is { } camera) camera.CullingMask = cullingMask;
+        if (HookCamera.Instance.IsAlive() && HookCamera.Instance!.Get<Engine.Rendering.Camera>() is { } camera) camera.CullingMask = cullingMask;
         return true;
     }
 }

@@ -3,6 +3,10 @@ using Quillon.Characters;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Variables;
 
 namespace Quillon.Camera;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Camera;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Mathematics;
 
 namespace Quillon.Camera;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Characters;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Characters;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Characters;
 

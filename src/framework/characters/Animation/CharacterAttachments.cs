@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Characters;
 

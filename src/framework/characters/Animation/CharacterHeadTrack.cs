@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Characters;
 

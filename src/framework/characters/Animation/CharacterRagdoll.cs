@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
 namespace Quillon.Characters;
 

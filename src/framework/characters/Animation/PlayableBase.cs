@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Animation;
 
 namespace Quillon.Characters;
 

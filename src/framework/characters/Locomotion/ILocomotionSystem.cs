@@ -1,7 +1,11 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Navigation;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Stats;
 
 namespace Quillon.Characters;
@@ -228,7 +232,7 @@ public abstract class ILocomotionSystem
         return flat.LengthSquared() < 1e-10f ? current : Transform.LookRotation(flat, Vector3.UnitY);
     }
 
-    private static Engine.Camera? GroundPlaneCamera() => HookCamera.Instance.IsAlive() ? HookCamera.Instance!.Get<Engine.Camera>() ?? Engine.Camera.Main : Engine.Camera.Main;
+    private static Engine.Rendering.Camera? GroundPlaneCamera() => HookCamera.Instance.IsAlive() ? HookCamera.Instance!.Get<Engine.Rendering.Camera>() ?? Engine.Rendering.Camera.Main : Engine.Rendering.Camera.Main;
 
     /// <summary>Where a ray meets the horizontal plane at the given height, when it does (ahead of its origin).</summary>
     internal static bool GroundPlaneHit(Ray ray, float height, out Vector3 point)

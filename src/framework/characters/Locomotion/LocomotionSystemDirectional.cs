@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillon.Engine;
 
 namespace Quillon.Characters;
 

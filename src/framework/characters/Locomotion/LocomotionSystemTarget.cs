@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Navigation;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
 namespace Quillon.Characters;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Quillon.Engine;
+using Quillon.Engine.Routines;
 
 namespace Quillon.Core;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Core;

@@ -1,5 +1,7 @@
 using System.Reflection;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Core;
 

@@ -1,5 +1,6 @@
 using Quillon.Characters;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
 namespace Quillon.Core;
 

@@ -1,5 +1,7 @@
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 
 namespace Quillon.Core;
@@ -42,7 +44,7 @@ public sealed class EventSystemManager : Singleton<EventSystemManager>
     private static void RequireCamera()
     {
         var tagged = GameObject.FindWithTag("MainCamera");
-        var target = tagged ?? GameObject.FindFirstOfType<Engine.Camera>()?.GameObject;
+        var target = tagged ?? GameObject.FindFirstOfType<Engine.Rendering.Camera>()?.GameObject;
         target?.AddComponent<HookCamera>();
     }
 

@@ -1,4 +1,6 @@
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 using Quillon.Inventory;
 using Quillon.Messages;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Core;

@@ -1,5 +1,5 @@
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 
 namespace Quillon.Core;
@@ -9,7 +9,7 @@ public class CanvasRenderMode : Behaviour
 {
     protected override void OnStarted()
     {
-        var camera = HookCamera.Instance.IsAlive() ? HookCamera.Instance!.Get<Engine.Camera>() : Engine.Camera.Main;
+        var camera = HookCamera.Instance.IsAlive() ? HookCamera.Instance!.Get<Engine.Rendering.Camera>() : Engine.Rendering.Camera.Main;
         if (GetComponent<Canvas>() is not { } canvas || DatabaseGeneral.Load() is not { } general) return;
         switch (general.generalRenderMode)
         {

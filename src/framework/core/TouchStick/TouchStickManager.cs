@@ -2,6 +2,10 @@ using System.Numerics;
 using Quillon.Characters;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Scenes;
 using Quillon.Engine.UI;
 
 namespace Quillon.Core;

@@ -1,5 +1,6 @@
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Inventory;
 

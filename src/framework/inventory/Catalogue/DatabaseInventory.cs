@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Variables;
 
 namespace Quillon.Inventory;

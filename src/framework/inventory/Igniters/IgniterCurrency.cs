@@ -1,5 +1,4 @@
 using Quillon.Core;
-using Quillon.Engine;
 
 namespace Quillon.Inventory;
 

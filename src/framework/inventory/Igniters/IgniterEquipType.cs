@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Inventory;
 
 /// <summary>Fires when a character equips an item of some types.</summary>

@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Inventory;
 
 /// <summary>Fires when the inventory screen opens or closes, with the player as invoker.</summary>

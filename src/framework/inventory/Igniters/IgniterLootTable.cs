@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quillon.Core;
-using Quillon.Engine;
 using Quillon.Variables;
 
 namespace Quillon.Inventory;

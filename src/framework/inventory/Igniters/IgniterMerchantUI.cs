@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Inventory;
 
 /// <summary>Fires when the merchant screen opens or closes, with its own object as invoker.</summary>

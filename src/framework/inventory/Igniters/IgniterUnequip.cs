@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Inventory;
 
 /// <summary>Fires when a character (the player by default) takes an item off; the character is the invoker.</summary>

@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Inventory;
 
 /// <summary>Fires when a character takes one item off.</summary>

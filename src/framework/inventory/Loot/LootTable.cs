@@ -1,4 +1,7 @@
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
 
 namespace Quillon.Inventory;
 

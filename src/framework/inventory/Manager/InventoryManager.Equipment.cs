@@ -1,6 +1,7 @@
 using Quillon.Core;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Inventory;
 

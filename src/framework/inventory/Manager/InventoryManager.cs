@@ -2,6 +2,8 @@ using System.Numerics;
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Inventory;
 

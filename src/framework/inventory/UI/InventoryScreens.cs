@@ -1,6 +1,8 @@
 using Quillon.Core;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Inventory;
 

@@ -1,4 +1,5 @@
-using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 
 namespace Quillon.Inventory;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 
 namespace Quillon.Inventory;

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Input;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Resources;
 using Quillon.Engine.UI;
 
 namespace Quillon.Inventory;

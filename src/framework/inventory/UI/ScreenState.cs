@@ -1,4 +1,6 @@
-using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 
 namespace Quillon.Inventory;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 
 namespace Quillon.Inventory;

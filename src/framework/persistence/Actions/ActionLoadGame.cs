@@ -1,5 +1,5 @@
 using System.Collections;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Core;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Core;
 

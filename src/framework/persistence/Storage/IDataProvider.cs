@@ -1,5 +1,6 @@
 using System.Globalization;
-using Quillon.Engine;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Core;
 

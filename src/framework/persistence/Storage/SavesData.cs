@@ -1,5 +1,7 @@
 using System.Globalization;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Core;
 

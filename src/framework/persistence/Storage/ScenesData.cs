@@ -1,5 +1,7 @@
 using System.Collections;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Scenes;
 
 namespace Quillon.Core;
 

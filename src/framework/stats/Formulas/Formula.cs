@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Quillon.Core.Math;
-using Quillon.Engine;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Stats;
 

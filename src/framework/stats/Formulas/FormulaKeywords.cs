@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillon.Core.Math;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Stats;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Quillon.Core.Math;
-using Quillon.Engine;
 
 namespace Quillon.Stats;
 

@@ -1,4 +1,6 @@
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Resources;
 using Quillon.Localization;
 
 namespace Quillon.Stats;

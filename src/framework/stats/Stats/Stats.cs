@@ -1,6 +1,11 @@
 using Quillon.Core;
 using Quillon.Core.Math;
 using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Resources;
 
 namespace Quillon.Stats;
 

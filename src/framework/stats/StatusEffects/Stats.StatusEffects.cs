@@ -1,4 +1,7 @@
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Stats;
 

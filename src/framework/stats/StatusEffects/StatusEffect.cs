@@ -1,5 +1,7 @@
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Localization;
 
 namespace Quillon.Stats;

@@ -8,8 +8,8 @@ namespace Quillon.Stats;
 [Serializable]
 public class Table
 {
-    [Quillon.Engine.Persist] private float maxTierField = 99f;
-    [Quillon.Engine.Persist] private float thresholdField = 50f;
+    [Quillon.Engine.Serialization.Persist] private float maxTierField = 99f;
+    [Quillon.Engine.Serialization.Persist] private float thresholdField = 50f;
 
     // Stat values computed through a table go stale when it is edited.
     public float maxTier

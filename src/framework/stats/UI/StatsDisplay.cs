@@ -20,7 +20,7 @@ internal static class StatsDisplay
     /// overshooting.
     /// </summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
-        Quillon.Engine.Smoothing.SmoothDamp(current, target, ref velocity, smoothTime, deltaTime);
+        Quillon.Engine.Mathematics.Smoothing.SmoothDamp(current, target, ref velocity, smoothTime, deltaTime);
 
     private sealed class PlainNumbers : IFormatProvider, ICustomFormatter
     {

@@ -1,6 +1,6 @@
 using System.Collections;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Variables;
 

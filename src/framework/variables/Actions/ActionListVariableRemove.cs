@@ -1,5 +1,5 @@
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Variables;
 

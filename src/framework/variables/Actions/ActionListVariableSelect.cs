@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Variables;
 

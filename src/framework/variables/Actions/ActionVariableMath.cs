@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quillon.Core;
 using Quillon.Core.Math;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Variables;
 

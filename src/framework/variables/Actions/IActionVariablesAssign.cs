@@ -1,6 +1,6 @@
 using Quillon.Core;
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Variables;
 

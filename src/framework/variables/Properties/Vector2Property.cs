@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
 
 namespace Quillon.Variables;
 

@@ -1,4 +1,5 @@
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+
 
 namespace Quillon.Variables;
 

@@ -1,4 +1,6 @@
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+
 
 namespace Quillon.Variables;
 

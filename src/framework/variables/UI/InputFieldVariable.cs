@@ -1,5 +1,4 @@
 using Quillon.Core;
-using Quillon.Engine;
 using Quillon.Engine.UI;
 
 namespace Quillon.Variables;

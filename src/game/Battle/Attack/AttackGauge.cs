@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 
 namespace Quillon.Game;

@@ -1,5 +1,7 @@
 using Quillon.Audio;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 using Quillon.Game.Scenes;
 

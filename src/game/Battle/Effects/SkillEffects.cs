@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quillon.Core;
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 

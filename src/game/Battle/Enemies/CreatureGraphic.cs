@@ -1,5 +1,8 @@
 using System.Numerics;
 using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 

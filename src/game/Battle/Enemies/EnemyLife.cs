@@ -1,5 +1,6 @@
 using System.Collections;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Routines;
 using Quillon.Game.Content;
 using Quillon.Inventory;
 using Quillon.Variables;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Game;
 

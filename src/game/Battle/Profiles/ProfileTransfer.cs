@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Game;
 

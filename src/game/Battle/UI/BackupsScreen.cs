@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quillon.Core;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
 using Quillon.Stats;
@@ -19,9 +19,9 @@ public sealed class BackupsScreen : Behaviour
     public Text? empty;
     public Text? status;
 
-    [NonSerialized] private IReadOnlyList<Quillon.Engine.PreferencesStore.StoreVersion> shown = [];
+    [NonSerialized] private IReadOnlyList<Quillon.Engine.Storage.PreferencesStore.StoreVersion> shown = [];
 
-    public IReadOnlyList<Quillon.Engine.PreferencesStore.StoreVersion> Shown => shown;
+    public IReadOnlyList<Quillon.Engine.Storage.PreferencesStore.StoreVersion> Shown => shown;
 
     public void Open()
     {
@@ -55,7 +55,7 @@ public sealed class BackupsScreen : Behaviour
     }
 
     /// <summary>"12 min ago · level 7": how old the backup is and the hero's level in it (left out when it cannot be read).</summary>
-    public static string Describe(Quillon.Engine.PreferencesStore.StoreVersion backup, DateTimeOffset now, int? level)
+    public static string Describe(Quillon.Engine.Storage.PreferencesStore.StoreVersion backup, DateTimeOffset now, int? level)
     {
         var age = DateTimeOffset.TryParse(backup.Time, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t) ? Age(now - t) : ShortTime(backup.Time);
         return level is { } l ? Translations.Of("{0} ago · level {1}", age, l) : Translations.Of("{0} ago", age);
@@ -84,11 +84,11 @@ public sealed class BackupsScreen : Behaviour
         if (string.IsNullOrEmpty(text)) return 1;
         try
         {
-            var record = Quillon.Engine.RecordSerializer.FromJson<global::Quillon.Stats.Stats.SerialData>(text);
+            var record = Quillon.Engine.Serialization.RecordSerializer.FromJson<global::Quillon.Stats.Stats.SerialData>(text);
             var exp = record.stats?.FirstOrDefault(s => s?.statUniqueID == HeroStats.Id(HeroStats.EXP));
             return exp is null ? null : (int)Table.Tier(exp.baseValue, HeroStats.MAX_LEVEL, HeroStats.EXP_THRESHOLD);
         }
-        catch (Exception e) when (e is Quillon.Engine.RecordFormatException or FormatException)
+        catch (Exception e) when (e is Quillon.Engine.Serialization.RecordFormatException or FormatException)
         {
             return null;
         }

@@ -1,3 +1,5 @@
+using Quillon.Engine.Objects;
+using Quillon.Engine.Storage;
 using Quillon.Localization;
 using Quillon.Core;
 using Quillon.Engine;

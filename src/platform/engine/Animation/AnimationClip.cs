@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>A named event placed at a time in a clip; receivers get it by its function name.</summary>
 public readonly record struct AnimationEvent(float time, string functionName, float floatParameter = 0, int intParameter = 0, string stringParameter = "");

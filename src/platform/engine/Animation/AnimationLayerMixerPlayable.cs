@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// Blends its inputs in order: input 0 is the base, each later input is laid over what lies below

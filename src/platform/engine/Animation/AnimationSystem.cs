@@ -1,4 +1,7 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// The animators of one world, run in the animation phase (after the updates and routines, before

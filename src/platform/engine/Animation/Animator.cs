@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Serialization;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// Plays a graph over a humanoid bone map each frame in the animation phase: the graph's pose

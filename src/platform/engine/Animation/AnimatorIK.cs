@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>Told once per layer with inverse kinematics, after the pose is applied and before the goals are solved.</summary>
 public interface IAnimatorIKHandler

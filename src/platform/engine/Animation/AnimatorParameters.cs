@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>The kind of value an animator parameter holds; a trigger is a bool that resets once a transition uses it.</summary>
 public enum AnimatorControllerParameterType

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// A humanoid bone map over scene-object transforms: which transform is which bone, and the pose

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>The bones of a humanoid bone map, in parent-before-child order.</summary>
 public enum HumanBodyBones

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// Procedural clips for a humanoid whose bones rest aligned with the model (forward +z, up +y,
@@ -132,28 +132,6 @@ public static class HumanoidClips
         .Bone(HumanBodyBones.LeftUpperLeg, axis, -lean * 0.8f)
         .Bone(HumanBodyBones.RightUpperLeg, axis, lean * 0.4f)
         .Bone(HumanBodyBones.LeftLowerLeg, X, 30);
-
-    /// <summary>The right hand raised and waving side to side, then lowered.</summary>
-    public static ProceduralClip Wave() => new ProceduralClip("Wave", 2.2f, false)
-        .Bone(HumanBodyBones.RightUpperArm, Z, 150, envelope: Envelope.Bell)
-        .Bone(HumanBodyBones.RightLowerArm, Z, 0, 30, 5, envelope: Envelope.Bell)
-        .Bone(HumanBodyBones.Head, Z, 6, envelope: Envelope.Bell)
-        .Bone(HumanBodyBones.Spine, Z, -4, envelope: Envelope.Bell);
-
-    /// <summary>The right arm held straight out forward.</summary>
-    public static ProceduralClip Point() => new ProceduralClip("Point", 1.8f, false)
-        .Bone(HumanBodyBones.RightUpperArm, X, -88, envelope: Envelope.Bell)
-        .Bone(HumanBodyBones.RightLowerArm, X, -5, envelope: Envelope.Bell)
-        .Bone(HumanBodyBones.Spine, Y, -12, envelope: Envelope.Bell)
-        .Bone(HumanBodyBones.Head, X, 5, envelope: Envelope.Bell);
-
-    /// <summary>Both arms thrown up, bouncing, the head back.</summary>
-    public static ProceduralClip Cheer() => new ProceduralClip("Cheer", 2f, false)
-        .Bone(HumanBodyBones.LeftUpperArm, Z, -160, 12, 4, envelope: Envelope.Bell)
-        .Bone(HumanBodyBones.RightUpperArm, Z, 160, -12, 4, envelope: Envelope.Bell)
-        .Bone(HumanBodyBones.Head, X, -18, envelope: Envelope.Bell)
-        .Bone(HumanBodyBones.Spine, X, -6, envelope: Envelope.Bell)
-        .Root(Y, 0.05f, 0.05f, 4, envelope: Envelope.Bell);
 
     /// <summary>From lying on the front: push up on the arms, knees under, rise.</summary>
     public static ProceduralClip StandUpFromFront() => new ProceduralClip("Stand Up Front", 1.6f, false)

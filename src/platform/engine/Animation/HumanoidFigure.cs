@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>The colours of a figure: clothes on the torso, on the legs, the skin, the hair and the shoes.</summary>
 public readonly record struct FigureColors(Color body, Color legs, Color skin, Color hair, Color shoes);

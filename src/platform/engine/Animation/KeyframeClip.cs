@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// A clip of keys: per bone, rotations at times; for the root, positions at times; and named float

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>The clips a locomotion controller blends; any may be left out (that part then keeps the rest pose).</summary>
 public sealed class LocomotionClips

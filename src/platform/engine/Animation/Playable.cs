@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>Where events reached while a graph is evaluated go, with the weight of the clip that fired them.</summary>
 public interface IAnimationEventSink

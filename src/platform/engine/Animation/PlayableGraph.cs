@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// The graph an animator plays: a named tree of nodes whose output node's pose is the animator's.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.UI;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// One sample of a skeleton: each bone's rotation relative to its rest pose, the hips' offset from

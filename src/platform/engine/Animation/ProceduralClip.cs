@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>How a one-shot motion comes and goes over its clip.</summary>
 public enum Envelope

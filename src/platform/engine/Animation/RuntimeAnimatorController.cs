@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// What an animator plays when nothing is laid over it: a controller makes a node that reads the

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Animation;
 
 /// <summary>
 /// A controller for screens and panels: it fades and scales the animator's widget in and out. Open

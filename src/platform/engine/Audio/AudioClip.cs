@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Resources;
+
+namespace Quillon.Engine.Audio;
 
 /// <summary>
 /// A sound asset: its name, its length in seconds and, where it was read from disk, the file

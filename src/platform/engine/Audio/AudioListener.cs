@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Audio;
 
 /// <summary>
 /// The ears of the scene: placed sources are heard from the first enabled listener. The global

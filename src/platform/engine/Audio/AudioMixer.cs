@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Resources;
+
+namespace Quillon.Engine.Audio;
 
 /// <summary>
 /// A tree of groups with volumes, named parameters exposed to scripts and snapshots of group

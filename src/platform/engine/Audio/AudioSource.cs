@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Audio;
 
 /// <summary>How a 3D source's volume falls off with its distance from the listener.</summary>
 public enum AudioRolloffMode

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Audio;
 
 /// <summary>
 /// A world's audio: its playing sources, listeners, mixers in transition, the global volume and

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Audio;
 
 /// <summary>
 /// Where a world's sources are heard. The engine works out every rule (cursors, ends, volumes,

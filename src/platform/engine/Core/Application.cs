@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Engine;
 

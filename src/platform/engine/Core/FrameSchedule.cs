@@ -1,3 +1,5 @@
+using Quillon.Engine.Logging;
+
 namespace Quillon.Engine;
 
 /// <summary>The phases of a frame, in the order <see cref="World.Step"/> runs them.</summary>

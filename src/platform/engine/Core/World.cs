@@ -1,4 +1,12 @@
 using System.Reflection;
+using Quillon.Engine.Input;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Routines;
+using Quillon.Engine.Scenes;
+using Quillon.Engine.Storage;
 
 namespace Quillon.Engine;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Input;
 
 /// <summary>
 /// Keys, mouse buttons 0-2, pointer position, scroll, named axes and touches. The host (or a

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Input;
 
 /// <summary>Keyboard keys; the numbers are the engine's own key codes.</summary>
 public enum Key

@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Logging;
 
 /// <summary>How serious a log entry is.</summary>
 public enum LogLevel

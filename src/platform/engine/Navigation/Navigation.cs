@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Navigation;
 
 /// <summary>The walkable grid of the current world, which agents path on.</summary>
 public static class Navigation

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Physics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Navigation;
 
 /// <summary>How a walkable grid is baked: the size of the agents it serves and of its cells.</summary>
 public sealed class NavigationBakeSettings

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Physics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Navigation;
 
 /// <summary>How far a path from the walkable grid gets towards its destination.</summary>
 public enum NavigationPathStatus

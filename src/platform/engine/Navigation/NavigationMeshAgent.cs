@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Navigation;
 
 /// <summary>
 /// Walks its object along paths on the world's walkable grid: it speeds up by

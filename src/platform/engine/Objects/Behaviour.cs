@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Quillon.Engine.Routines;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Objects;
 
 /// <summary>
 /// A component with an enabled flag and per-frame steps. Only the steps a type overrides are

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Objects;
 
 /// <summary>
 /// A part of a scene object. Lifecycle steps are virtual methods; the engine calls them

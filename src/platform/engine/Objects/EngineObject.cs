@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Objects;
 
 /// <summary>
 /// Base of everything the engine owns: scene objects, their components and assets.

@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Scenes;
+
+namespace Quillon.Engine.Objects;
 
 /// <summary>
 /// A scene object: a name, a tag, a layer, an active flag, a transform and components.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Objects;
 
 /// <summary>
 /// The transform of a widget: a rectangle placed in its parent's rectangle by anchors, a pivot,

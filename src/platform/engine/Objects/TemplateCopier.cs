@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Quillon.Engine.Resources;
+using Quillon.Engine.Serialization;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Objects;
 
 /// <summary>
 /// A value that knows how to copy itself when its owner is copied, remapping the engine

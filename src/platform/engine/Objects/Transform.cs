@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Scenes;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Objects;
 
 /// <summary>
 /// Position, rotation and scale, local to the parent. The world is y up, x right, z forward.

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>Which sides of the character controller's capsule touched something during the last move.</summary>
 [Flags]

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
+using Quillon.Engine.Objects;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>
 /// Joins this object's body to a connected body at this object's origin: a ball socket whose twist

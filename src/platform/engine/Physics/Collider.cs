@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Quillon.Engine.Objects;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>
 /// A solid (or, as a trigger, a sensing) volume in its world's physics. Each enabled collider is

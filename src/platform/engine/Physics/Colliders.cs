@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>A box collider along its object's axes, of a size around its centre, scaled with the object.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>A collider of this object began to overlap a trigger, or this trigger was entered.</summary>
 public interface ITriggerEnterHandler

@@ -1,4 +1,7 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Physics;
 
 /// <summary>Hands contact and trigger callbacks to the enabled components of the objects involved.</summary>
 internal static class Contacts

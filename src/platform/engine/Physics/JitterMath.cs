@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>Conversions between the engine's vectors and the physics package's.</summary>
 internal static class JitterMath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>
 /// Queries and settings of the current world's physics. Every query takes a layer mask and the

@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 // The casts the capsule mover is built on: an upright capsule swept through the solid colliders
 // (triggers and the mover itself left out), and the push that takes it out of anything it overlaps.

@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 // The queries: filters are bound once and read the current query's settings, so a query allocates nothing.
 internal sealed partial class PhysicsScene

@@ -4,9 +4,10 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Quillon.Engine.Logging;
 using JWorld = Jitter2.World;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>
 /// The physics world of one engine world: made on first use, stepped once per fixed step before

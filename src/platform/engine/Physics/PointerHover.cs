@@ -1,4 +1,8 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+
+namespace Quillon.Engine.Physics;
 
 /// <summary>The pointer started to hover a collider of this object (seen through the main camera).</summary>
 public interface IMouseEnterHandler

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>A half-line from an origin along a direction, for ray casts and pointer picking.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

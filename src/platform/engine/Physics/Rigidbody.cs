@@ -1,9 +1,11 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Physics;
 
 /// <summary>
 /// Makes the collider on its object a moving body: dynamic (forces, gravity, contacts) or

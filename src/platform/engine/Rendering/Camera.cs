@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>
 /// Looks along its transform's forward axis. Screen points are in pixels with the origin at the

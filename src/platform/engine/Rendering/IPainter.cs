@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>The face a text is drawn in.</summary>
 public enum FontWeight

@@ -1,4 +1,7 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Rendering;
 
 /// <summary>How a light shines: along its forward axis everywhere, from a point in all directions, or in a cone.</summary>
 public enum LightType

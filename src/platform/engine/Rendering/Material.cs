@@ -1,4 +1,7 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Resources;
+
+namespace Quillon.Engine.Rendering;
 
 /// <summary>How a renderer's surface looks: a main colour, a main texture and, for layered looks, a texture array.</summary>
 public sealed class Material : Asset

@@ -1,4 +1,7 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Rendering;
 
 /// <summary>
 /// Where the scene's reflections would be captured. The hosts draw no reflections, so a render

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>The object's renderer came into view of some camera.</summary>
 public interface IBecameVisibleHandler

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>Anything drawn in the 3D view. The host draws every live renderer through each camera.</summary>
 public abstract class Renderer : Behaviour

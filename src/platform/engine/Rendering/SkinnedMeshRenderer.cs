@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Resources;
+
+namespace Quillon.Engine.Rendering;
 
 /// <summary>A mesh's named blend shapes, each with a weight (0 to 100): kept as data for the hosts and animation.</summary>
 public sealed class BlendShapeMesh : Asset

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Resources;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>
 /// An image: a file under the assets folder, or pixels made in code (RGBA, 4 bytes a pixel,

@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Resources;
 
 /// <summary>
 /// A settings or content asset: a plain object with fields and defaults, registered as a

@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Resources;
 
 /// <summary>
 /// Assets by path ("Quillon/Databases/DatabaseStats"). Content registers its assets (or a

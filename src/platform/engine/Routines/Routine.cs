@@ -1,6 +1,9 @@
 using System.Collections;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Scenes;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Routines;
 
 /// <summary>
 /// A resumable sequence hosted on a behaviour. Each produced item says how long to wait:

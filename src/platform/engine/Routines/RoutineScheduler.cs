@@ -1,6 +1,8 @@
 using System.Collections;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Routines;
 
 /// <summary>Steps every running routine once per frame, after the updates.</summary>
 internal sealed class RoutineScheduler : IWorldSystem

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Routines;
 
 /// <summary>Resume once this many seconds of game time have passed.</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Scenes;
 
 /// <summary>A piece of work that finishes in a later frame; routines can wait on it.</summary>
 public class AsyncOperation

@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Scenes;
 
 /// <summary>Whether loading a scene first unloads the open ones or adds it beside them.</summary>
 public enum LoadSceneMode

@@ -1,4 +1,7 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Scenes;
 
 /// <summary>
 /// Scenes registered by name with a builder, loaded single (replacing every scene but the

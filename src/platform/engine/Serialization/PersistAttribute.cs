@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Serialization;
 
 /// <summary>
 /// Marks a non-public field as persisted: it is written to records and copied with templates

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Serialization;
 
 /// <summary>
 /// Which fields of a type persist, in the order records and copies use: the fields of the base

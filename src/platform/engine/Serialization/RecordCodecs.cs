@@ -3,8 +3,9 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
+using Quillon.Engine.Mathematics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Serialization;
 
 /// <summary>Writes and reads one kind of value. One instance per value type, shared by every plan.</summary>
 internal abstract class RecordCodec

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Serialization;
 
 /// <summary>
 /// Text handed to <see cref="RecordSerializer"/> is not valid JSON, or a value has the wrong JSON

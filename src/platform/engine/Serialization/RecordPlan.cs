@@ -3,8 +3,10 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Serialization;
 
 /// <summary>How one record type is written and read: its persisted fields in order, each with its codec.</summary>
 internal sealed class RecordPlan

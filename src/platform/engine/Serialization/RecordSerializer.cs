@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Serialization;
 
 /// <summary>
 /// Writes records as compact JSON and reads them back. A record is a class or struct marked

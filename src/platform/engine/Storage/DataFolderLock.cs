@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Storage;
 
 /// <summary>
 /// One player per data folder: an exclusive lock on a file in the folder, held for the whole run

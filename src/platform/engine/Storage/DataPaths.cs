@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Storage;
 
 /// <summary>Where the game keeps what it writes for the user (preferences, logs).</summary>
 public static class DataPaths

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Quillon.Engine.Logging;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Storage;
 
 /// <summary>Text that could not be used, kept in its own table with the time and the reason.</summary>
 public sealed partial class PreferencesStore

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Quillon.Engine.Logging;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Storage;
 
 /// <summary>Opening a file: a damaged one is moved aside whole, and what can still be read is carried over.</summary>
 public sealed partial class PreferencesStore

@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Storage;
 
 /// <summary>
 /// The data of a kept version: per key its text, its kind (or <see cref="Missing"/>) and its

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Storage;
 
 /// <summary>
 /// Earlier versions of a group of keys (the keys that start with the group's text). A save with

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Quillon.Engine.Logging;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Storage;
 
 /// <summary>
 /// Small typed key-value settings kept in a SQLite file. The whole table lives in memory: reads

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Storage;
 
 /// <summary>
 /// Which versions of a group a save keeps so that they spread over time: the newest, the oldest

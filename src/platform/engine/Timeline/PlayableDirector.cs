@@ -1,4 +1,6 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Objects;
+
+namespace Quillon.Engine.Timeline;
 
 /// <summary>
 /// Plays a timeline on a scene object: owns the playhead, the per-track bindings and the graph of

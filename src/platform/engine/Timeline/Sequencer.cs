@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Timeline;
 
 /// <summary>
 /// The world's sequencer: advances every playing director once per frame, in the animation phase.

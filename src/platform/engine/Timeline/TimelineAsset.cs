@@ -1,4 +1,7 @@
-namespace Quillon.Engine;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Resources;
+
+namespace Quillon.Engine.Timeline;
 
 /// <summary>The content of a clip: it makes the clip's playable when a director builds its graph.</summary>
 public abstract class PlayableAsset : Asset

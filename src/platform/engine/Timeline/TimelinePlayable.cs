@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Timeline;
 
 /// <summary>What the sequencer tells a behaviour about the evaluation it is part of.</summary>
 public readonly struct FrameData(float time, float deltaTime, bool seeking)

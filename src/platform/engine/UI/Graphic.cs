@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Engine.UI;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using System.Text;
+using Quillon.Engine.Input;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Engine.UI;
 

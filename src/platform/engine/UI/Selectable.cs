@@ -1,4 +1,8 @@
 using System.Collections;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Routines;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Engine.UI;
 

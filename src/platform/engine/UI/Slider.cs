@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Engine.UI;
 

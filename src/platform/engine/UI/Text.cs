@@ -1,4 +1,8 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
+using Quillon.Engine.Serialization;
 
 namespace Quillon.Engine.UI;
 

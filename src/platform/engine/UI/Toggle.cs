@@ -1,3 +1,6 @@
+using Quillon.Engine.Objects;
+using Quillon.Engine.Serialization;
+
 namespace Quillon.Engine.UI;
 
 /// <summary>How a toggle's checkmark shows a change of state.</summary>

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Rendering;
 
 namespace Quillon.Engine.UI;
 

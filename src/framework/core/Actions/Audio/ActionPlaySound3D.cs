@@ -1,5 +1,5 @@
 using Quillon.Audio;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Core;

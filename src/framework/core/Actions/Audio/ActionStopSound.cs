@@ -1,5 +1,6 @@
 using Quillon.Audio;
-using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Core;
 

@@ -1,4 +1,6 @@
-using Quillon.Engine;
+using Quillon.Engine.Audio;
+using Quillon.Engine.Resources;
+
 
 namespace Quillon.Core;
 

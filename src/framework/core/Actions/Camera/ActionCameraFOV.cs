@@ -1,6 +1,7 @@
 using System.Collections;
 using Quillon.Core.Hooks;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 using Quillon.Variables;
 
 namespace Quillon.Core;
@@ -14,14 +15,14 @@ public class ActionCameraFOV : IAction
     public override bool InstantExecute(GameObject? target, IAction?[] actions, int index)
     {
         // No time (or a negative one) is no ease: a negative step would never reach the end.
-        if (duration > 0f && !Engine.Smoothing.Approximately(duration, 0f)) return false;
-        if (HookCamera.Instance?.Get<Engine.Camera>() is { } camera) camera.FieldOfView = fieldOfView.GetValue(target);
+        if (duration > 0f && !Engine.Mathematics.Smoothing.Approximately(duration, 0f)) return false;
+        if (HookCamera.Instance?.Get<Engine.Rendering.Camera>() is { } camera) camera.FieldOfView = fieldOfView.GetValue(target);
         return true;
     }
 
     public override IEnumerator Execute(GameObject? target, IAction?[] actions, int index)
     {
-        if (HookCamera.Instance?.Get<Engine.Camera>() is { } camera)
+        if (HookCamera.Instance?.Get<Engine.Rendering.Camera>() is { } camera)
         {
             var from = camera.FieldOfView;
             var goal = fieldOfView.GetValue(target);

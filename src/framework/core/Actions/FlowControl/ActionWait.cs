@@ -1,5 +1,6 @@
 using System.Collections;
 using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Core;
 

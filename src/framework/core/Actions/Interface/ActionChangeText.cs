@@ -1,5 +1,6 @@
 using System.Globalization;
-using Quillon.Engine;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Variables;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Quillon.Engine;
+using Quillon.Engine.Mathematics;
+using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Variables;
 

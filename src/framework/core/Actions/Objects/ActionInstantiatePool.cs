@@ -1,5 +1,5 @@
+using Quillon.Engine.Objects;
 using Quillon.Pool;
-using Quillon.Engine;
 
 namespace Quillon.Core;
 

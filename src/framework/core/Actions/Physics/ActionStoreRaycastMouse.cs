@@ -1,5 +1,7 @@
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 using Quillon.Variables;
 
 namespace Quillon.Core;
@@ -14,7 +16,7 @@ public class ActionStoreRaycastMouse : IAction
     public override bool InstantExecute(GameObject? invoker, IAction?[] actions, int index)
     {
         // Without a camera hook there is nothing to cast from: nothing is stored.
-        var camera = HookCamera.Instance?.Get<Engine.Camera>();
+        var camera = HookCamera.Instance?.Get<Engine.Rendering.Camera>();
         if (camera is null) return true;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
         if (!Physics.Raycast(ray, out var hit)) return true;

@@ -1,4 +1,6 @@
-using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Objects;
+
 
 namespace Quillon.Core;
 

@@ -1,4 +1,7 @@
-using Quillon.Engine;
+using Quillon.Engine.Animation;
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+
 
 namespace Quillon.Core;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quillon.Engine;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Core;
 

@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Core;
 
 /// <summary>Reports, like the enter igniter, when a collision begins.</summary>

@@ -1,9 +1,9 @@
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Physics;
 using Quillon.Variables;
 
 namespace Quillon.Core;
-
 
 /// <summary>Reports a release of the key while the pointer, through the camera, points at this object.</summary>
 public class IgniterCursorRaycast : Igniter
@@ -15,7 +15,7 @@ public class IgniterCursorRaycast : Igniter
     {
         if (!Released()) return;
         // Without a camera hook there is nothing to cast from.
-        var camera = HookCamera.Instance?.Get<Engine.Camera>();
+        var camera = HookCamera.Instance?.Get<Engine.Rendering.Camera>();
         if (camera is null) return;
         if (!Physics.Raycast(camera.ScreenPointToRay(Input.PointerPosition), out var hit) || !ReferenceEquals(hit.GameObject, GameObject)) return;
         storeCollider.Set(hit.GameObject, GameObject);

@@ -1,4 +1,4 @@
-using Quillon.Engine;
+using Quillon.Engine.Input;
 
 namespace Quillon.Core;
 

@@ -1,4 +1,3 @@
-using Quillon.Engine;
 using Quillon.Engine.UI;
 
 namespace Quillon.Core;

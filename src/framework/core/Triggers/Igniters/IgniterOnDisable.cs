@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Core;
 
 /// <summary>Fires when this object is deactivated or the igniter disabled.</summary>

@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Core;
 
 /// <summary>Fires when this object is activated or the igniter enabled.</summary>

@@ -1,8 +1,6 @@
 using Quillon.Characters;
-using Quillon.Engine;
 
 namespace Quillon.Core;
-
 
 /// <summary>Reports the character's jumps: every jump with a negative chain, else only that jump of a chain.</summary>
 public class IgniterOnJump : Igniter

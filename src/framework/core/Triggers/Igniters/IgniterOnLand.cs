@@ -1,9 +1,7 @@
 using Quillon.Characters;
-using Quillon.Engine;
 using Quillon.Variables;
 
 namespace Quillon.Core;
-
 
 /// <summary>Fires when a character lands, and can store its vertical speed at the landing.</summary>
 public class IgniterOnLand : Igniter

@@ -1,5 +1,7 @@
 using Quillon.Core.Hooks;
-using Quillon.Engine;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
+using Quillon.Engine.Physics;
 
 namespace Quillon.Core;
 

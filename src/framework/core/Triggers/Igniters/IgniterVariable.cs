@@ -1,4 +1,3 @@
-using Quillon.Engine;
 using Quillon.Variables;
 
 namespace Quillon.Core;

@@ -1,5 +1,3 @@
-using Quillon.Engine;
-
 namespace Quillon.Core;
 
 /// <summary>The mouse buttons by their key codes.</summary>

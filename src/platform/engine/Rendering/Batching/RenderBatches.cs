@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>
 /// What one camera draws in a frame, arranged so that a host needs few draw calls: the static

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>The six planes of what a camera sees, worked out once per camera and frame, to test bounding spheres against.</summary>
 public readonly struct ViewVolume

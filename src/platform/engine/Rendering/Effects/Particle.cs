@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>One live particle: where it is, how it moves, and its size and colour this frame.</summary>
 public struct Particle

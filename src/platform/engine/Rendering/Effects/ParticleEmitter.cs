@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>
 /// Particles in the 3D view, born at the transform and sent along its rotation; once born they

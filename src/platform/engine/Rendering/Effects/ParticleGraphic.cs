@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillon.Engine.UI;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>
 /// Particles on a screen: the same simulation as <see cref="ParticleEmitter"/>, in canvas units

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>
 /// How an emitter makes and moves its particles: how many (a steady rate and a burst), how long

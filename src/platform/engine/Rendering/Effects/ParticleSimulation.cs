@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quillon.Engine.Mathematics;
 
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>
 /// The particles of one emitter, in a fixed pool: born at a rate or in bursts, moved by their

@@ -1,4 +1,4 @@
-namespace Quillon.Engine;
+namespace Quillon.Engine.Rendering;
 
 /// <summary>The curves a <see cref="Tween"/> can follow.</summary>
 public enum TweenCurve

@@ -1,3 +1,6 @@
+using Quillon.Engine.Logging;
+using Quillon.Engine.Objects;
+
 namespace Quillon.Engine.UI;
 
 /// <summary>Calls one kind of handler with an event's data; what <see cref="EventDispatch"/> sends to each handler it finds.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillon.Engine.Input;
+using Quillon.Engine.Objects;
 
 namespace Quillon.Engine.UI;
 

@@ -1,3 +1,5 @@
+using Quillon.Engine.Objects;
+
 namespace Quillon.Engine.UI;
 
 /// <summary>
