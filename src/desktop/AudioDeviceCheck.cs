@@ -1,3 +1,5 @@
+using Quillon.Engine.UI;
+
 namespace Quillon.Desktop;
 
 /// <summary>

@@ -39,6 +39,12 @@ public sealed record DesktopGame
     /// </summary>
     public Func<string, bool>? SavesOnExit { get; init; }
 
+    /// <summary>The kinds of content file the game reads, for --check-content and --write-schemas; none when it reads no files.</summary>
+    public Func<IReadOnlyList<Quillon.Content.ContentKind>>? ContentKinds { get; init; }
+
+    /// <summary>The content folder's name, in the source tree and beside the program.</summary>
+    public string ContentFolder { get; init; } = "content";
+
     /// <summary>The scene to open when none was asked for.</summary>
     internal string StartScene => FirstScene ?? Scenes.Keys.FirstOrDefault() ?? "";
 }

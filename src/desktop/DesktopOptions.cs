@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillon.Engine.Scenes;
 
 namespace Quillon.Desktop;
 
@@ -61,6 +62,17 @@ public sealed record DesktopOptions
     public const float MAX_REPLAY_SPEED = 64f;
 
     internal bool ReplaySpeedGiven { get; init; }
+    /// <summary>--check-content [DIR]: check every content file (of DIR, else the game's folder), list each fault, exit.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>--write-schemas DIR: write a JSON Schema per content file kind into DIR, exit.</summary>
+    public string? WriteSchemas { get; init; }
+
+    /// <summary>The content folder asked for by --check-content DIR or --content DIR.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>--watch / --no-watch: reload content files while the game runs; none watches when run from the source tree.</summary>
+    public bool? Watch { get; init; }
 
     /// <summary>A fixed frame time keeps runs with a frame budget (CI screenshots) repeatable.</summary>
     public bool FixedTimeStep => Frames is not null;
@@ -85,6 +97,12 @@ public sealed record DesktopOptions
           --replay-speed X   in the window, play the replay X times as fast (0.1 to 64)
           --export-profile N FILE  write profile N (1 to 3) of the battle game to FILE, then exit
           --import-profile N FILE  check FILE whole, then put it into profile N, then exit
+          --content DIR      read the game's content files from DIR
+          --watch            reload content files when they are saved (the default when
+                             run from the source tree; --no-watch turns it off)
+          --check-content [DIR]  check every content file (of DIR, else the game's
+                             folder), list each fault and exit 1, or exit 0 when clean
+          --write-schemas DIR  write a JSON Schema of each kind of content file to DIR
           --help             show this text
 
         In the window, F12 saves a screenshot in the data folder, F9 opens the inspector
@@ -179,6 +197,7 @@ public static class OptionsParser
                     o = o with { Window = (w, h) };
                     break;
                 }
+<<<<<<< HEAD
                 case "--record":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
@@ -199,6 +218,31 @@ public static class OptionsParser
                     o = o with { ReplaySpeed = x, ReplaySpeedGiven = true };
                     break;
                 }
+=======
+                case "--check-content":
+                    o = o with { CheckContent = true, Headless = true };
+                    if (inline is not null) o = o with { ContentDirectory = inline };
+                    else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o = o with { ContentDirectory = args[++i] };
+                    break;
+                case "--content":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
+                    o = o with { ContentDirectory = v };
+                    break;
+                }
+                case "--write-schemas":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
+                    o = o with { WriteSchemas = v, Headless = true };
+                    break;
+                }
+                case "--watch":
+                    o = o with { Watch = true };
+                    break;
+                case "--no-watch":
+                    o = o with { Watch = false };
+                    break;
+>>>>>>> content
                 case "--export-profile":
                 case "--import-profile":
                 {

@@ -1,3 +1,4 @@
+using Quillon.Engine.Resources;
 using Quillon.Game;
 using Quillon.Samples;
 
@@ -15,6 +16,7 @@ public static class Program
         Title = "Quillon",
         FirstScene = GameScenes.DefaultScene,
         Resources = [GameScenes.RegisterResources],
+        ContentKinds = Quillon.Game.Content.BattleContent.Kinds,
         Setup = SampleScenes.Register,
         // The battle keeps its phone shape; the 3D scenes open landscape.
         WindowOf = SampleScenes.WindowOf,

@@ -1,3 +1,4 @@
+using Quillon.Content;
 using Quillon.Desktop.Replays;
 using Quillon.Engine;
 using Quillon.Engine.Logging;
@@ -41,6 +42,8 @@ public static class QuillonDesktop
             output.WriteLine(DesktopOptions.USAGE);
             return 0;
         }
+        if (options.CheckContent) return ContentCommands.Check(game, options, output, error);
+        if (options.WriteSchemas is { } schemas) return ContentCommands.WriteSchemas(game, schemas, output, error);
         XServerHold? display = null;
         if (!options.Headless && DisplayCheck.Problem(environment, out display) is { } noWindow)
         {
@@ -134,11 +137,22 @@ public static class QuillonDesktop
                     ? ReplaySession.Record(options.RecordPath, dataDirectory, options.Scene) : null;
             int code;
             var exact = session is { Exact: true };
+            var content = ContentCommands.Root(game, options);
             // A recorded or replayed run draws from the session's seed and ends its saves on fixed frames.
-            var worldOptions = new WorldOptions { DataDirectory = dataDirectory, Resources = game.Resources, RandomSeed = exact ? session!.Seed : null, Deterministic = exact };
+            var worldOptions = new WorldOptions
+            {
+                DataDirectory = dataDirectory,
+                Resources = [r => r.Register(ContentSettings.PATH, new ContentSettings { Root = content.Root }), .. game.Resources],
+                RandomSeed = exact ? session!.Seed : null,
+                Deterministic = exact,
+            };
             using (var world = new World(worldOptions))
             {
                 session?.Begin(world);
+                // Not while recording or replaying: a file saved during the run would part it from its recording.
+                using var watcher = content.Watch && session is not { IsReplay: true } && options.RecordPath is null
+                    && world.Resources.Load<ContentLoader>(ContentLoader.PATH) is { } loader ? ContentWatcher.Start(world, loader) : null;
+                if (watcher is not null) Log.Info($"Watching {watcher.Loader.Root} for content changes");
                 foreach (var (name, build) in game.Scenes) world.Scenes.Register(name, build);
                 game.Setup?.Invoke(world);
                 if (!world.Scenes.IsRegistered(options.Scene))

@@ -176,7 +176,7 @@ public class AutosaveTests
             again.RunUntil(() => again.Session.Ready, 2f);
 
             Assert.True(log.Contains(Quillon.Engine.Logging.LogLevel.Warning, "\"attack-level\" has the base value 1E+30"));
-            Assert.Equal(HeroStats.Upgrades[0].upgrade.MaxLevel, again.Hero.GetStat("attack-level"));
+            Assert.Equal(HeroStats.Upgrades[0].MaxLevel, again.Hero.GetStat("attack-level"));
             Assert.Equal(2f, again.Hero.GetStat(HeroStats.FIREBALL));
             Assert.Equal(300, again.Currency);
             // The battle goes on and saves again.

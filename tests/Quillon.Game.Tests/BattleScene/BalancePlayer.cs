@@ -31,7 +31,7 @@ internal sealed class BalancePlayer(BattleGame game)
     /// <summary>One decision: buy, learn, cast.</summary>
     public void Act()
     {
-        var panels = HeroStats.Upgrades.Select(u => game.Upgrade(u.upgrade.Title)).ToList();
+        var panels = HeroStats.Upgrades.Select(u => game.Upgrade(u.Title)).ToList();
         // The cheapest purchase first; buy as long as something is affordable.
         for (var guard = 0; guard < 200; guard++)
         {
@@ -40,7 +40,7 @@ internal sealed class BalancePlayer(BattleGame game)
             if (affordable is null) break;
             affordable.onButtonClick();
         }
-        var skills = HeroStats.Skills.Select(s => game.SkillPanel(s.skill.Title)).ToList();
+        var skills = HeroStats.Skills.Select(s => game.SkillPanel(s.Title)).ToList();
         for (var guard = 0; guard < 50 && game.Hero.GetStat(HeroStats.SKILL_POINT) > 0f; guard++)
         {
             var next = skills.Where(p => p.b_levelup!.GameObject.ActiveSelf)

@@ -157,10 +157,10 @@ public class BattleFeatureTests
     {
         using var game = new BattleGame();
         var hero = game.Hero;
-        foreach (var (upgrade, _, _) in HeroStats.Upgrades) hero.SetStatBase(upgrade.Level, upgrade.MaxLevel, false);
-        foreach (var (skill, _) in HeroStats.Skills) hero.SetStatBase(skill.Level, HeroStats.SKILL_MAX_LEVEL, false);
-        var values = HeroStats.Upgrades.SelectMany(u => new[] { u.upgrade.Value, u.upgrade.Next, u.upgrade.Cost })
-            .Concat(HeroStats.Skills.SelectMany(s => new[] { s.skill.Effect, s.skill.Next }))
+        foreach (var upgrade in HeroStats.Upgrades) hero.SetStatBase(upgrade.Level, upgrade.MaxLevel, false);
+        foreach (var skill in HeroStats.Skills) hero.SetStatBase(skill.Level, HeroStats.SKILL_MAX_LEVEL, false);
+        var values = HeroStats.Upgrades.SelectMany(u => new[] { u.Value, u.Next, u.Cost })
+            .Concat(HeroStats.Skills.SelectMany(s => new[] { s.Effect, s.Next }))
             .Select(name => hero.GetStat(name))
             .Concat(Stages.Enemies.Concat(Stages.BossList).SelectMany(e => new[] { e.Hp, e.Exp, e.Gold }))
             .ToList();

@@ -24,12 +24,18 @@ internal sealed class BattleGame : IDisposable
     private readonly bool ownsDirectory;
 
     /// <param name="setup">Runs on the new world before the scene loads (an injected clock, say).</param>
-    public BattleGame(string? dataDirectory = null, int seed = 7, Action<World>? setup = null)
+    /// <param name="contentRoot">The content folder the world reads; none reads the shipped one.</param>
+    public BattleGame(string? dataDirectory = null, int seed = 7, Action<World>? setup = null, string? contentRoot = null)
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "quillon-battle-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        World = new World(new WorldOptions { DataDirectory = DataDirectory, RandomSeed = seed });
+        World = new World(new WorldOptions
+        {
+            DataDirectory = DataDirectory,
+            RandomSeed = seed,
+            Resources = contentRoot is null ? [] : [r => r.Register(Quillon.Content.ContentSettings.PATH, new Quillon.Content.ContentSettings { Root = contentRoot })],
+        });
         GameScenes.Register(World);
         setup?.Invoke(World);
         World.Scenes.LoadScene(Scene.NAME);

@@ -176,8 +176,8 @@ public class BattleSceneTests(ITestOutputHelper output)
             ["auto"] = game.Attack.isAutoAttack.ToString(),
             ["enemy"] = game.Selector.currentEnemyIndex.ToString(),
         };
-        foreach (var (upgrade, _, _) in HeroStats.Upgrades) values[upgrade.Level] = hero.GetStat(upgrade.Level).ToString();
-        foreach (var (skill, _) in HeroStats.Skills) values[skill.Level] = hero.GetStat(skill.Level).ToString();
+        foreach (var upgrade in HeroStats.Upgrades) values[upgrade.Level] = hero.GetStat(upgrade.Level).ToString();
+        foreach (var skill in HeroStats.Skills) values[skill.Level] = hero.GetStat(skill.Level).ToString();
         return values;
     }
 }

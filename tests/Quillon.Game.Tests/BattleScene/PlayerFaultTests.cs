@@ -155,7 +155,7 @@ public class PlayerFaultTests
         var panel = game.Upgrade("Attack speed");
         Assert.Equal(1.00f.ToString("0.00"), panel.t_stat!.Content);
         Assert.Equal(1.10f.ToString("0.00"), panel.t_stat_next!.Content);
-        Assert.Equal("Hits per second", HeroStats.Upgrades[1].upgrade.Description);
+        Assert.Equal("Hits per second", HeroStats.Upgrades[1].Description);
     }
 }
 

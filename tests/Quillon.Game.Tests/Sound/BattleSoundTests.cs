@@ -90,7 +90,7 @@ public class BattleSoundTests
         using var _ = game;
         // The skills first, while the first enemy stands.
         game.Hero.SetStatBase(HeroStats.SKILL_POINT, 20f, true);
-        foreach (var skill in HeroStats.Skills) game.SkillPanel(skill.skill.Title).onButtonClick();
+        foreach (var skill in HeroStats.Skills) game.SkillPanel(skill.Title).onButtonClick();
         Assert.Contains("skill-enhanced-critical", ears.Heard.Concat(Played()));
         foreach (var kind in Enum.GetValues<BattleSkills.Kind>()) BattleSkills.instance!.Cast(kind);
         game.RunFor(0.1f);

@@ -100,7 +100,7 @@ public sealed class GuideHints : Behaviour
 
     private static bool AnyUpgradeBought(global::Quillon.Stats.Stats hero)
     {
-        foreach (var (upgrade, _, _) in HeroStats.Upgrades)
+        foreach (var upgrade in HeroStats.Upgrades)
             if (hero.GetStat(upgrade.Level) > 0f) return true;
         return false;
     }

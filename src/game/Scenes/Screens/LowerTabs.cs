@@ -52,7 +52,7 @@ internal static class LowerTabs
         string[] glyphs = ["A", "S", "C", "D"];
         for (var i = 0; i < HeroStats.Upgrades.Length; i++)
         {
-            var upgrade = HeroStats.Upgrades[i].upgrade;
+            var upgrade = HeroStats.Upgrades[i];
             var card = BattleUI.Card(page, upgrade.Title + " Panel", colors[i], glyphs[i], new Insets(12, 8, 12, 8));
             list.Add(card.Face, 78);
             var panel = card.Face.GameObject.AddComponent<NormaSkillLevelupUI>();
@@ -110,7 +110,7 @@ internal static class LowerTabs
         b.resetButton = header.Add(BattleUI.Button(page, "Reset skill points", BattleUI.PanelLight, BattleUI.TextColor, null, 14, "Reset Skills"), 170);
         for (var i = 0; i < HeroStats.Skills.Length; i++)
         {
-            var skill = HeroStats.Skills[i].skill;
+            var skill = HeroStats.Skills[i];
             var card = BattleUI.Card(page, skill.Title + " Panel", colors[i], skill.Title[..1], new Insets(12, 5, 12, 5));
             list.Add(card.Face, 68);
             var panel = card.Face.GameObject.AddComponent<PointSkillLevelupUI>();
