@@ -197,7 +197,6 @@ public static class OptionsParser
                     o = o with { Window = (w, h) };
                     break;
                 }
-<<<<<<< HEAD
                 case "--record":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var error)) return Fail(error);
@@ -218,7 +217,6 @@ public static class OptionsParser
                     o = o with { ReplaySpeed = x, ReplaySpeedGiven = true };
                     break;
                 }
-=======
                 case "--check-content":
                     o = o with { CheckContent = true, Headless = true };
                     if (inline is not null) o = o with { ContentDirectory = inline };
@@ -242,7 +240,6 @@ public static class OptionsParser
                 case "--no-watch":
                     o = o with { Watch = false };
                     break;
->>>>>>> content
                 case "--export-profile":
                 case "--import-profile":
                 {
