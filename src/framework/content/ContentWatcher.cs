@@ -45,10 +45,22 @@ public sealed class ContentWatcher : IWorldSystem, IDisposable
     /// <summary>Raised on the world's thread after each reload with its faults (none when it loaded clean).</summary>
     public event Action<IReadOnlyList<ContentError>>? Reloaded;
 
-    /// <summary>Starts watching the loader's root in the world; the watcher runs before the behaviours' updates.</summary>
-    public static ContentWatcher Start(World world, ContentLoader loader)
+    /// <summary>
+    /// Starts watching the loader's root in the world; the watcher runs before the behaviours' updates.
+    /// None, with a warning, when the system gives no more file watches: the game runs unwatched.
+    /// </summary>
+    public static ContentWatcher? Start(World world, ContentLoader loader)
     {
-        var watcher = new ContentWatcher(world, loader);
+        ContentWatcher watcher;
+        try
+        {
+            watcher = new ContentWatcher(world, loader);
+        }
+        catch (Exception e) when (e is IOException or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Content changes in {loader.Root} are not watched: {e.Message}");
+            return null;
+        }
         world.Systems.Add(FramePhase.Update, -100, watcher);
         // Faults of the first load are shown too: the game started on the shipped values for those files.
         if (loader.Errors.Count > 0) watcher.Banner.Show(loader.Errors);

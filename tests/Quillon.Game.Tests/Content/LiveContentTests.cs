@@ -27,7 +27,7 @@ public sealed class LiveContentTests : IDisposable
             File.Copy(file, target);
         }
         game = new BattleGame(contentRoot: root);
-        watcher = ContentWatcher.Start(game.World, game.World.Resources.Load<ContentLoader>(ContentLoader.PATH)!);
+        watcher = ContentWatcher.Start(game.World, game.World.Resources.Load<ContentLoader>(ContentLoader.PATH)!)!;
         game.Run(5);
     }
 
