@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quillon.Core.Math;
 using Quillon.Engine;
+using Quillon.Framework.Tests.StatsSystem;
 using Quillon.Stats;
 
 namespace Quillon.Benchmarks;
@@ -39,7 +40,7 @@ public class FormulaTextBenchmarks
     public float SignsByTextRewrite()
     {
         Formula.NUM_ITERATIONS = 0;
-        return ExpressionEvaluator.Evaluate(Formula.ParseFormula(signs, new FormulaData(0f, null, null, null)));
+        return ExpressionEvaluator.Evaluate(TextRewriteFormula.ParseFormula(signs, new FormulaData(0f, null, null, null)));
     }
 
     [Benchmark]

@@ -3,6 +3,7 @@ using Quillon.Core;
 using Quillon.Engine;
 using Quillon.Engine.Objects;
 using Quillon.Engine.Resources;
+using Quillon.Framework.Tests.StatsSystem;
 using Quillon.Stats;
 
 namespace Quillon.Benchmarks;
@@ -88,6 +89,6 @@ public class StatsBenchmarks
     private static float ByTextRewrite(string text, FormulaData data)
     {
         Formula.NUM_ITERATIONS = 0;
-        return Quillon.Core.Math.ExpressionEvaluator.Evaluate(Formula.ParseFormula(text.Replace(" ", ""), data));
+        return Quillon.Core.Math.ExpressionEvaluator.Evaluate(TextRewriteFormula.ParseFormula(text.Replace(" ", ""), data));
     }
 }

@@ -63,7 +63,7 @@ public class FormulaEquivalenceTests : IDisposable
     {
         Formula.NUM_ITERATIONS = 0;
         var spaceless = text.Replace(" ", "");
-        return spaceless.Length == 0 ? 0f : ExpressionEvaluator.Evaluate(Formula.ParseFormula(spaceless, data));
+        return spaceless.Length == 0 ? 0f : ExpressionEvaluator.Evaluate(TextRewriteFormula.ParseFormula(spaceless, data));
     }
 
     public static TheoryData<string> Formulas => new()

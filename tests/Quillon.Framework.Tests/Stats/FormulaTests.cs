@@ -36,7 +36,7 @@ public class FormulaTests : IDisposable
     private string Rewrite(string text)
     {
         Formula.NUM_ITERATIONS = 0;
-        return Formula.ParseFormula(text.Replace(" ", ""), new FormulaData(10f, new Table(), hero, enemy));
+        return TextRewriteFormula.ParseFormula(text.Replace(" ", ""), new FormulaData(10f, new Table(), hero, enemy));
     }
 
     public static TheoryData<string, string, float> WorkedExamples => new()
