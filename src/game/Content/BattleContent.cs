@@ -20,6 +20,7 @@ public static class BattleContent
     public const string CREATURES = "Quillon/Content/Creatures";
     public const string ITEMS = "Quillon/Content/Items";
     public const string LOOT = "Quillon/Content/Loot";
+    public const string MERCHANTS = "Quillon/Content/Merchants";
     public const string LOADER = ContentLoader.PATH;
 
     /// <summary>The content folder copied beside the game's assembly at build.</summary>
@@ -27,7 +28,7 @@ public static class BattleContent
 
     /// <summary>Every kind of file the game reads, in load order.</summary>
     public static ContentKind[] Kinds() =>
-        [new StatsContent(), new AttributesContent(), new TranslationsContent(), new BalanceContent(), new CreaturesContent(), new ItemsContent(), new LootContent()];
+        [new StatsContent(), new AttributesContent(), new TranslationsContent(), new BalanceContent(), new CreaturesContent(), new ItemsContent(), new LootContent(), new MerchantsContent()];
 
     private static readonly Lazy<ResourceRegistry> Shipped = new(() =>
     {
@@ -67,6 +68,8 @@ public static class BattleContent
     public static ItemCatalogue Items => Resources.Load<ItemCatalogue>(ITEMS) ?? Shipped.Value.Load<ItemCatalogue>(ITEMS)!;
 
     public static List<LootTableFile> Loot => Resources.Load<List<LootTableFile>>(LOOT) ?? Shipped.Value.Load<List<LootTableFile>>(LOOT)!;
+
+    public static List<MerchantFile> Merchants => Resources.Load<List<MerchantFile>>(MERCHANTS) ?? Shipped.Value.Load<List<MerchantFile>>(MERCHANTS)!;
 
     public static DatabaseStats Stats => Resources.Load<DatabaseStats>(StatsContent.PATH) ?? Shipped.Value.Load<DatabaseStats>(StatsContent.PATH)!;
 

@@ -82,3 +82,27 @@ public static class BattleItems
     /// <summary>The catalogue's item by id.</summary>
     public static ItemEntry Find(string id) => BattleContent.Items.items.First(i => i.id == id);
 }
+
+/// <summary>A file under merchants/: a merchant by id, its texts, its price factors and its wares.</summary>
+[Serializable]
+public sealed class MerchantFile
+{
+    /// <summary>The id saves keep its stock by.</summary>
+    public string id = "";
+    public string title = "";
+    public string description = "";
+    /// <summary>What a player pays, as a part of an item's price.</summary>
+    public float purchasePercent = 1f;
+    /// <summary>What a player gets for an item sold, as a part of its price.</summary>
+    public float sellPercent = 0.8f;
+    public List<WareEntry> wares = new();
+}
+
+/// <summary>One ware of a merchant: the item's id and, when limited, how many it stocks.</summary>
+[Serializable]
+public sealed class WareEntry
+{
+    public string item = "";
+    public bool limitAmount;
+    public int maxAmount = 10;
+}

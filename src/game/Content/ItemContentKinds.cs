@@ -88,3 +88,27 @@ public sealed class LootContent : ContentKind<LootTableFile>
     protected override void Apply(IReadOnlyList<LootTableFile> assets, ResourceRegistry resources) =>
         resources.Register(BattleContent.LOOT, assets.ToList());
 }
+
+/// <summary>The files under merchants/: one merchant a file, by id, selling items the catalogue has.</summary>
+public sealed class MerchantsContent : ContentKind<MerchantFile>
+{
+    public override string Folder => "merchants";
+
+    protected override void Declare(MerchantFile asset, ContentCheck check) => check.Declare("merchant", asset.id, "id");
+
+    protected override void Check(MerchantFile asset, ContentCheck check)
+    {
+        if (asset.id.Length == 0) check.Error("id", "expected an id");
+        if (asset.title.Length == 0) check.Error("title", "expected a title");
+        if (!(asset.purchasePercent >= 0f)) check.Error("purchasePercent", "expected a number of 0 or more");
+        if (!(asset.sellPercent >= 0f)) check.Error("sellPercent", "expected a number of 0 or more");
+        for (var i = 0; i < asset.wares.Count; i++)
+        {
+            check.Require("item", asset.wares[i].item, $"wares[{i}].item");
+            if (asset.wares[i].limitAmount && asset.wares[i].maxAmount < 1) check.Error($"wares[{i}].maxAmount", "expected a number above 0");
+        }
+    }
+
+    protected override void Apply(IReadOnlyList<MerchantFile> assets, ResourceRegistry resources) =>
+        resources.Register(BattleContent.MERCHANTS, assets.ToList());
+}

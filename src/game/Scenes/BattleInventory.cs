@@ -8,6 +8,7 @@ using Quillon.Game.Content;
 using Quillon.Inventory;
 using Quillon.Localization;
 using Quillon.Stats;
+using Quillon.Variables;
 
 namespace Quillon.Game.Scenes;
 
@@ -49,6 +50,7 @@ internal static class BattleInventory
         for (var i = 0; i < catalogue.types.Count; i++)
             database.inventoryCatalogue.itemTypes[i] = new ItemType { id = catalogue.types[i].id, name = Translated(catalogue.types[i].name) };
         Resources.Register(IDatabase.GetPath(typeof(DatabaseInventory)), database);
+        foreach (var file in BattleContent.Merchants) Resources.Register(MerchantPath(file.id), Merchant(file, catalogue, items));
 
         var loot = b.hero.AddComponent<BattleLoot>();
         loot.table = Table(ENEMY_LOOT, catalogue, items);
@@ -63,6 +65,25 @@ internal static class BattleInventory
         b.hero.AddComponent<BattleInventoryScreens>().sortingOrder = BattleScene.POPUP_SORTING_ORDER - 1;
     }
 
+    /// <summary>Where the battle's merchant of an id is registered.</summary>
+    public static string MerchantPath(string id) => "Quillon/Merchants/" + id;
+
+    private static Merchant Merchant(MerchantFile file, ItemCatalogue catalogue, List<Item> items) => new()
+    {
+        Name = file.title,
+        uuid = file.id,
+        title = file.title,
+        description = file.description,
+        purchasePercent = new NumberProperty(file.purchasePercent),
+        sellPercent = new NumberProperty(file.sellPercent),
+        warehouse = new Merchant.Warehouse
+        {
+            wares = file.wares.Select(w => new Merchant.Ware { item = new ItemHolder(ItemOf(w.item, catalogue, items)), limitAmount = w.limitAmount, maxAmount = w.maxAmount }).ToArray(),
+        },
+    };
+
+    private static Item ItemOf(string id, ItemCatalogue catalogue, List<Item> items) => items[catalogue.items.FindIndex(i => i.id == id)];
+
     private static int TypeOf(ItemEntry entry) => BattleContent.Items.types.FindIndex(t => t.id == entry.type);
 
     private static LootTable? Table(string id, ItemCatalogue catalogue, List<Item> items)
@@ -74,7 +95,7 @@ internal static class BattleInventory
             noDropWeight = file.noDropWeight,
             loot = file.loot.Select(l => new LootTable.Loot
             {
-                item = new ItemHolder(items[catalogue.items.FindIndex(i => i.id == l.item)]),
+                item = new ItemHolder(ItemOf(l.item, catalogue, items)),
                 weight = l.weight,
                 amount = l.amount,
             }).ToArray(),

@@ -27,6 +27,7 @@ public sealed class ItemContentTests : IDisposable
         Assert.Empty(loader.Load(null));
         Assert.Contains(loader.Files, f => f.Kind is ItemsContent);
         Assert.Equal(2, loader.Files.Count(f => f.Kind is LootContent));
+        Assert.Contains(loader.Files, f => f.Kind is MerchantsContent);
     }
 
     [Theory]
@@ -50,6 +51,12 @@ public sealed class ItemContentTests : IDisposable
         { "types": [ { "id": "rings", "name": "Rings" } ],
           "items": [ { "id": "ring", "uuid": 902, "name": "Ring", "type": "ring", "color": "#ffffff", "price": 1 } ] }
         """, "content/items/more.json:2:67: items[0].type: unknown item type 'ring'")]
+    [InlineData("merchants/trader.json", """
+        { "id": "trader", "title": "Trader", "wares": [ { "item": "shield" } ] }
+        """, "content/merchants/trader.json:1:59: wares[0].item: unknown item 'shield'")]
+    [InlineData("merchants/trader2.json", """
+        { "id": "trader", "title": "Second Trader" }
+        """, "content/merchants/trader2.json:1:9: id: duplicate merchant 'trader' (first in content/merchants/trader.json)")]
     public void A_fault_names_its_file_line_column_and_field(string file, string text, string expected)
     {
         File.WriteAllText(Path.Combine(root, file), text);
