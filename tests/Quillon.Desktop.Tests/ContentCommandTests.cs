@@ -29,7 +29,7 @@ public sealed class ContentCommandTests : IDisposable
     {
         var root = CopyOfContent();
         Assert.Equal(0, Run(["--check-content", root], out var clean, out _));
-        Assert.Contains("6 content files checked", clean);
+        Assert.Contains("10 content files checked", clean);
         Assert.Contains("no errors", clean);
 
         var hero = Path.Combine(root, "stats", "hero.json");
@@ -54,7 +54,7 @@ public sealed class ContentCommandTests : IDisposable
         Assert.Equal(0, Run(["--write-schemas", target], out _, out _));
 
         Assert.Equal(
-            ["attributes.schema.json", "balance.schema.json", "stages.schema.json", "stats.schema.json", "translations.schema.json"],
+            ["attributes.schema.json", "balance.schema.json", "items.schema.json", "loot.schema.json", "merchants.schema.json", "stages.schema.json", "stats.schema.json", "translations.schema.json"],
             Directory.GetFiles(target).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         var balance = JsonNode.Parse(File.ReadAllText(Path.Combine(target, "balance.schema.json")))!;
         Assert.Equal("BattleBalance", (string?)balance["title"]);

@@ -18,6 +18,9 @@ public static class BattleContent
 {
     public const string BALANCE = "Quillon/Content/Balance";
     public const string CREATURES = "Quillon/Content/Creatures";
+    public const string ITEMS = "Quillon/Content/Items";
+    public const string LOOT = "Quillon/Content/Loot";
+    public const string MERCHANTS = "Quillon/Content/Merchants";
     public const string LOADER = ContentLoader.PATH;
 
     /// <summary>The content folder copied beside the game's assembly at build.</summary>
@@ -25,7 +28,7 @@ public static class BattleContent
 
     /// <summary>Every kind of file the game reads, in load order.</summary>
     public static ContentKind[] Kinds() =>
-        [new StatsContent(), new AttributesContent(), new TranslationsContent(), new BalanceContent(), new CreaturesContent()];
+        [new StatsContent(), new AttributesContent(), new TranslationsContent(), new BalanceContent(), new CreaturesContent(), new ItemsContent(), new LootContent(), new MerchantsContent()];
 
     private static readonly Lazy<ResourceRegistry> Shipped = new(() =>
     {
@@ -61,6 +64,12 @@ public static class BattleContent
     public static BattleBalance Balance => Resources.Load<BattleBalance>(BALANCE) ?? Shipped.Value.Load<BattleBalance>(BALANCE)!;
 
     public static CreatureList Creatures => Resources.Load<CreatureList>(CREATURES) ?? Shipped.Value.Load<CreatureList>(CREATURES)!;
+
+    public static ItemCatalogue Items => Resources.Load<ItemCatalogue>(ITEMS) ?? Shipped.Value.Load<ItemCatalogue>(ITEMS)!;
+
+    public static List<LootTableFile> Loot => Resources.Load<List<LootTableFile>>(LOOT) ?? Shipped.Value.Load<List<LootTableFile>>(LOOT)!;
+
+    public static List<MerchantFile> Merchants => Resources.Load<List<MerchantFile>>(MERCHANTS) ?? Shipped.Value.Load<List<MerchantFile>>(MERCHANTS)!;
 
     public static DatabaseStats Stats => Resources.Load<DatabaseStats>(StatsContent.PATH) ?? Shipped.Value.Load<DatabaseStats>(StatsContent.PATH)!;
 

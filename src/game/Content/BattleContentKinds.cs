@@ -95,7 +95,7 @@ public sealed class CreaturesContent : ContentKind<CreatureList>
         }
     }
 
-    private static bool IsColour(string text)
+    internal static bool IsColour(string text)
     {
         var s = text.StartsWith('#') ? text[1..] : "";
         return (s.Length == 6 || s.Length == 8) && int.TryParse(s.AsSpan(0, 6), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _);

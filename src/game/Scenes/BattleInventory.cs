@@ -8,76 +8,55 @@ using Quillon.Game.Content;
 using Quillon.Inventory;
 using Quillon.Localization;
 using Quillon.Stats;
+using Quillon.Variables;
 
 namespace Quillon.Game.Scenes;
 
 using Stats = global::Quillon.Stats.Stats;
 
 /// <summary>
-/// The battle's bag: enemies sometimes drop a scroll of might (attack +20% for a while) or an
-/// iron sword (+5 attack while worn); the bag button on the field opens the inventory screen,
-/// where a scroll is read with two taps and the sword is worn by dragging it onto its slot.
+/// The battle's bag, built from the item and loot files: enemies sometimes drop a scroll of might
+/// (attack up for a while) or an iron sword (attack while worn); the bag button on the field opens
+/// the inventory screen, where a scroll is read with two taps and the sword is worn by dragging it
+/// onto its slot.
 /// </summary>
 internal static class BattleInventory
 {
-    public const int SCROLL = 101;
-    public const int SWORD = 102;
-    public const int SCROLL_TYPE = 0;
-    public const int WEAPON_TYPE = 1;
-    public const float SCROLL_SECONDS = 30f;
-    public const float SCROLL_PERCENT = 20f;
-    public const float SWORD_ATTACK = 5f;
-    /// <summary>The most scrolls the bag holds; one a fight is plenty.</summary>
-    public const int SCROLL_STACK = 10;
-    /// <summary>The hero has one weapon slot: a second sword would only sit in the bag.</summary>
-    public const int SWORD_STACK = 1;
+    /// <summary>The scroll's saved number, from the item files.</summary>
+    public static int SCROLL => BattleItems.Find("scroll").uuid;
+    public static int SWORD => BattleItems.Find("sword").uuid;
+    public static int SCROLL_TYPE => TypeOf(BattleItems.Find("scroll"));
+    public static int WEAPON_TYPE => TypeOf(BattleItems.Find("sword"));
+    public static float SCROLL_SECONDS => BattleItems.Find("scroll").use.seconds;
+    public static float SCROLL_PERCENT => BattleItems.Find("scroll").use.value;
+    public static float SWORD_ATTACK => BattleItems.Find("sword").worn.value;
+    /// <summary>The most scrolls the bag holds.</summary>
+    public static int SCROLL_STACK => BattleItems.Find("scroll").maxStack;
+    public static int SWORD_STACK => BattleItems.Find("sword").maxStack;
+
+    /// <summary>The loot table regular enemies roll, and the one bosses roll.</summary>
+    public const string ENEMY_LOOT = "enemies", BOSS_LOOT = "bosses";
 
     public static void Build(BattleScene.Builder b)
     {
         InventoryTemplates.Theme = BattleUI.Theme();
         // The bag writes its numbers as the top bar does.
         InventoryNumbers.Formatter = static value => NumberFormatter.Format(value);
-        var attack = b.StatOf(HeroStats.ATTACK);
-        var scroll = Item(SCROLL, "Scroll of Might", $"Attack +{SCROLL_PERCENT:0}% for {SCROLL_SECONDS:0} seconds.", SCROLL_TYPE, BattleUI.Violet, 15);
-        scroll.maxStack = SCROLL_STACK;
-        scroll.actionsOnClick = List("Read Scroll",
-            go => Modifier(go, attack, StatModifier.EffectType.Percent, SCROLL_PERCENT, ActionStatModifier.Operation.Add),
-            go => go.AddComponent<ActionWait>().Also(w => w.waitTime = SCROLL_SECONDS),
-            go => Modifier(go, attack, StatModifier.EffectType.Percent, SCROLL_PERCENT, ActionStatModifier.Operation.Remove));
-        var sword = Item(SWORD, "Iron Sword", $"A plain blade: +{SWORD_ATTACK:0} attack while worn.", WEAPON_TYPE, Color.FromHex("#c9d1e0"), 60);
-        (sword.equipable, sword.onClick, sword.maxStack) = (true, false, SWORD_STACK);
-        sword.actionsOnEquip = List("Wear Sword", go => Modifier(go, attack, StatModifier.EffectType.Contant, SWORD_ATTACK, ActionStatModifier.Operation.Add));
-        sword.actionsOnUnequip = List("Take Off Sword", go => Modifier(go, attack, StatModifier.EffectType.Contant, SWORD_ATTACK, ActionStatModifier.Operation.Remove));
+        var catalogue = BattleContent.Items;
+        var items = catalogue.items.Select(entry => Item(b, catalogue, entry)).ToList();
 
         var database = new DatabaseInventory { Name = nameof(DatabaseInventory) };
-        database.inventoryCatalogue.items = [scroll, sword];
-        database.inventoryCatalogue.itemTypes[SCROLL_TYPE] = new ItemType { id = "scrolls", name = Translated("Scrolls") };
-        database.inventoryCatalogue.itemTypes[WEAPON_TYPE] = new ItemType { id = "weapons", name = Translated("Weapons") };
+        database.inventoryCatalogue.items = items.ToArray();
+        for (var i = 0; i < catalogue.types.Count; i++)
+            database.inventoryCatalogue.itemTypes[i] = new ItemType { id = catalogue.types[i].id, name = Translated(catalogue.types[i].name) };
         Resources.Register(IDatabase.GetPath(typeof(DatabaseInventory)), database);
+        foreach (var file in BattleContent.Merchants) Resources.Register(MerchantPath(file.id), Merchant(file, catalogue, items));
 
         var loot = b.hero.AddComponent<BattleLoot>();
-        loot.table = new LootTable
-        {
-            Name = "Enemy Drops",
-            noDropWeight = 6,
-            loot =
-            [
-                new LootTable.Loot { item = new ItemHolder(scroll), weight = 3 },
-                new LootTable.Loot { item = new ItemHolder(sword), weight = 1 },
-            ],
-        };
+        loot.table = Table(ENEMY_LOOT, catalogue, items);
         loot.enemies = b.enemies;
-        // A boss always leaves something.
-        loot.bossTable = new LootTable
-        {
-            Name = "Boss Drops",
-            noDropWeight = 0,
-            loot =
-            [
-                new LootTable.Loot { item = new ItemHolder(scroll), weight = 2 },
-                new LootTable.Loot { item = new ItemHolder(sword), weight = 1 },
-            ],
-        };
+        // A boss always leaves something (its table has no weight of nothing).
+        loot.bossTable = Table(BOSS_LOOT, catalogue, items);
         loot.bosses = b.bosses;
 
         var bag = BattleUI.Button(b.field.Transform, "Bag", BattleUI.PanelLight, BattleUI.Gold, InventoryUIManager.OpenInventory, 16, "Bag Button");
@@ -86,16 +65,78 @@ internal static class BattleInventory
         b.hero.AddComponent<BattleInventoryScreens>().sortingOrder = BattleScene.POPUP_SORTING_ORDER - 1;
     }
 
-    private static Item Item(int uuid, string name, string about, int type, Color color, int price) => new()
+    /// <summary>Where the battle's merchant of an id is registered.</summary>
+    public static string MerchantPath(string id) => "Quillon/Merchants/" + id;
+
+    private static Merchant Merchant(MerchantFile file, ItemCatalogue catalogue, List<Item> items) => new()
     {
-        Name = name,
-        uuid = uuid,
-        itemName = Translated(name),
-        itemDescription = Translated(about),
-        itemTypes = 1 << type,
-        itemColor = color,
-        price = price,
+        Name = file.title,
+        uuid = file.id,
+        title = file.title,
+        description = file.description,
+        purchasePercent = new NumberProperty(file.purchasePercent),
+        sellPercent = new NumberProperty(file.sellPercent),
+        warehouse = new Merchant.Warehouse
+        {
+            wares = file.wares.Select(w => new Merchant.Ware { item = new ItemHolder(ItemOf(w.item, catalogue, items)), limitAmount = w.limitAmount, maxAmount = w.maxAmount }).ToArray(),
+        },
     };
+
+    private static Item ItemOf(string id, ItemCatalogue catalogue, List<Item> items) => items[catalogue.items.FindIndex(i => i.id == id)];
+
+    private static int TypeOf(ItemEntry entry) => BattleContent.Items.types.FindIndex(t => t.id == entry.type);
+
+    private static LootTable? Table(string id, ItemCatalogue catalogue, List<Item> items)
+    {
+        if (BattleContent.Loot.Find(t => t.id == id) is not { } file) return null;
+        return new LootTable
+        {
+            Name = file.name,
+            noDropWeight = file.noDropWeight,
+            loot = file.loot.Select(l => new LootTable.Loot
+            {
+                item = new ItemHolder(ItemOf(l.item, catalogue, items)),
+                weight = l.weight,
+                amount = l.amount,
+            }).ToArray(),
+        };
+    }
+
+    private static Item Item(BattleScene.Builder b, ItemCatalogue catalogue, ItemEntry entry)
+    {
+        var item = new Item
+        {
+            Name = entry.name,
+            uuid = entry.uuid,
+            itemName = Translated(entry.name),
+            itemDescription = Translated(entry.about),
+            itemTypes = 1 << catalogue.types.FindIndex(t => t.id == entry.type),
+            itemColor = Color.FromHex(entry.color),
+            price = entry.price,
+            maxStack = entry.maxStack,
+        };
+        if (entry.use.stat.Length > 0)
+        {
+            var (stat, type, value, seconds) = Effect(b, entry.use);
+            item.actionsOnClick = seconds > 0f
+                ? List("Use " + entry.name,
+                    go => Modifier(go, stat, type, value, ActionStatModifier.Operation.Add),
+                    go => go.AddComponent<ActionWait>().Also(w => w.waitTime = seconds),
+                    go => Modifier(go, stat, type, value, ActionStatModifier.Operation.Remove))
+                : List("Use " + entry.name, go => Modifier(go, stat, type, value, ActionStatModifier.Operation.Add));
+        }
+        if (entry.worn.stat.Length > 0)
+        {
+            var (stat, type, value, _) = Effect(b, entry.worn);
+            (item.equipable, item.onClick) = (true, false);
+            item.actionsOnEquip = List("Wear " + entry.name, go => Modifier(go, stat, type, value, ActionStatModifier.Operation.Add));
+            item.actionsOnUnequip = List("Take Off " + entry.name, go => Modifier(go, stat, type, value, ActionStatModifier.Operation.Remove));
+        }
+        return item;
+    }
+
+    private static (StatAsset Stat, StatModifier.EffectType Type, float Value, float Seconds) Effect(BattleScene.Builder b, StatEffect effect) =>
+        (b.StatOf(effect.stat), BattleItems.EffectOf(effect.effect)!.Value, effect.value, effect.seconds);
 
     private static LocString Translated(string english) => new(english) { translationID = Translations.KeyOf(english) };
 

@@ -87,7 +87,7 @@ public sealed class BattleInventoryTests
 
         Assert.True(game.Popup.GameObject.ActiveSelf, "the boss was not beaten");
         var dropped = inventory.playerInventory.items.Keys.ToArray();
-        Assert.Contains(dropped, id => id is BattleInventory.SCROLL or BattleInventory.SWORD);
+        Assert.Contains(dropped, id => id == BattleInventory.SCROLL || id == BattleInventory.SWORD);
         Assert.Contains(texts.shown, t => t.text.StartsWith("+1 ", StringComparison.Ordinal) && (t.text.Contains("Scroll of Might") || t.text.Contains("Iron Sword")));
     }
 }

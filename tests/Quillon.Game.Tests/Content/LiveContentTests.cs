@@ -5,6 +5,7 @@ using Quillon.Engine.Logging;
 using Quillon.Engine.Objects;
 using Quillon.Engine.UI;
 using Quillon.Game.Content;
+using Quillon.Game.Scenes;
 using Quillon.Game.Tests.BattleScene;
 using Quillon.Inventory;
 using Quillon.Localization;
@@ -130,5 +131,30 @@ public sealed class LiveContentTests : IDisposable
         Assert.Equal(bossHp * 1.5f, kingSlime.GetComponent<Quillon.Stats.Stats>()!.GetStat("hp-max"));
         Assert.Equal(1234, game.Currency);
         Assert.Equal(3f, game.Hero.GetStat("attack-level"));
+    }
+
+    [Fact]
+    public void A_changed_price_and_drop_weight_reach_the_running_bag_which_keeps_what_it_holds()
+    {
+        static Item Catalogue(int id) => DatabaseInventory.Load().inventoryCatalogue.items.First(i => i.uuid == id);
+        var inventory = InventoryManager.Instance!;
+        inventory.AddItemToInventory(BattleInventory.SCROLL, 4);
+        Assert.Equal(60, Catalogue(BattleInventory.SWORD).price);
+
+        Edit("items/battle.json", "\"price\": 60", "\"price\": 75");
+        Edit("loot/enemies.json", "\"noDropWeight\": 6", "\"noDropWeight\": 2");
+        Assert.Empty(watcher.Reload());
+        game.Run(5);
+
+        Assert.Equal(75, Catalogue(BattleInventory.SWORD).price);
+        Assert.Equal(2, GameObject.FindFirstOfType<BattleLoot>()!.table!.noDropWeight);
+        Assert.Equal(4, InventoryManager.Instance!.GetInventoryAmountOfItem(BattleInventory.SCROLL));
+
+        // A loot table naming an item the catalogue lacks is refused, and the running table stays.
+        Edit("loot/enemies.json", "\"item\": \"sword\"", "\"item\": \"axe\"");
+        var error = Assert.Single(watcher.Reload());
+        game.Run(2);
+        Assert.Matches(@"^content/loot/enemies\.json:\d+:\d+: loot\[1\]\.item: unknown item 'axe'$", error.ToString());
+        Assert.Equal(BattleInventory.SWORD, GameObject.FindFirstOfType<BattleLoot>()!.table!.loot[1].item.item!.uuid);
     }
 }

@@ -151,11 +151,8 @@ public sealed class ScreensFitTests
             CheckCard("bag", "Inventory");
             InventoryUIManager.CloseInventory();
 
-            var merchant = new Merchant
-            {
-                Name = "Trader",
-                warehouse = new Merchant.Warehouse { wares = [new Merchant.Ware { item = new ItemHolder(Catalogue(BattleInventory.SCROLL)) }, new Merchant.Ware { item = new ItemHolder(Catalogue(BattleInventory.SWORD)), limitAmount = true, maxAmount = 2 }] },
-            };
+            var merchant = Quillon.Engine.Resources.Resources.Load<Merchant>(BattleInventory.MerchantPath("trader"))!;
+            Assert.Equal([BattleInventory.SCROLL, BattleInventory.SWORD], merchant.warehouse.wares.Select(w => w.item.item!.uuid));
             MerchantUIManager.OpenMerchant(merchant);
             game.Run(15);
             CheckCard("merchant", "Merchant");
