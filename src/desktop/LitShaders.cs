@@ -15,10 +15,16 @@ internal sealed partial class SceneRenderer3D
         uniform vec3 fillLight;
         out vec3 fragLitFront;
         out vec3 fragLitBack;
-        vec3 shade(vec3 n, vec3 p)
+        // Both sides in one pass over the lights: the back is the front with the normal turned,
+        // so each light's term is worked out once and falls on the side it faces.
+        void light(vec3 n, vec3 p)
         {
-            vec3 light = mix(vec3(0.25, 0.24, 0.30), vec3(0.45, 0.46, 0.53), 0.5 + 0.5 * n.y)
-                + 0.62 * max(dot(n, keyLight), 0.0) + 0.22 * max(dot(n, fillLight), 0.0);
+            vec3 ground = vec3(0.25, 0.24, 0.30);
+            vec3 sky = vec3(0.45, 0.46, 0.53);
+            float key = dot(n, keyLight);
+            float fill = dot(n, fillLight);
+            vec3 front = mix(ground, sky, 0.5 + 0.5 * n.y) + 0.62 * max(key, 0.0) + 0.22 * max(fill, 0.0);
+            vec3 back = mix(ground, sky, 0.5 - 0.5 * n.y) + 0.62 * max(-key, 0.0) + 0.22 * max(-fill, 0.0);
             for (int i = 0; i < lightCount; i++)
             {
                 // w: 0 a directional light (xyz towards it), else a point light at xyz; colour alpha is the range.
@@ -29,14 +35,12 @@ internal sealed partial class SceneRenderer3D
                     float f = max(1.0 - length(towards) / max(lightColor[i].a, 0.001), 0.0);
                     fade = f * f;
                 }
-                light += lightColor[i].rgb * max(dot(n, normalize(towards)), 0.0) * fade;
+                float facing = dot(n, normalize(towards)) * fade;
+                front += lightColor[i].rgb * max(facing, 0.0);
+                back += lightColor[i].rgb * max(-facing, 0.0);
             }
-            return light;
-        }
-        void light(vec3 n, vec3 p)
-        {
-            fragLitFront = shade(n, p);
-            fragLitBack = shade(-n, p);
+            fragLitFront = front;
+            fragLitBack = back;
         }
         """;
 
