@@ -18,7 +18,7 @@ public sealed class PublicTypeDocumentationAnalyzer : DiagnosticAnalyzer
     public const string MISSING_SUMMARY_ID = "QUILLON001";
     public const string COMMENTS_NOT_READ_ID = "QUILLON002";
 
-    // Descriptors are immutable and the compiler asks for the same ones on every run: shared once.
+    // Both descriptors are immutable and the compiler asks for the same ones on every run: shared once.
     internal static readonly DiagnosticDescriptor MissingSummary = new(
         MISSING_SUMMARY_ID,
         "A public type has no summary",

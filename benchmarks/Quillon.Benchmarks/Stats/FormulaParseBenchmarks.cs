@@ -28,18 +28,7 @@ public class FormulaParseBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(new WorldOptions { RandomSeed = 1 });
-        var attack = new StatAsset { uniqueID = "attack", stat = new Stat { uniqueName = "attack", baseValue = 40 } };
-        var defense = new StatAsset { uniqueID = "defense", stat = new Stat { uniqueName = "defense", baseValue = 6 } };
-        Resources.Register(Quillon.Core.IDatabase.GetPath(typeof(DatabaseStats)), new DatabaseStats
-        {
-            statsAsset = new StatsAsset { stats = [attack, defense] },
-            attrsAsset = new AttrsAsset(),
-            statusEffectsAsset = new StatusEffectsAsset(),
-        });
-        hero = new GameObject("hero").AddComponent<Quillon.Stats.Stats>();
-        enemy = new GameObject("enemy").AddComponent<Quillon.Stats.Stats>();
-        world.Run(2);
+        (world, hero, enemy) = FormulaDuel.Open();
         ours = new string[TEXTS];
         theirs = new string[TEXTS];
         for (var i = 0; i < TEXTS; i++)

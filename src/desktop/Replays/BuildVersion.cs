@@ -11,9 +11,11 @@ namespace Quillon.Desktop.Replays;
 /// </summary>
 internal static class BuildVersion
 {
-    private static string? current;
+    // Worked out once a process: the loaded code does not change while it runs, so the value is
+    // the same for every world (a cache of an immutable fact, not state of a run).
+    private static readonly Lazy<string> current = new(Compute);
 
-    public static string Current => current ??= Compute();
+    public static string Current => current.Value;
 
     private static string Compute()
     {
